@@ -1,0 +1,263 @@
+using System.Xml;
+using System.Xml.Serialization;
+
+namespace Beacon.Engine;
+
+/// <summary>Authored content that exists but cannot be read; the message names the file and the problem.</summary>
+public sealed class ContentException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>
+/// Assets by path relative to the content root, with "/" and no extension: assets authored in code, templates from
+/// the registry, and files decoded by the loader registered for their extension. A missing asset is null.
+/// </summary>
+public sealed class AssetStore
+{
+    private readonly Runtime runtime;
+    private readonly Dictionary<string, Func<object>> authored = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<SceneObject>> templateBuilders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> cache = new(StringComparer.Ordinal);
+    private readonly List<(string Extension, Func<string, object> Decode)> loaders = [];
+    private readonly Dictionary<string, Type> dataTypes = new(StringComparer.Ordinal);
+
+    internal AssetStore(Runtime runtime, string contentRoot)
+    {
+        this.runtime = runtime;
+        ContentRoot = contentRoot;
+        RegisterLoader(".xml", DecodeDataFile);
+    }
+
+    public string ContentRoot { get; set; }
+
+    /// <summary>An asset made by code on first load and then kept (for example a list of templates).</summary>
+    public void RegisterAsset(string path, Func<object> build)
+    {
+        authored[path] = build;
+        cache.Remove(path);
+    }
+
+    /// <summary>A template made by code on first load and then kept outside every scene.</summary>
+    public void RegisterTemplate(string path, Func<SceneObject> build)
+    {
+        templateBuilders[path] = build;
+        cache.Remove(path);
+    }
+
+    public bool HasTemplate(string path) => templateBuilders.ContainsKey(path);
+
+    /// <summary>Decodes files with this extension (".png", ".wav"); the function gets the full file path.</summary>
+    public void RegisterLoader(string extension, Func<string, object> decode)
+    {
+        loaders.RemoveAll(l => l.Extension == extension);
+        loaders.Add((extension, decode));
+    }
+
+    /// <summary>Lets data files whose root element is named like <paramref name="type"/> load as that type.</summary>
+    public void RegisterDataType(Type type)
+    {
+        var root = type.GetCustomAttributes(typeof(XmlRootAttribute), false) is [XmlRootAttribute { ElementName: { Length: > 0 } name }, ..]
+            ? name
+            : type.Name;
+        dataTypes[root] = type;
+    }
+
+    public void RegisterDataType<T>() => RegisterDataType(typeof(T));
+
+    /// <summary>The asset at <paramref name="path"/> as a T, or null when there is none of that kind.</summary>
+    public T? Load<T>(string path) where T : class => LoadAny(path) as T;
+
+    /// <summary>The asset at <paramref name="path"/> whatever its kind, or null.</summary>
+    public object? LoadAny(string path)
+    {
+        if (cache.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+        object? asset = null;
+        if (authored.TryGetValue(path, out var build))
+        {
+            asset = build();
+        }
+        else if (templateBuilders.TryGetValue(path, out var buildTemplate))
+        {
+            asset = BuildTemplate(buildTemplate);
+        }
+        else if (FindFile(path) is { } file)
+        {
+            asset = file.Loader(file.Path);
+        }
+        if (asset != null)
+        {
+            cache[path] = asset;
+        }
+        return asset;
+    }
+
+    /// <summary>Starts a load that completes on a later frame; files are decoded off the main thread.</summary>
+    public AssetRequest LoadAsync(string path)
+    {
+        var request = new AssetRequest(path);
+        if (cache.TryGetValue(path, out var cached))
+        {
+            request.Ready(cached);
+        }
+        else if (authored.ContainsKey(path) || templateBuilders.ContainsKey(path))
+        {
+            request.Ready(LoadAny(path));
+        }
+        else if (FindFile(path) is { } file)
+        {
+            request.Decode(Task.Run(() => file.Loader(file.Path)), this);
+        }
+        else
+        {
+            request.Ready(null);
+        }
+        runtime.TrackOperation(request);
+        return request;
+    }
+
+    internal void Store(string path, object? asset)
+    {
+        if (asset != null)
+        {
+            cache.TryAdd(path, asset);
+        }
+    }
+
+    internal object? Cached(string path) => cache.GetValueOrDefault(path);
+
+    private SceneObject BuildTemplate(Func<SceneObject> build)
+    {
+        var previous = Runtime.CurrentOrNull;
+        runtime.MakeCurrent();
+        try
+        {
+            var template = build();
+            if (!template.IsTemplate)
+            {
+                throw new ContentException($"template '{template.Name}' was built as a live object; use SceneObject.CreateTemplate");
+            }
+            return template;
+        }
+        finally
+        {
+            previous?.MakeCurrent();
+        }
+    }
+
+    private (string Path, Func<string, object> Loader)? FindFile(string path)
+    {
+        if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
+        {
+            return null;
+        }
+        foreach (var (ext, decode) in loaders)
+        {
+            var full = Path.Combine(ContentRoot, path + ext);
+            if (File.Exists(full))
+            {
+                return (full, decode);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Reads an authored data file; its root element names the record type.</summary>
+    private object DecodeDataFile(string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            using var reader = XmlReader.Create(stream, SafeXml.ReaderSettings());
+            reader.MoveToContent();
+            if (!dataTypes.TryGetValue(reader.LocalName, out var type))
+            {
+                throw new ContentException($"{file}: no data type is registered for the root element <{reader.LocalName}>");
+            }
+            return SafeXml.Serializer(type).Deserialize(reader)
+                ?? throw new ContentException($"{file}: the document is empty");
+        }
+        catch (ContentException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is XmlException or InvalidOperationException or IOException)
+        {
+            var problem = e.InnerException?.Message ?? e.Message;
+            throw new ContentException($"{file}: {e.Message} {(e.InnerException != null ? problem : "")}".TrimEnd(), e);
+        }
+    }
+}
+
+/// <summary>An asynchronous asset load; <see cref="Asset"/> is set once <see cref="AsyncOperation.IsDone"/>.</summary>
+public sealed class AssetRequest : AsyncOperation
+{
+    private Task<object>? decoding;
+    private AssetStore? store;
+    private bool ready;
+
+    internal AssetRequest(string path) => Path = path;
+
+    public string Path { get; }
+
+    public object? Asset { get; private set; }
+
+    internal void Ready(object? asset)
+    {
+        Asset = asset;
+        ready = true;
+    }
+
+    internal void Decode(Task<object> task, AssetStore owner)
+    {
+        decoding = task;
+        store = owner;
+    }
+
+    internal override void Advance(Runtime runtime)
+    {
+        if (ready)
+        {
+            IsDone = true;
+            Progress = 1;
+            return;
+        }
+        if (decoding is { IsCompleted: true } task)
+        {
+            // Another load of the same path may have finished first: everyone gets the one asset.
+            var asset = task.GetAwaiter().GetResult();
+            store!.Store(Path, asset);
+            Asset = store.Cached(Path) ?? asset;
+            Progress = 1;
+            IsDone = true;
+        }
+    }
+}
+
+/// <summary>XML reading that refuses DTDs and external entities, and serializers made once per type.</summary>
+public static class SafeXml
+{
+    private static readonly Dictionary<Type, XmlSerializer> Serializers = [];
+    private static readonly Lock Gate = new();
+
+    public static XmlReaderSettings ReaderSettings() => new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreComments = true,
+        IgnoreWhitespace = true,
+    };
+
+    public static XmlSerializer Serializer(Type type)
+    {
+        lock (Gate)
+        {
+            if (!Serializers.TryGetValue(type, out var s))
+            {
+                s = new XmlSerializer(type);
+                Serializers[type] = s;
+            }
+            return s;
+        }
+    }
+}

@@ -1,0 +1,177 @@
+namespace Beacon.Engine;
+
+/// <summary>Decoded sound: interleaved float samples from -1 to 1.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+    {
+        if (channels is < 1 or > 2)
+        {
+            throw new ArgumentException($"clip {name}: {channels} channels; 1 or 2 are supported");
+        }
+        Name = name;
+        Samples = samples;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int Channels { get; }
+    public int SampleRate { get; }
+
+    public float Length => Samples.Length / (float)(Channels * SampleRate);
+
+    /// <summary>Hosts keep their decoded device copy here, so a clip is decoded once.</summary>
+    public object? DeviceData { get; set; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>What a host does with sound. Each source is one channel; one-shots overlap on it.</summary>
+public interface IAudioDevice
+{
+    /// <summary>Plays the source's main clip from the start, replacing what it played.</summary>
+    void Play(AudioSource source, AudioClip clip, bool loop, float volume);
+
+    /// <summary>An overlapping one-shot on the source's channel.</summary>
+    void PlayOneShot(AudioSource source, AudioClip clip, float volume);
+
+    /// <summary>Stops everything on the channel, one-shots included.</summary>
+    void Stop(AudioSource source);
+
+    void Pause(AudioSource source);
+
+    void Resume(AudioSource source);
+
+    void SetVolume(AudioSource source, float volume);
+}
+
+public enum AudioCallKind
+{
+    Play,
+    PlayOneShot,
+    Stop,
+    Pause,
+    Resume,
+    SetVolume,
+}
+
+public readonly record struct AudioCall(AudioCallKind Kind, string Source, string? Clip, float Volume);
+
+/// <summary>The headless device: remembers every call so tests can hear what the game asked for.</summary>
+public sealed class RecordingAudioDevice : IAudioDevice
+{
+    public List<AudioCall> Calls { get; } = [];
+
+    public void Play(AudioSource source, AudioClip clip, bool loop, float volume) =>
+        Calls.Add(new AudioCall(AudioCallKind.Play, source.Object.Name, clip.Name, volume));
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) =>
+        Calls.Add(new AudioCall(AudioCallKind.PlayOneShot, source.Object.Name, clip.Name, volume));
+
+    public void Stop(AudioSource source) => Calls.Add(new AudioCall(AudioCallKind.Stop, source.Object.Name, null, 0));
+
+    public void Pause(AudioSource source) => Calls.Add(new AudioCall(AudioCallKind.Pause, source.Object.Name, null, 0));
+
+    public void Resume(AudioSource source) => Calls.Add(new AudioCall(AudioCallKind.Resume, source.Object.Name, null, 0));
+
+    public void SetVolume(AudioSource source, float volume) =>
+        Calls.Add(new AudioCall(AudioCallKind.SetVolume, source.Object.Name, null, volume));
+}
+
+/// <summary>A sound channel on an object: a main clip (music) and overlapping one-shots (effects).</summary>
+public sealed class AudioSource : Component
+{
+    private float volume = 1f;
+
+    public AudioClip? Clip;
+    public bool Loop;
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = Math.Clamp(value, 0f, 1f);
+            if (owner != null && !Object.IsTemplate)
+            {
+                Runtime.AudioDevice.SetVolume(this, volume);
+            }
+        }
+    }
+
+    /// <summary>The main clip has been started and not stopped (a clip without loop counts until it has played out).</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!playing || Clip == null)
+            {
+                return false;
+            }
+            return Loop || paused || Runtime.Clock.RealTimeSinceStart - startedAt - pausedFor < Clip.Length;
+        }
+    }
+
+    public bool IsPaused => paused;
+
+    private bool playing;
+    private bool paused;
+    private double startedAt;
+    private double pausedAt;
+    private double pausedFor;
+
+    public void Play()
+    {
+        if (Clip == null)
+        {
+            return;
+        }
+        playing = true;
+        paused = false;
+        startedAt = Runtime.Clock.RealTimeSinceStart;
+        pausedFor = 0;
+        Runtime.AudioDevice.Play(this, Clip, Loop, volume);
+    }
+
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) =>
+        Runtime.AudioDevice.PlayOneShot(this, clip, Math.Clamp(volume * volumeScale, 0f, 1f));
+
+    public void Stop()
+    {
+        playing = false;
+        paused = false;
+        Runtime.AudioDevice.Stop(this);
+    }
+
+    public void Pause()
+    {
+        if (paused)
+        {
+            return;
+        }
+        paused = true;
+        pausedAt = Runtime.Clock.RealTimeSinceStart;
+        Runtime.AudioDevice.Pause(this);
+    }
+
+    public void UnPause()
+    {
+        if (!paused)
+        {
+            return;
+        }
+        paused = false;
+        pausedFor += Runtime.Clock.RealTimeSinceStart - pausedAt;
+        Runtime.AudioDevice.Resume(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (playing)
+        {
+            Runtime.AudioDevice.Stop(this);
+        }
+    }
+}

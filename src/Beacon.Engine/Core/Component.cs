@@ -1,0 +1,148 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Beacon.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. The runtime calls the steps below, in this order:
+/// <list type="number">
+/// <item>creation (<see cref="OnCreate"/>): once, when the object is first active; a copy made active runs it inside the copy call;</item>
+/// <item>enable / disable (<see cref="OnEnable"/>, <see cref="OnDisable"/>): at every switch of the object, a parent, or <see cref="Enabled"/>;</item>
+/// <item>start (<see cref="Start"/>): once, before the first physics or frame step, only while enabled;</item>
+/// <item>physics step (<see cref="PhysicsStep"/>): fixed length on scaled time, as many as the accumulated time asks;</item>
+/// <item>contact and trigger callbacks: after each physics step, never inside the solver;</item>
+/// <item>frame step (<see cref="FrameStep"/>), then timed routines and delayed calls, then late frame step (<see cref="LateFrameStep"/>);</item>
+/// <item>destruction (<see cref="OnDestroy"/>): scheduled, taking effect at the end of the frame, for the whole tree;</item>
+/// <item>quit notification (<see cref="OnQuit"/>) when the application is closing.</item>
+/// </list>
+/// Switching objects on and off takes effect at once. The pass lists are snapshots: a component enabled during a pass
+/// joins the next pass, one disabled during a pass is skipped from then on. Destruction is applied at the end of the frame.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+    internal SceneObject? owner;
+    internal bool created;
+    internal bool started;
+    internal bool startQueued;
+    internal bool destroyed;
+    internal int passIndex = -1;
+    internal bool enableCalled;
+    private Dictionary<string, Action>? namedCalls;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+
+    /// <summary>The runtime that drives this component.</summary>
+    public Runtime Runtime => Object.Runtime;
+
+    /// <summary>The component's own switch; the object's switches decide too (see <see cref="IsActiveAndEnabled"/>).</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            if (owner != null && !owner.IsTemplate && owner.ActiveInHierarchy && created)
+            {
+                if (value)
+                {
+                    Runtime.EnableComponent(this);
+                }
+                else
+                {
+                    Runtime.DisableComponent(this);
+                }
+            }
+        }
+    }
+
+    /// <summary>True when the component is enabled, its object is active in the hierarchy and it is not destroyed.</summary>
+    public bool IsActiveAndEnabled => enabled && !destroyed && owner != null && !owner.IsTemplate && owner.ActiveInHierarchy;
+
+    /// <summary>True once the component's destruction has taken effect.</summary>
+    public bool IsDestroyed => destroyed;
+
+    public string Name => Object.Name;
+
+    public Vector3 Position
+    {
+        get => Object.Position;
+        set => Object.Position = value;
+    }
+
+    protected virtual void OnCreate() { }
+    internal void RunOnCreate() => OnCreate();
+    protected virtual void OnEnable() { }
+    internal void RunOnEnable() => OnEnable();
+    protected virtual void OnDisable() { }
+    internal void RunOnDisable() => OnDisable();
+    protected virtual void Start() { }
+    internal void RunStart() => Start();
+    protected virtual void PhysicsStep() { }
+    internal void RunPhysicsStep() => PhysicsStep();
+    protected virtual void FrameStep() { }
+    internal void RunFrameStep() => FrameStep();
+    protected virtual void LateFrameStep() { }
+    internal void RunLateFrameStep() => LateFrameStep();
+    protected virtual void OnDestroy() { }
+    internal void RunOnDestroy() => OnDestroy();
+    protected virtual void OnQuit() { }
+    internal void RunOnQuit() => OnQuit();
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => Object.AddComponent<T>();
+
+    /// <summary>Starts a timed routine owned by this component; its first step runs inside this call.</summary>
+    public Routine? StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    /// <summary>Runs the named parameterless routine method of this component.</summary>
+    public Routine? StartRoutine(string methodName) => StartRoutine((IEnumerator)InvokeByName(methodName, null)!);
+
+    /// <summary>Runs the named routine method of this component with one argument.</summary>
+    public Routine? StartRoutine(string methodName, object? value) => StartRoutine((IEnumerator)InvokeByName(methodName, value)!);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    /// <summary>Calls the named parameterless operation of this component after <paramref name="seconds"/> of scaled time.</summary>
+    public void CallLater(string operation, float seconds) => Runtime.Routines.CallLater(this, ResolveNamedCall(operation), seconds);
+
+    /// <summary>Cancels every delayed call of this component.</summary>
+    public void CancelCalls() => Runtime.Routines.CancelCalls(this);
+
+    private Action ResolveNamedCall(string operation)
+    {
+        namedCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!namedCalls.TryGetValue(operation, out var call))
+        {
+            var method = TypeInfoCache.FindMethod(GetType(), operation, 0)
+                ?? throw new MissingMethodException(GetType().Name, operation);
+            call = (Action)Delegate.CreateDelegate(typeof(Action), this, method);
+            namedCalls[operation] = call;
+        }
+        return call;
+    }
+
+    private object? InvokeByName(string methodName, object? value)
+    {
+        var method = TypeInfoCache.FindMethod(GetType(), methodName, value == null ? 0 : 1)
+            ?? throw new MissingMethodException(GetType().Name, methodName);
+        return method.Invoke(this, value == null ? null : [value]);
+    }
+
+    public override string ToString() => owner == null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+}
+
+/// <summary>Marks a non-public field as authored: live copies take its value from the original.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class AuthoredAttribute : Attribute { }
+
+/// <summary>Marks a public field that a live copy must not take from the original (it keeps its constructor value).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute { }

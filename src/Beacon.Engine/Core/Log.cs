@@ -1,0 +1,84 @@
+namespace Beacon.Engine;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
+
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+/// <summary>One line per message, to the console and to any capture a test attached.</summary>
+public static class Log
+{
+    public static void Debug(string text) => Write(LogLevel.Debug, text);
+    public static void Info(string text) => Write(LogLevel.Info, text);
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Write(LogLevel level, string text)
+    {
+        var runtime = Runtime.CurrentOrNull;
+        if (runtime != null)
+        {
+            runtime.Logger.Write(level, text);
+        }
+        else
+        {
+            Logger.WriteConsole(level, text);
+        }
+    }
+}
+
+public sealed class Logger
+{
+    private readonly List<List<LogLine>> captures = [];
+
+    /// <summary>Lowest level written to the console.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    public bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>Starts collecting every line into the returned list.</summary>
+    public List<LogLine> Capture()
+    {
+        var list = new List<LogLine>();
+        captures.Add(list);
+        return list;
+    }
+
+    internal void Write(LogLevel level, string text)
+    {
+        for (var i = 0; i < captures.Count; i++)
+        {
+            captures[i].Add(new LogLine(level, text));
+        }
+        if (ConsoleEnabled && level >= ConsoleLevel)
+        {
+            WriteConsole(level, text);
+        }
+    }
+
+    internal static void WriteConsole(LogLevel level, string text)
+    {
+        var line = $"[{LevelName(level)}] {text.ReplaceLineEndings(" ")}";
+        if (level >= LogLevel.Warning)
+        {
+            Console.Error.WriteLine(line);
+        }
+        else
+        {
+            Console.Out.WriteLine(line);
+        }
+    }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "debug",
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        _ => "error",
+    };
+}

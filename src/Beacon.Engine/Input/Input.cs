@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Beacon.Engine;
+
+/// <summary>Keys the game and hosts know by name.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Space, Enter, Escape, Backspace, Tab, Delete,
+    Left, Right, Up, Down,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Home, End,
+}
+
+/// <summary>A set of pressed keys, without allocation.</summary>
+public struct KeySet
+{
+    private ulong low;
+    private ulong high;
+
+    public readonly bool Contains(Key key)
+    {
+        var k = (int)key;
+        return k < 64 ? (low & (1UL << k)) != 0 : (high & (1UL << (k - 64))) != 0;
+    }
+
+    public void Set(Key key, bool down)
+    {
+        var k = (int)key;
+        if (k < 64)
+        {
+            low = down ? low | (1UL << k) : low & ~(1UL << k);
+        }
+        else
+        {
+            high = down ? high | (1UL << (k - 64)) : high & ~(1UL << (k - 64));
+        }
+    }
+
+    public readonly bool IsEmpty => low == 0 && high == 0;
+}
+
+/// <summary>
+/// What the host read of the devices for one frame. Screen positions are pixels with the origin at the
+/// bottom-left corner and y growing upwards.
+/// </summary>
+public struct InputSnapshot
+{
+    public Vector2 PointerPosition;
+    public bool PointerDown;
+    public KeySet Keys;
+    public float ScrollDelta;
+
+    /// <summary>Characters typed this frame, or null.</summary>
+    public string? TypedText;
+}
+
+/// <summary>The current and previous snapshots, with the edges between them.</summary>
+public sealed class InputState
+{
+    private InputSnapshot now;
+    private InputSnapshot before;
+
+    public Vector2 PointerPosition => now.PointerPosition;
+    public Vector2 PreviousPointerPosition => before.PointerPosition;
+    public bool PointerHeld => now.PointerDown;
+    public bool PointerPressed => now.PointerDown && !before.PointerDown;
+    public bool PointerReleased => !now.PointerDown && before.PointerDown;
+    public bool PointerMoved => now.PointerPosition != before.PointerPosition;
+    public float ScrollDelta => now.ScrollDelta;
+    public string? TypedText => now.TypedText;
+
+    public bool IsKeyDown(Key key) => now.Keys.Contains(key);
+    public bool WasKeyPressed(Key key) => now.Keys.Contains(key) && !before.Keys.Contains(key);
+    public bool WasKeyReleased(Key key) => !now.Keys.Contains(key) && before.Keys.Contains(key);
+
+    public InputSnapshot Snapshot => now;
+
+    internal void Advance(in InputSnapshot next)
+    {
+        before = now;
+        now = next;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Beacon.Engine;
+
+public enum ScreenDrawKind
+{
+    Quad,
+    Text,
+    PushClip,
+    PopClip,
+}
+
+/// <summary>One thing drawn on the screen. Rectangles are screen pixels with the origin at the bottom-left.</summary>
+public struct ScreenDrawCommand
+{
+    public ScreenDrawKind Kind;
+    public Texture? Texture;
+
+    /// <summary>Texture pixels, from the texture's top-left corner.</summary>
+    public Rect Source;
+
+    public Rect Dest;
+    public Color Color;
+
+    /// <summary>Nine-slice borders in texture pixels (left, bottom, right, top); zero draws the quad stretched.</summary>
+    public Vector4 Border;
+
+    /// <summary>Screen pixels per texture pixel for the borders.</summary>
+    public float BorderScale;
+
+    /// <summary>Degrees, counter-clockwise, about the centre of <see cref="Dest"/>.</summary>
+    public float Rotation;
+
+    public string? Text;
+    public float FontSize;
+    public bool Bold;
+}
+
+/// <summary>Something that draws on the screen in immediate mode (canvases, overlays).</summary>
+public interface IScreenDrawer
+{
+    /// <summary>Lower draws first.</summary>
+    int ScreenDrawOrder { get; }
+
+    void DrawScreen(ScreenDrawList list);
+}
+
+/// <summary>Measures text the way the host will draw it.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width and line height in pixels of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    Vector2 Measure(string text, float size, bool bold);
+}
+
+/// <summary>A measurer for runs without a font: Latin glyphs about half an em, CJK a full em.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public Vector2 Measure(string text, float size, bool bold)
+    {
+        float width = 0;
+        float widest = 0;
+        var lines = 1;
+        foreach (var ch in text)
+        {
+            if (ch == '\n')
+            {
+                widest = Math.Max(widest, width);
+                width = 0;
+                lines++;
+                continue;
+            }
+            width += ch >= 0x2E80 ? size : size * (bold ? 0.6f : 0.55f);
+        }
+        return new Vector2(Math.Max(widest, width), size * 1.2f * lines);
+    }
+}
+
+/// <summary>
+/// The screen-space drawing of one frame, rebuilt by the host before it draws: every registered drawer adds
+/// its commands in order. Headless tests rebuild it to read what the screen shows.
+/// </summary>
+public sealed class ScreenDrawList : IRuntimeModule
+{
+    private readonly List<IScreenDrawer> drawers = [];
+    private readonly List<ScreenDrawCommand> commands = [];
+    private bool sorted;
+
+    public ScreenDrawList(Runtime runtime) => Runtime = runtime;
+
+    public Runtime Runtime { get; }
+
+    public ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
+
+    public IReadOnlyList<ScreenDrawCommand> Commands => commands;
+
+    public void Register(IScreenDrawer drawer)
+    {
+        if (!drawers.Contains(drawer))
+        {
+            drawers.Add(drawer);
+            sorted = false;
+        }
+    }
+
+    public void Unregister(IScreenDrawer drawer) => drawers.Remove(drawer);
+
+    /// <summary>Call when a drawer's order changed.</summary>
+    public void OrderChanged() => sorted = false;
+
+    public void Rebuild()
+    {
+        if (!sorted)
+        {
+            // Stable: equal orders keep their registration order.
+            var ordered = drawers.OrderBy(d => d.ScreenDrawOrder).ToList();
+            drawers.Clear();
+            drawers.AddRange(ordered);
+            sorted = true;
+        }
+        commands.Clear();
+        for (var i = 0; i < drawers.Count; i++)
+        {
+            drawers[i].DrawScreen(this);
+        }
+    }
+
+    public void AddQuad(Texture? texture, Rect source, Rect dest, Color color, float rotation = 0f) =>
+        commands.Add(new ScreenDrawCommand { Kind = ScreenDrawKind.Quad, Texture = texture, Source = source, Dest = dest, Color = color, Rotation = rotation });
+
+    /// <summary>A filled rectangle in one colour.</summary>
+    public void AddRect(Rect dest, Color color) => AddQuad(null, default, dest, color);
+
+    public void AddSliced(Texture texture, Rect source, Rect dest, Color color, Vector4 border, float borderScale) =>
+        commands.Add(new ScreenDrawCommand
+        {
+            Kind = ScreenDrawKind.Quad,
+            Texture = texture,
+            Source = source,
+            Dest = dest,
+            Color = color,
+            Border = border,
+            BorderScale = borderScale,
+        });
+
+    /// <summary>A line of text whose top-left corner is at <paramref name="topLeft"/> (screen pixels, origin bottom-left).</summary>
+    public void AddText(string text, Vector2 topLeft, float size, Color color, bool bold = false) =>
+        commands.Add(new ScreenDrawCommand
+        {
+            Kind = ScreenDrawKind.Text,
+            Text = text,
+            Dest = new Rect(topLeft.X, topLeft.Y, 0, 0),
+            FontSize = size,
+            Color = color,
+            Bold = bold,
+        });
+
+    public void PushClip(Rect rect) => commands.Add(new ScreenDrawCommand { Kind = ScreenDrawKind.PushClip, Dest = rect });
+
+    public void PopClip() => commands.Add(new ScreenDrawCommand { Kind = ScreenDrawKind.PopClip });
+
+    /// <summary>Every text drawn this frame, in order (tests read the screen through it).</summary>
+    public List<string> Texts()
+    {
+        var list = new List<string>();
+        foreach (var c in commands)
+        {
+            if (c.Kind == ScreenDrawKind.Text && c.Text != null)
+            {
+                list.Add(c.Text);
+            }
+        }
+        return list;
+    }
+}

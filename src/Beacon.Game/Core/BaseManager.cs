@@ -1,0 +1,28 @@
+using Beacon.Engine;
+
+namespace Beacon.Game.Core;
+
+/// <summary>A plain manager made the first time some code asks for it; it lives until the process ends.</summary>
+public abstract class BaseManager<T> where T : class, new()
+{
+    private static T? instance;
+
+    public static T Instance
+    {
+        get
+        {
+            if (instance == null)
+            {
+                // Registered before construction, so a manager whose constructor reaches other managers is reset too.
+                StaticResets.Register(ResetInstance);
+                instance = new T();
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>True once the instance exists (tests use it to check laziness).</summary>
+    internal static bool Exists => instance != null;
+
+    private static void ResetInstance() => instance = null;
+}

@@ -1,0 +1,188 @@
+namespace Beacon.Game.Core;
+
+/// <summary>Marker of a listener holder in the event table.</summary>
+public interface IEventInfo
+{
+}
+
+/// <summary>Listeners of an event without payload.</summary>
+public sealed class EventInfo : IEventInfo
+{
+    public List<Action> actions;
+
+    public EventInfo(Action action) => actions = [action];
+}
+
+/// <summary>Listeners of an event with one payload of type T.</summary>
+public sealed class EventInfo<T> : IEventInfo
+{
+    public List<Action<T>> actions;
+
+    public EventInfo(Action<T> action) => actions = [action];
+}
+
+/// <summary>
+/// Named events: a publisher triggers a name and every handler registered under it runs at once, in order of
+/// registration. A handler is (receiving object, method), which is what delegate equality compares.
+/// </summary>
+public sealed class EventCenter : BaseManager<EventCenter>
+{
+    private readonly Dictionary<string, IEventInfo> _eventDic = new(StringComparer.Ordinal);
+
+    // Handler lists are copied into these before a dispatch, so changes during it take effect from the next one.
+    private readonly Stack<Action[]> noPayloadBuffers = new();
+
+    public void AddEventListener(string name, Action action)
+    {
+        if (_eventDic.TryGetValue(name, out var info))
+        {
+            As<EventInfo>(name, info, "no payload").actions.Add(action);
+        }
+        else
+        {
+            _eventDic[name] = new EventInfo(action);
+        }
+    }
+
+    public void AddEventListener<T>(string name, Action<T> action)
+    {
+        if (_eventDic.TryGetValue(name, out var info))
+        {
+            As<EventInfo<T>>(name, info, PayloadName(typeof(T))).actions.Add(action);
+        }
+        else
+        {
+            _eventDic[name] = new EventInfo<T>(action);
+        }
+    }
+
+    public void RemoveEventListener(string name, Action action)
+    {
+        if (_eventDic.TryGetValue(name, out var info))
+        {
+            RemoveLast(As<EventInfo>(name, info, "no payload").actions, action);
+        }
+    }
+
+    public void RemoveEventListener<T>(string name, Action<T> action)
+    {
+        if (_eventDic.TryGetValue(name, out var info))
+        {
+            RemoveLast(As<EventInfo<T>>(name, info, PayloadName(typeof(T))).actions, action);
+        }
+    }
+
+    public void EventTrigger(string name)
+    {
+        if (!_eventDic.TryGetValue(name, out var info))
+        {
+            return;
+        }
+        var list = As<EventInfo>(name, info, "no payload").actions;
+        var count = list.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        if (count == 1)
+        {
+            list[0]();
+            return;
+        }
+        var copy = Rent(noPayloadBuffers, count);
+        list.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                copy[i]();
+            }
+        }
+        finally
+        {
+            Array.Clear(copy);
+            noPayloadBuffers.Push(copy);
+        }
+    }
+
+    public void EventTrigger<T>(string name, T info)
+    {
+        if (!_eventDic.TryGetValue(name, out var holder))
+        {
+            return;
+        }
+        var list = As<EventInfo<T>>(name, holder, PayloadName(typeof(T))).actions;
+        var count = list.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        if (count == 1)
+        {
+            list[0](info);
+            return;
+        }
+        var copy = Rent(PayloadBuffers<T>.Pool, count);
+        list.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                copy[i](info);
+            }
+        }
+        finally
+        {
+            Array.Clear(copy);
+            PayloadBuffers<T>.Pool.Push(copy);
+        }
+    }
+
+    public void Clear() => _eventDic.Clear();
+
+    private static TInfo As<TInfo>(string name, IEventInfo info, string wanted) where TInfo : class, IEventInfo =>
+        info as TInfo ?? throw new InvalidOperationException(
+            $"event \"{name}\" is registered with {Describe(info)} and was used with {wanted}; nothing was changed");
+
+    private static string Describe(IEventInfo info)
+    {
+        var t = info.GetType();
+        return t.IsGenericType ? PayloadName(t.GetGenericArguments()[0]) : "no payload";
+    }
+
+    private static string PayloadName(Type t) => $"a {t.Name} payload";
+
+    private static void RemoveLast<TAction>(List<TAction> list, TAction action) where TAction : Delegate
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].Equals(action))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    // Buffers grow to the largest listener count seen and are then reused, so a dispatch allocates nothing.
+    private static TAction[] Rent<TAction>(Stack<TAction[]> pool, int count)
+    {
+        while (pool.Count > 0)
+        {
+            var b = pool.Pop();
+            if (b.Length >= count)
+            {
+                return b;
+            }
+        }
+        return new TAction[Math.Max(4, count)];
+    }
+
+    private static class PayloadBuffers<T>
+    {
+        [ThreadStatic]
+        private static Stack<Action<T>[]>? pool;
+
+        public static Stack<Action<T>[]> Pool => pool ??= new Stack<Action<T>[]>();
+    }
+}

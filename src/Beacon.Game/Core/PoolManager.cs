@@ -1,0 +1,83 @@
+using Beacon.Engine;
+
+namespace Beacon.Game.Core;
+
+/// <summary>What can return itself to the object pool under its own template.</summary>
+public interface IPushToPool
+{
+    void PushMe();
+}
+
+/// <summary>
+/// Parks finished copies, switched off, under "poolObj" (one child per template name) and hands them out again,
+/// oldest first, keyed by template identity.
+/// </summary>
+public sealed class PoolManager : BaseManager<PoolManager>
+{
+    private SceneObject? poolObj;
+    private readonly Dictionary<SceneObject, Queue<SceneObject>> poolDataDic = new(ReferenceEqualityComparer.Instance);
+
+    // Which copies are parked right now, so a second return of the same copy is caught at once.
+    private readonly HashSet<SceneObject> parked = new(ReferenceEqualityComparer.Instance);
+
+    public SceneObject GetObj(SceneObject template)
+    {
+        SceneObject? obj = null;
+        if (poolDataDic.TryGetValue(template, out var list))
+        {
+            // Copies destroyed by a scene change are dropped where they are found.
+            while (list.Count > 0 && obj == null)
+            {
+                var candidate = list.Dequeue();
+                parked.Remove(candidate);
+                if (!candidate.IsDestroyed)
+                {
+                    obj = candidate;
+                }
+            }
+        }
+        obj ??= Runtime.Current.Instantiate(template);
+        obj.SetActive(true);
+        obj.SetParent(null);
+        return obj;
+    }
+
+    public void PushObj(SceneObject template, SceneObject obj)
+    {
+        if (parked.Contains(obj))
+        {
+            Log.Warning($"{obj.Name} is already in the pool; the second return is ignored");
+            return;
+        }
+        if (poolObj == null || poolObj.IsDestroyed)
+        {
+            poolObj = new SceneObject("poolObj");
+        }
+        if (!poolDataDic.TryGetValue(template, out var list))
+        {
+            list = new Queue<SceneObject>();
+            poolDataDic[template] = list;
+        }
+        list.Enqueue(obj);
+        parked.Add(obj);
+        var group = poolObj.FindChild(template.Name);
+        if (group == null)
+        {
+            group = new SceneObject(template.Name);
+            group.SetParent(poolObj);
+        }
+        obj.SetActive(false);
+        obj.SetParent(group);
+    }
+
+    /// <summary>True while the copy waits in the pool.</summary>
+    public bool IsParked(SceneObject obj) => parked.Contains(obj);
+
+    public void Clear()
+    {
+        poolDataDic.Clear();
+        parked.Clear();
+    }
+
+    internal int ParkedCount(SceneObject template) => poolDataDic.TryGetValue(template, out var l) ? l.Count : 0;
+}
