@@ -1,0 +1,135 @@
+namespace Beacon.Engine;
+
+/// <summary>A short authored animation that an <see cref="Animator"/> plays on its object.</summary>
+public abstract class AnimationClip
+{
+    /// <summary>Seconds; a looping clip starts over after it.</summary>
+    public float Length { get; init; } = 0.25f;
+
+    public bool Loop { get; init; }
+
+    /// <summary>Called when the clip starts on <paramref name="target"/>.</summary>
+    public virtual void Begin(SceneObject target) { }
+
+    /// <summary>Applies the clip at <paramref name="normalizedTime"/> (0 to 1).</summary>
+    public abstract void Apply(SceneObject target, float normalizedTime);
+
+    /// <summary>Called when the clip ends or is replaced; leave the object as a player expects it at rest.</summary>
+    public virtual void End(SceneObject target) { }
+}
+
+/// <summary>When a parameter condition holds, the animator plays the clip.</summary>
+public sealed class AnimatorRule
+{
+    /// <summary>A trigger: the rule fires once each time the trigger is set.</summary>
+    public string? Trigger;
+
+    /// <summary>A boolean: the rule fires when the parameter becomes <see cref="BoolValue"/>.</summary>
+    public string? Bool;
+
+    public bool BoolValue;
+
+    public AnimationClip? Clip;
+}
+
+/// <summary>
+/// Named trigger and boolean parameters that authored clips react to. Triggers are consumed by the first rule that
+/// uses them in the next frame step; a trigger that no rule uses stays set until reset, as designers expect.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    private readonly HashSet<string> changedBools = new(StringComparer.Ordinal);
+    private AnimationClip? playing;
+    private float time;
+
+    /// <summary>The authored rules, checked in order.</summary>
+    public List<AnimatorRule> rules = [];
+
+    /// <summary>The clip now playing, if any.</summary>
+    public AnimationClip? Playing => playing;
+
+    public void SetTrigger(string name) => triggers.Add(name);
+
+    public void ResetTrigger(string name) => triggers.Remove(name);
+
+    public bool IsTriggerSet(string name) => triggers.Contains(name);
+
+    public void SetBool(string name, bool value)
+    {
+        if (!bools.TryGetValue(name, out var old) || old != value)
+        {
+            changedBools.Add(name);
+        }
+        bools[name] = value;
+    }
+
+    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+
+    public void AddRule(AnimatorRule rule) => rules.Add(rule);
+
+    protected override void FrameStep()
+    {
+        if (triggers.Count > 0 || changedBools.Count > 0)
+        {
+            for (var i = 0; i < rules.Count; i++)
+            {
+                var rule = rules[i];
+                var fire = false;
+                if (rule.Trigger != null && triggers.Remove(rule.Trigger))
+                {
+                    fire = true;
+                }
+                else if (rule.Bool != null && changedBools.Contains(rule.Bool) && GetBool(rule.Bool) == rule.BoolValue)
+                {
+                    fire = true;
+                }
+                if (fire && rule.Clip != null)
+                {
+                    Play(rule.Clip);
+                }
+            }
+            changedBools.Clear();
+        }
+        if (playing == null)
+        {
+            return;
+        }
+        // Interface animations keep moving while the game is paused.
+        time += Runtime.Clock.UnscaledDeltaTime;
+        var clip = playing;
+        if (time >= clip.Length && !clip.Loop)
+        {
+            clip.Apply(Object, 1f);
+            clip.End(Object);
+            playing = null;
+            return;
+        }
+        var t = clip.Length <= 0 ? 1f : (time % clip.Length) / clip.Length;
+        clip.Apply(Object, t);
+    }
+
+    /// <summary>Starts a clip at once, ending the one that was playing.</summary>
+    public void Play(AnimationClip clip)
+    {
+        playing?.End(Object);
+        playing = clip;
+        time = 0;
+        clip.Begin(Object);
+        clip.Apply(Object, 0f);
+    }
+
+    /// <summary>Stops the clip now playing where it is.</summary>
+    public void StopPlayback()
+    {
+        playing?.End(Object);
+        playing = null;
+    }
+
+    protected override void OnDisable()
+    {
+        // A switched-off object comes back at rest, not frozen mid-flash.
+        StopPlayback();
+    }
+}
