@@ -87,6 +87,9 @@ public sealed class Runtime
     /// <summary>The main camera's mapping between world and screen; set by the camera that renders the play area.</summary>
     public IViewTransform? MainView { get; set; }
 
+    /// <summary>Finds shapes under a world point for taps; set by the physics module.</summary>
+    public IWorldPicker? WorldPicker { get; set; }
+
     /// <summary>Where sound goes: the host's device, or a recorder in headless runs.</summary>
     public IAudioDevice AudioDevice { get; set; } = new RecordingAudioDevice();
 

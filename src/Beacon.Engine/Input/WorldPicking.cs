@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Beacon.Engine;
+
+/// <summary>Finds the objects whose shapes lie under a world point; the physics module provides it.</summary>
+public interface IWorldPicker
+{
+    /// <summary>Adds every object with a shape under <paramref name="worldPoint"/>, top-most first, to <paramref name="hits"/>.</summary>
+    void PickAt(Vector2 worldPoint, List<SceneObject> hits);
+}
+
+/// <summary>A component told when the player taps a shape of its object (a press that no widget took).</summary>
+public interface ITapListener
+{
+    void OnTap();
+}
