@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Print every character the game can show: string literals in src/, authored content text, ASCII and punctuation."""
+"""Print every character the game can show: string literals and Chinese names in src/, authored text, ASCII, punctuation."""
 import pathlib
 import re
 import sys
@@ -9,9 +9,13 @@ chars = set(chr(c) for c in range(0x20, 0x7F))
 chars |= set("，。、：；！？“”‘’（）《》【】…—·～￥×÷°±％「」『』")
 # "..." and @"..." and $"..." literals, and char literals.
 literal = re.compile(r'"(?:[^"\\\n]|\\.)*"|\'(?:[^\'\\\n]|\\.)\'')
+cjk = re.compile(r"[\u2e80-\u9fff\uf900-\ufaff\uff00-\uffef]")
 for path in sorted((root / "src").rglob("*.cs")):
-    for match in literal.finditer(path.read_text(encoding="utf-8")):
+    text = path.read_text(encoding="utf-8")
+    for match in literal.finditer(text):
         chars |= set(match.group(0))
+    # Chinese names (enumeration members and the like) can reach the screen as text too.
+    chars |= set(cjk.findall(text))
 for pattern in ("*.xml", "*.txt", "*.json"):
     for path in sorted((root / "src").rglob(pattern)):
         chars |= set(path.read_text(encoding="utf-8"))

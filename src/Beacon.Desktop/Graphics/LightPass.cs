@@ -8,17 +8,24 @@ namespace Beacon.Desktop;
 
 /// <summary>
 /// The light map: every camera's viewport filled with the global lights' colour, then spot and point lights added on
-/// top as vertex-coloured fans that fade to black at their soft edges. The world is multiplied by it afterwards.
+/// top as vertex-coloured fans that fade to black at their soft edges. The world is multiplied by it afterwards;
+/// with no light at all the world is drawn as it is.
 /// </summary>
 internal sealed class LightPass : IDisposable
 {
+    /// <summary>
+    /// The map holds half the light, and this blend doubles it back (world × light × 2), so a strong beam can lift
+    /// what it touches above its own colour instead of stopping at it.
+    /// </summary>
     public static readonly BlendState Multiply = new()
     {
         ColorSourceBlend = Blend.DestinationColor,
-        ColorDestinationBlend = Blend.Zero,
+        ColorDestinationBlend = Blend.SourceColor,
         AlphaSourceBlend = Blend.DestinationAlpha,
         AlphaDestinationBlend = Blend.Zero,
     };
+
+    private const float MapScale = 0.5f;
 
     private static readonly BlendState Add = new()
     {
@@ -171,7 +178,7 @@ internal sealed class LightPass : IDisposable
         new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), (byte)255);
 
     private static XnaColor ToXna(EngineColor c, float alpha) =>
-        new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), alpha);
+        new(Math.Clamp(c.R * MapScale, 0f, 1f), Math.Clamp(c.G * MapScale, 0f, 1f), Math.Clamp(c.B * MapScale, 0f, 1f), alpha);
 
     private void Triangle(int a, int b, int c)
     {

@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace Beacon.Desktop.Tests;
+
+/// <summary>
+/// The test assembly's own entry point: "demo OUT_DIR" opens the demonstration window, saves a screenshot and a
+/// report into OUT_DIR, and closes. The tests start it as a child process so the display and the sound driver are
+/// chosen through its environment.
+/// </summary>
+public static class DemoProgram
+{
+    public const string ShotFile = "demo.png";
+    public const string ReportFile = "report.txt";
+    public const float ShotAt = 1.2f;
+    private const float FullScreenOn = 2.0f;
+    private const float FullScreenOff = 2.2f;
+
+    public static int Main(string[] args)
+    {
+        if (args is not ["demo", var outDir])
+        {
+            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo OUT_DIR");
+            return 2;
+        }
+        Directory.CreateDirectory(outDir);
+        var report = new List<string>();
+        var shot = false;
+        var phase = 0;
+        using (var window = new BeaconWindow(new WindowOptions { Setup = DemoScene.Build, Seed = 1 }))
+        {
+            window.FrameDrawn += w =>
+            {
+                var t = w.Runtime.Clock.RealTimeSinceStart;
+                if (!shot && t >= ShotAt)
+                {
+                    shot = true;
+                    w.SaveScreenshot(Path.Combine(outDir, ShotFile));
+                    report.Add($"drawcalls={w.LastDrawCalls}");
+                    report.Add($"screen={w.Runtime.ScreenWidth}x{w.Runtime.ScreenHeight}");
+                }
+                if (phase == 0 && t >= FullScreenOn)
+                {
+                    w.ToggleFullScreen();
+                    report.Add($"fullscreen_on={w.IsFullScreenNow}");
+                    phase++;
+                }
+                else if (phase == 1 && t >= FullScreenOff)
+                {
+                    w.ToggleFullScreen();
+                    report.Add($"fullscreen_off={w.IsFullScreenNow}");
+                    report.Add($"windowed={w.Runtime.ScreenWidth}x{w.Runtime.ScreenHeight}");
+                    phase++;
+                }
+            };
+            window.Run();
+            report.Add($"frames={window.FramesDrawn.ToString(CultureInfo.InvariantCulture)}");
+        }
+        report.Add($"quit_notifications={DemoDirector.QuitNotifications}");
+        File.WriteAllLines(Path.Combine(outDir, ReportFile), report);
+        return 0;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using Beacon.Engine;
+using StbImageSharp;
+
+namespace Beacon.Desktop.Tests;
+
+/// <summary>Decides at discovery whether a window can be opened, so the window tests skip with the reason.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!VirtualDisplay.CanOpen(out var why))
+        {
+            Skip = why;
+        }
+    }
+}
+
+/// <summary>The display to open windows on: the session's own, or an Xvfb started for the tests.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? xvfb;
+
+    public VirtualDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Name = existing;
+            return;
+        }
+        for (var n = 140; n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            {
+                continue;
+            }
+            var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var wait = Stopwatch.StartNew();
+            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && wait.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                Thread.Sleep(50);
+            }
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                xvfb = p;
+                Name = $":{n}";
+                return;
+            }
+            if (!p.HasExited)
+            {
+                p.Kill();
+            }
+            p.Dispose();
+        }
+        throw new InvalidOperationException("Xvfb did not start on any display from :140 to :199");
+    }
+
+    public string Name { get; }
+
+    public static bool CanOpen(out string why)
+    {
+        why = "";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || OnPath("Xvfb"))
+        {
+            return true;
+        }
+        why = "no display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)";
+        return false;
+    }
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
+
+    public void Dispose()
+    {
+        if (xvfb is { HasExited: false })
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+        xvfb?.Dispose();
+    }
+}
+
+/// <summary>
+/// One run of the demonstration window in a child process, shared by the window tests: its screenshot, its
+/// report and everything it played, recorded by OpenAL Soft's wave writer.
+/// </summary>
+public sealed class DemoRun : IDisposable
+{
+    private readonly Lazy<Result> result;
+
+    public DemoRun() => result = new Lazy<Result>(Run);
+
+    public sealed record Result(string Directory, ImageResult Shot, Dictionary<string, string> Report, AudioClip Audio, string Log);
+
+    public Result Get() => result.Value;
+
+    private static Result Run()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "beacon-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var wav = Path.Combine(dir, "audio.wav");
+        var conf = Path.Combine(dir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        using var display = new VirtualDisplay();
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(typeof(DemoProgram).Assembly.Location);
+        start.ArgumentList.Add("demo");
+        start.ArgumentList.Add(dir);
+        start.Environment["DISPLAY"] = display.Name;
+        start.Environment["ALSOFT_CONF"] = conf;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "data");
+        using var child = Process.Start(start)!;
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(60_000))
+        {
+            child.Kill(entireProcessTree: true);
+            throw new TimeoutException("the demo window did not close within 60 s");
+        }
+        var log = stdout.Result + stderr.Result;
+        File.WriteAllText(Path.Combine(dir, "window.log"), log);
+        if (child.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"the demo window exited with {child.ExitCode}:\n{log}");
+        }
+        var shot = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(dir, DemoProgram.ShotFile)), ColorComponents.RedGreenBlue);
+        var report = File.ReadAllLines(Path.Combine(dir, DemoProgram.ReportFile))
+            .Select(l => l.Split('=', 2))
+            .ToDictionary(p => p[0], p => p[1]);
+        var audio = WaveFiles.Decode("recording", File.ReadAllBytes(wav), wav);
+        return new Result(dir, shot, report, audio, log);
+    }
+
+    public void Dispose()
+    {
+        if (result.IsValueCreated)
+        {
+            // Kept for a person to look at when a check fails; the temp folder is cleared by the system.
+            Console.WriteLine($"demo window output: {result.Value.Directory}");
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Diagnostics;
+
+namespace Beacon.Desktop.Tests;
+
+/// <summary>
+/// The scene the window tests look at: a dark sea under a dim global light, the tower's amber spot cone and lamp
+/// glow, boats (one in the beam), a creature, a rope, a cream panel with English and Chinese text, the frame-rate
+/// overlay, and sound: a looping tone as music and short blips as effects.
+/// </summary>
+internal static class DemoScene
+{
+    public const float PixelsPerUnit = 72f;
+
+    // Where things are, in world units; the tests look for them on screen.
+    public static readonly Vector2 LitBoat = new(0.3f, 2f);
+    public static readonly Vector2 DarkBoat = new(-5f, 1f);
+    public static readonly Vector2 DarkSea = new(-6.5f, 3.5f);
+    public static readonly Vector2 ConeSea = new(0f, 0.2f);
+    public static readonly Vector2 Creature = new(5.5f, -2f);
+    public static readonly Rect PanelRect = new(860, 40, 380, 150);
+
+    public const string EnglishLine = "Night 3   Coins 12";
+    public const string ChineseLine = "间隔 轻微 普通 强烈";
+
+    public static void Build(Runtime runtime)
+    {
+        var cameraObj = new SceneObject("Main Camera") { LocalPosition = new Vector3(0, 0, -10) };
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.orthographicSize = 5;
+        camera.backgroundColor = new Color(0.02f, 0.04f, 0.1f);
+
+        Sprite("Sea", DemoArt.Sea(), Vector2.Zero, 9, -10);
+        Sprite("Tower", DemoArt.Tower(), new Vector2(0, -4.2f), 40, 5);
+        Sprite("Lit boat", DemoArt.Boat(), LitBoat, 40, 2);
+        Sprite("Dark boat", DemoArt.Boat(), DarkBoat, 40, 2).flipX = true;
+        Sprite("Creature", DemoArt.Creature(), Creature, 40, 3);
+
+        var rope = new SceneObject("Rope").AddComponent<LineRenderer>();
+        rope.material = new Material(DemoArt.Rope());
+        rope.textureMode = LineTextureMode.Tile;
+        rope.material.SetTextureScale("_MainTex", new Vector2(4, 1));
+        rope.Width = 0.12f;
+        rope.sortingOrder = 4;
+        rope.SetPositions([new Vector3(0, -3.5f, 0), new Vector3(2.5f, -2.8f, 0), new Vector3(Creature.X - 0.4f, Creature.Y, 0)]);
+
+        var global = new SceneObject("Global Light").AddComponent<Light2D>();
+        global.kind = LightKind.Global;
+        global.color = new Color(0.45f, 0.5f, 0.75f);
+        global.intensity = 0.45f;
+
+        var beam = new SceneObject("Beam") { LocalPosition = new Vector3(0, -3.6f, 0) }.AddComponent<Light2D>();
+        beam.kind = LightKind.Spot;
+        beam.color = new Color(1f, 0.8f, 0.45f);
+        beam.intensity = 1.3f;
+        beam.outerAngle = 36;
+        beam.outerRadius = 8.5f;
+        beam.falloff = 0.35f;
+
+        var glow = new SceneObject("Lamp Glow") { LocalPosition = new Vector3(0, -3.6f, 0) }.AddComponent<Light2D>();
+        glow.kind = LightKind.Point;
+        glow.color = new Color(1f, 0.75f, 0.4f);
+        glow.intensity = 1f;
+        glow.outerRadius = 1.6f;
+        glow.falloff = 1f;
+
+        runtime.GetModule<ScreenDrawList>().Register(new DemoCanvas(DemoArt.Panel()));
+        new SceneObject("FPS").AddComponent<FPS>();
+        new SceneObject("Director").AddComponent<DemoDirector>();
+    }
+
+    private static SpriteRenderer Sprite(string name, Texture texture, Vector2 at, float ppu, int order)
+    {
+        var r = new SceneObject(name) { LocalPosition = new Vector3(at, 0) }.AddComponent<SpriteRenderer>();
+        r.sprite = new Sprite(name, texture, pixelsPerUnit: ppu);
+        r.sortingOrder = order;
+        return r;
+    }
+
+    /// <summary>World point to screenshot pixel (y down) on the 1280 x 720 window.</summary>
+    public static (int X, int Y) ToShot(Vector2 world) =>
+        ((int)MathF.Round(640 + world.X * PixelsPerUnit), (int)MathF.Round(360 - world.Y * PixelsPerUnit));
+
+    private sealed class DemoCanvas(Texture panel) : IScreenDrawer
+    {
+        public int ScreenDrawOrder => 100;
+
+        public void DrawScreen(ScreenDrawList list)
+        {
+            list.AddSliced(panel, new Rect(0, 0, 48, 48), PanelRect, Color.White, new Vector4(12, 12, 12, 12), 1f);
+            var navy = new Color(0.1f, 0.15f, 0.3f);
+            list.AddText(EnglishLine, new Vector2(PanelRect.X + 24, PanelRect.Y + PanelRect.Height - 20), 34, navy);
+            list.AddText(ChineseLine, new Vector2(PanelRect.X + 24, PanelRect.Y + PanelRect.Height - 80), 34, navy);
+        }
+    }
+}
+
+/// <summary>Plays the sound script on real time, then closes the window.</summary>
+internal sealed class DemoDirector : Component
+{
+    public const float FirstBlip = 0.8f;
+    public const float MusicSilenced = 1.5f;
+    public const float SecondBlip = 1.8f;
+    public const float Quit = 2.6f;
+
+    private AudioSource? music;
+    private AudioSource? effects;
+    private AudioClip? blip;
+    private int step;
+
+    public static int QuitNotifications { get; private set; }
+
+    protected override void Start()
+    {
+        music = new SceneObject("Music").AddComponent<AudioSource>();
+        effects = new SceneObject("Effects").AddComponent<AudioSource>();
+        // 220 Hz over 0.5 s: whole periods, so the loop seam is seamless.
+        music.Clip = DemoArt.Tone("bg", 220, 0.5f, 0.5f, loop: true);
+        music.Loop = true;
+        music.Volume = 0.8f;
+        music.Play();
+        blip = DemoArt.Tone("blip", 880, 0.25f, 0.6f);
+    }
+
+    protected override void FrameStep()
+    {
+        var t = Runtime.Clock.RealTimeSinceStart;
+        if (step == 0 && t >= FirstBlip)
+        {
+            effects!.PlayOneShot(blip!);
+            step++;
+        }
+        else if (step == 1 && t >= MusicSilenced)
+        {
+            music!.Volume = 0;
+            step++;
+        }
+        else if (step == 2 && t >= SecondBlip)
+        {
+            effects!.PlayOneShot(blip!);
+            step++;
+        }
+        else if (step == 3 && t >= Quit)
+        {
+            Runtime.RequestQuit();
+            step++;
+        }
+    }
+
+    protected override void OnQuit() => QuitNotifications++;
+}

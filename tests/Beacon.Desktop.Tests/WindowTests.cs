@@ -1,0 +1,151 @@
+using Beacon.Engine;
+using Xunit.Abstractions;
+
+namespace Beacon.Desktop.Tests;
+
+/// <summary>The real window on the demonstration scene: what it shows, what it plays, how it closes.</summary>
+public class WindowTests(DemoRun demo, ITestOutputHelper output) : IClassFixture<DemoRun>
+{
+    private DemoRun.Result Run()
+    {
+        var r = demo.Get();
+        output.WriteLine($"screenshot and recording in {r.Directory}");
+        return r;
+    }
+
+    [WindowFact]
+    public void The_beam_lights_the_sea_and_the_boat_in_it_while_the_rest_stays_dark()
+    {
+        var shot = Run().Shot;
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+
+        var dark = Pixels.Around(shot, DemoScene.ToShot(DemoScene.DarkSea));
+        var cone = Pixels.Around(shot, DemoScene.ToShot(DemoScene.ConeSea));
+        output.WriteLine($"dark sea {dark}, sea in the cone {cone}");
+        Assert.True(Pixels.Brightness(dark) < 45, $"the night sea is dark: {dark}");
+        Assert.True(Pixels.Brightness(cone) > 2 * Pixels.Brightness(dark) + 25, $"the cone is visibly brighter: {cone} vs {dark}");
+        Assert.True(dark.B > dark.R, "the sea is blue, not grey");
+
+        // The lit boat's hull (below its centre) is plainly orange.
+        var hull = Pixels.Around(shot, DemoScene.ToShot(DemoScene.LitBoat + new System.Numerics.Vector2(0, -0.2f)), 2);
+        Assert.True(hull.R > 150 && hull.R > hull.G + 40 && hull.G > hull.B, $"orange hull in the beam: {hull}");
+    }
+
+    [WindowFact]
+    public void Sprites_stand_where_the_scene_puts_them_and_are_drawn_unlit_only_by_the_ambient()
+    {
+        var shot = Run().Shot;
+        var darkHull = Pixels.Around(shot, DemoScene.ToShot(DemoScene.DarkBoat + new System.Numerics.Vector2(0, -0.2f)), 2);
+        var beside = Pixels.Around(shot, DemoScene.ToShot(DemoScene.DarkBoat + new System.Numerics.Vector2(1.5f, -0.2f)), 2);
+        var creature = Pixels.Around(shot, DemoScene.ToShot(DemoScene.Creature), 2);
+        output.WriteLine($"dark hull {darkHull}, sea beside it {beside}, creature {creature}");
+        Assert.True(darkHull.R > darkHull.B + 10, $"a reddish hull outside the beam: {darkHull}");
+        Assert.True(beside.B > beside.R, $"sea next to it: {beside}");
+        Assert.True(creature.R > creature.G + 10 && creature.B > creature.G + 10, $"a purple creature: {creature}");
+
+        // The tower's lamp sits at the bottom centre, lit warm by its own glow.
+        var lamp = Pixels.Around(shot, DemoScene.ToShot(new System.Numerics.Vector2(0, -3.5f)), 2);
+        Assert.True(lamp.R > 200 && lamp.B < lamp.R - 60, $"a warm lamp: {lamp}");
+    }
+
+    [WindowFact]
+    public void The_panel_its_english_and_chinese_text_and_the_red_overlay_are_drawn()
+    {
+        var shot = Run().Shot;
+        var p = DemoScene.PanelRect;
+        int left = (int)p.X, right = (int)(p.X + p.Width), top = (int)(720 - p.Y - p.Height), bottom = (int)(720 - p.Y);
+        var cream = Pixels.Around(shot, (right - 30, bottom - 30));
+        Assert.True(cream.R > 220 && cream.G > 210 && cream.B > 180, $"a cream panel: {cream}");
+
+        static bool Ink((int R, int G, int B) c) => c.R < 120 && c.B > c.R;
+        // Each text line is about 34 px tall, from 20 px and 80 px below the panel's top.
+        var english = Pixels.Count(shot, left + 20, top + 20, right - 20, top + 60, Ink);
+        var chinese = Pixels.Count(shot, left + 20, top + 80, right - 20, top + 120, Ink);
+        output.WriteLine($"ink pixels: english {english}, chinese {chinese}");
+        Assert.True(english > 300, $"the English line is drawn ({english} ink pixels)");
+        Assert.True(chinese > 600, $"the Chinese line is drawn ({chinese} ink pixels): its glyphs are in the font");
+
+        static bool Red((int R, int G, int B) c) => c.R > 180 && c.G < 60 && c.B < 60;
+        Assert.True(Pixels.Count(shot, 0, 0, 400, 100, Red) > 2000, "the frame-rate line is red at the top-left");
+        Assert.True(Pixels.Count(shot, 0, 100, 400, 200, Red) > 2000, "the interval line is below it");
+    }
+
+    [WindowFact]
+    public void Music_and_effects_are_heard_and_volume_zero_silences_only_the_music()
+    {
+        var audio = Run().Audio;
+        Assert.True(audio.Length > 1.5f, $"recorded {audio.Length} s");
+        var windows = Tones.Windows(audio, 0.05f);
+        var blips = windows.Select((w, i) => (w, i)).Where(x => x.w.High > 0.05).Select(x => x.i).ToList();
+        Assert.NotEmpty(blips);
+        // Two bursts of the effect, separated by a quiet stretch.
+        var secondStart = blips.First(i => i > blips[0] && !blips.Contains(i - 1));
+        output.WriteLine($"{windows.Count} windows; blips at {string.Join(",", blips)}");
+
+        var before = windows.Take(blips[0]).Skip(2).ToList();
+        Assert.All(before, w => Assert.True(w.Low > 0.05, $"music plays before the first effect: {w}"));
+        // The loop point passes unheard: no gap in the music's level.
+        Assert.True(before.Min(w => w.Level) > 0.6 * before.Average(w => w.Level), "the music loops without a gap");
+
+        var afterSilence = windows.Skip(secondStart).Take(3).ToList();
+        Assert.All(afterSilence, w => Assert.True(w.Low < 0.005, $"music silenced at volume 0: {w}"));
+        Assert.Contains(afterSilence, w => w.High > 0.05);
+    }
+
+    [WindowFact]
+    public void The_window_honours_the_frame_rate_toggles_full_screen_and_delivers_the_quit_once()
+    {
+        var r = Run();
+        var report = r.Report;
+        output.WriteLine(string.Join(Environment.NewLine, report.Select(kv => kv.Key + "=" + kv.Value)));
+        Assert.Equal("1", report["quit_notifications"]);
+        Assert.Equal("True", report["fullscreen_on"]);
+        Assert.Equal("False", report["fullscreen_off"]);
+        Assert.Equal("1280x720", report["windowed"]);
+        Assert.InRange(long.Parse(report["drawcalls"]), 1, 10);
+        // The overlay asks for 100 frames per second; the run lasts about 2.6 s of real time.
+        Assert.InRange(long.Parse(report["frames"]), 150, 290);
+        Assert.DoesNotContain("No audio device", r.Log);
+    }
+}
+
+/// <summary>The music (220 Hz) and effect (880 Hz) levels in short windows of a recording.</summary>
+internal static class Tones
+{
+    public readonly record struct Window(double Low, double High, double Level);
+
+    public static List<Window> Windows(AudioClip clip, float seconds)
+    {
+        var size = (int)(clip.SampleRate * seconds);
+        var mono = new float[clip.Samples.Length / clip.Channels];
+        for (var i = 0; i < mono.Length; i++)
+        {
+            mono[i] = clip.Samples[i * clip.Channels];
+        }
+        var list = new List<Window>();
+        for (var start = 0; start + size <= mono.Length; start += size)
+        {
+            var span = mono.AsSpan(start, size);
+            double rms = 0;
+            foreach (var s in span)
+            {
+                rms += s * s;
+            }
+            list.Add(new Window(Goertzel(span, 220, clip.SampleRate), Goertzel(span, 880, clip.SampleRate), Math.Sqrt(rms / size)));
+        }
+        return list;
+    }
+
+    private static double Goertzel(ReadOnlySpan<float> x, double hertz, int rate)
+    {
+        var k = 2 * Math.Cos(2 * Math.PI * hertz / rate);
+        double s1 = 0, s2 = 0;
+        foreach (var v in x)
+        {
+            var s = v + k * s1 - s2;
+            s2 = s1;
+            s1 = s;
+        }
+        return Math.Sqrt(Math.Max(0, s1 * s1 + s2 * s2 - k * s1 * s2)) / x.Length;
+    }
+}
