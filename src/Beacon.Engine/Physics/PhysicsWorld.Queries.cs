@@ -22,7 +22,8 @@ public sealed partial class PhysicsWorld
     private bool querying;
 
     /// <summary>
-    /// The first shape on a layer of <paramref name="mask"/> that overlaps the circle: its true outline, not its box.
+    /// The first shape on a layer of <paramref name="mask"/> that overlaps the circle: its true outline (polygons with
+    /// the library's skin of 0.01 units), not its box.
     /// Which one comes first among several is the broad phase's order.
     /// </summary>
     public Shape? OverlapCircle(NVector2 center, float radius, LayerMask mask, bool includeTriggers = true)
@@ -94,6 +95,7 @@ public sealed partial class PhysicsWorld
         {
             throw new InvalidOperationException("a physics query cannot start inside another");
         }
+        BuildQueuedShapes();
         querying = true;
         queryMask = mask;
         queryTriggers = includeTriggers;

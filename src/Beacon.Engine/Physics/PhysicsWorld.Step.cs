@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps the world once: objects to bodies, the solver, bodies to objects, then callbacks.</summary>
     public void AfterPhysicsStep(float stepLength)
     {
+        BuildQueuedShapes();
         PushObjectPoses();
         world.Step(stepLength);
         PullBodyPoses();

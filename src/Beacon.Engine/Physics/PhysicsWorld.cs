@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
 {
     private readonly World world;
     private readonly List<BodyLink> links = [];
+    private readonly List<Shape> unbuilt = [];
 
     public PhysicsWorld(Runtime runtime)
     {
@@ -145,34 +146,20 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
 
     // ---- Shapes ------------------------------------------------------------------------------
 
+    /// <summary>
+    /// A shape switched on for the first time joins the world at the next step or query, so fields set right after
+    /// adding it are the ones it is built with.
+    /// </summary>
     internal void AttachShape(Shape shape)
     {
         if (shape.fixture == null)
         {
-            var owner = shape.Object.GetComponentInParent<PhysicsBody>();
-            BodyLink link;
-            if (owner != null)
+            if (!shape.buildQueued)
             {
-                link = EnsureLink(owner);
+                shape.buildQueued = true;
+                unbuilt.Add(shape);
             }
-            else
-            {
-                var obj = shape.Object;
-                var body = world.CreateBody(obj.Position2D.ToAether(), obj.Rotation * AetherMath.DegToRad, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
-                link = new BodyLink(body, obj, null);
-                AddLink(link, false);
-            }
-            var fixture = link.Body.CreateFixture(shape.Build(ShapeToBody(shape, link)));
-            fixture.Tag = shape;
-            fixture.IsSensor = shape.IsTrigger;
-            fixture.Friction = shape.Friction;
-            fixture.Restitution = shape.Bounciness;
-            shape.fixture = fixture;
-            shape.link = link;
-            link.Shapes.Add(shape);
-            link.ApplyMass();
-            shape.layerHandler ??= _ => OnLayerChanged(shape);
-            shape.Object.LayerChanged += shape.layerHandler;
+            return;
         }
         shape.layerIndex = Layers.IndexOf(shape.Object.Layer);
         ApplyFilter(shape);
@@ -180,6 +167,53 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
         {
             SetInWorld(shape.link, true);
         }
+    }
+
+    private void BuildQueuedShapes()
+    {
+        if (unbuilt.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < unbuilt.Count; i++)
+        {
+            var shape = unbuilt[i];
+            shape.buildQueued = false;
+            if (shape.fixture == null && shape.IsActiveAndEnabled)
+            {
+                Build(shape);
+            }
+        }
+        unbuilt.Clear();
+    }
+
+    private void Build(Shape shape)
+    {
+        var owner = shape.Object.GetComponentInParent<PhysicsBody>();
+        BodyLink link;
+        if (owner != null)
+        {
+            link = EnsureLink(owner);
+        }
+        else
+        {
+            var obj = shape.Object;
+            var body = world.CreateBody(obj.Position2D.ToAether(), obj.Rotation * AetherMath.DegToRad, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            link = new BodyLink(body, obj, null);
+            AddLink(link, false);
+        }
+        var fixture = link.Body.CreateFixture(shape.Build(ShapeToBody(shape, link)));
+        fixture.Tag = shape;
+        fixture.IsSensor = shape.IsTrigger;
+        fixture.Friction = shape.Friction;
+        fixture.Restitution = shape.Bounciness;
+        shape.fixture = fixture;
+        shape.link = link;
+        link.Shapes.Add(shape);
+        link.ApplyMass();
+        shape.layerHandler ??= _ => OnLayerChanged(shape);
+        shape.Object.LayerChanged += shape.layerHandler;
+        AttachShape(shape);
     }
 
     internal void DetachShape(Shape shape)

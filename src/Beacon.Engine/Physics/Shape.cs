@@ -7,7 +7,8 @@ namespace Beacon.Engine;
 /// <summary>
 /// A collision shape or, with <see cref="IsTrigger"/>, a trigger area. It belongs to the nearest
 /// <see cref="PhysicsBody"/> on its object or an ancestor; without one it is a static shape of its own. Its geometry
-/// is taken, relative to the body, when the shape first joins the world. The object's layer decides what it meets.
+/// is taken, relative to the body, when the shape first joins the world (at the next physics step or query after it is
+/// first switched on). The object's layer decides what it meets.
 /// </summary>
 public abstract class Shape : Component
 {
@@ -24,6 +25,7 @@ public abstract class Shape : Component
     internal BodyLink? link;
     internal int layerIndex;
     internal Action<SceneObject>? layerHandler;
+    internal bool buildQueued;
 
     /// <summary>A trigger area reports enter and leave and never pushes.</summary>
     public bool IsTrigger
