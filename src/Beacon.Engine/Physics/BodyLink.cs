@@ -10,9 +10,10 @@ namespace Beacon.Engine;
 /// </summary>
 internal sealed class BodyLink
 {
-    public BodyLink(Body body, SceneObject obj, PhysicsBody? component)
+    public BodyLink(Body body, SceneObject obj, PhysicsBody? component, bool continuous)
     {
         Body = body;
+        body.IgnoreCCD = !continuous;
         Object = obj;
         Component = component;
         body.Tag = this;

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
     private readonly World world;
     private readonly List<BodyLink> links = [];
     private readonly List<Shape> unbuilt = [];
+    private bool continuousCollision;
 
     public PhysicsWorld(Runtime runtime)
     {
@@ -37,6 +38,23 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
     {
         get => world.Gravity.ToNumerics();
         set => world.Gravity = value.ToAether();
+    }
+
+    /// <summary>
+    /// Sweeps moving bodies between steps so they cannot pass through thin shapes. Off by default: the sweep allocates
+    /// on every impact with a static shape, and the sea's speeds stay well below a shape's width per step.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            continuousCollision = value;
+            for (var i = 0; i < links.Count; i++)
+            {
+                links[i].Body.IgnoreCCD = !value;
+            }
+        }
     }
 
     /// <summary>Bodies in the world now, switched-off ones excluded.</summary>
@@ -92,7 +110,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
         }
         var obj = component.Object;
         var body = world.CreateBody(obj.Position2D.ToAether(), obj.Rotation * AetherMath.DegToRad, BodyLink.ToLibrary(component.BodyType));
-        var link = new BodyLink(body, obj, component);
+        var link = new BodyLink(body, obj, component, continuousCollision);
         component.link = link;
         link.ApplySettings();
         link.ApplyMass();
@@ -199,7 +217,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
         {
             var obj = shape.Object;
             var body = world.CreateBody(obj.Position2D.ToAether(), obj.Rotation * AetherMath.DegToRad, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
-            link = new BodyLink(body, obj, null);
+            link = new BodyLink(body, obj, null, continuousCollision);
             AddLink(link, false);
         }
         var fixture = link.Body.CreateFixture(shape.Build(ShapeToBody(shape, link)));

@@ -1,8 +1,8 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Common;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Beacon.Engine;
