@@ -38,6 +38,17 @@ public sealed class BrokenTableTests : IDisposable
         { "船只", "", "<mass>4</mass>|<mass>0</mass>", "Data/船只 row 2: entityHP and mass" },
     };
 
+    /// <summary>What building the store throws, unwrapped from the reflection the manager base constructs through.</summary>
+    internal static Exception? StoreError()
+    {
+        var thrown = Record.Exception(() => GameDataManager.Instance);
+        while (thrown is System.Reflection.TargetInvocationException { InnerException: { } inner })
+        {
+            thrown = inner;
+        }
+        return thrown;
+    }
+
     /// <param name="replacement">null deletes the file, "" keeps it and applies <paramref name="edit"/> ("old|new", first match).</param>
     [Theory]
     [MemberData(nameof(Cases))]
@@ -62,14 +73,49 @@ public sealed class BrokenTableTests : IDisposable
         }
         using var host = GameHost.Create(new HeadlessOptions { ContentRoot = content });
 
-        var thrown = Record.Exception(() => GameDataManager.Instance);
+        var error = Assert.IsType<ContentException>(StoreError());
 
-        // The manager base constructs through reflection, which wraps what the constructor throws.
-        while (thrown is System.Reflection.TargetInvocationException { InnerException: { } inner })
-        {
-            thrown = inner;
-        }
-        var error = Assert.IsType<ContentException>(thrown);
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
     }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class TemplateListCheckTests : IDisposable
+{
+    private readonly HeadlessHost host = GameHost.Create();
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<int, int, int, string?> Cases => new()
+    {
+        { 0, 0, 0, null },
+        { 3, 3, 3, null },
+        { 2, 0, 2, "boats has 2 templates but the tables draw type 2" },
+        { 0, 1, 0, "enemys has 1 templates but the tables draw type 2" },
+        { 3, 0, 1, "boatSprites has 1 entries for 3 boat templates" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Supplied_template_lists_must_cover_every_type_the_tables_draw(int boats, int enemys, int sprites, string? message)
+    {
+        host.Runtime.Assets.RegisterAsset("Data/预制体组", () => new PrefabsListSO
+        {
+            boats = Templates("boat", boats),
+            enemys = Templates("enemy", enemys),
+            boatSprites = Enumerable.Range(0, sprites).Select(_ => new BoatSprites()).ToArray(),
+        });
+
+        var thrown = BrokenTableTests.StoreError();
+
+        if (message == null)
+        {
+            Assert.Null(thrown);
+            return;
+        }
+        Assert.Contains("Data/预制体组: " + message, Assert.IsType<ContentException>(thrown).Message, StringComparison.Ordinal);
+    }
+
+    private static SceneObject[] Templates(string name, int count) =>
+        Enumerable.Range(0, count).Select(i => SceneObject.CreateTemplate(name + i)).ToArray();
 }

@@ -24,8 +24,9 @@ public sealed class SaveFileTests : IDisposable
     {
         var data = GameDataManager.Instance;
 
+        var lines = host.LogLines.Where(l => l.Level >= LogLevel.Info).Select(l => l.Text);
+        Assert.Equal(["动态数据地址: " + host.DataDirectory, "文件音量未找到,已生成默认", "文件全局数据未找到,已生成默认"], lines);
         Assert.Equal(["文件音量未找到,已生成默认", "文件全局数据未找到,已生成默认"], host.Lines(LogLevel.Warning));
-        Assert.Contains("动态数据地址: " + host.DataDirectory, host.Lines(LogLevel.Info));
         Assert.Equal((0.5f, 0.5f), (data.audioData.musicVolume, data.audioData.sfxVolume));
         var g = data.globalData;
         Assert.Equal((0, 0, 1), (g.day, g.coins, g.maxBoatCount));
