@@ -1,10 +1,29 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Running;
+
 namespace Beacon.Bench;
 
+/// <summary>
+/// Runs the frame-loop measurements, then the micro benchmarks. "--quick" skips BenchmarkDotNet;
+/// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("benchmarks are being written");
+        if (args.Length > 0 && args[0] == "--bdn")
+        {
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
+            return 0;
+        }
+        FrameLoopBench.Run();
+        if (args.Contains("--quick"))
+        {
+            return 0;
+        }
+        var config = DefaultConfig.Instance.AddJob(Job.ShortRun).WithOptions(ConfigOptions.DisableOptimizationsValidator);
+        BenchmarkRunner.Run<EventDispatchBench>(config);
         return 0;
     }
 }

@@ -28,6 +28,12 @@ public sealed class AssetStore
 
     public string ContentRoot { get; set; }
 
+    /// <summary>
+    /// When set (headless runs), an asynchronous load always completes on the next frame, waiting for its decoding
+    /// if need be, so runs repeat frame for frame.
+    /// </summary>
+    public bool CompleteOnNextFrame { get; set; }
+
     /// <summary>An asset made by code on first load and then kept (for example a list of templates).</summary>
     public void RegisterAsset(string path, Func<object> build)
     {
@@ -222,7 +228,7 @@ public sealed class AssetRequest : AsyncOperation
             Progress = 1;
             return;
         }
-        if (decoding is { IsCompleted: true } task)
+        if (decoding is { } task && (task.IsCompleted || store!.CompleteOnNextFrame))
         {
             // Another load of the same path may have finished first: everyone gets the one asset.
             var asset = task.GetAwaiter().GetResult();

@@ -50,6 +50,9 @@ public sealed class Routine
 /// <summary>Runs timed routines and delayed calls for one runtime.</summary>
 public sealed class RoutineScheduler
 {
+    // Frame times are floats summed into a double: without slack, 3 × 0.1f falls short of 0.3f.
+    private const double TimeSlack = 1e-6;
+
     private readonly Runtime runtime;
     private readonly List<Routine> routines = [];
     private readonly List<DelayedCall> calls = [];
@@ -153,7 +156,7 @@ public sealed class RoutineScheduler
             var ready = r.waitKind switch
             {
                 Routine.WaitKind.Frame => true,
-                Routine.WaitKind.Seconds => now >= r.resumeAt,
+                Routine.WaitKind.Seconds => now + TimeSlack >= r.resumeAt,
                 Routine.WaitKind.Operation => r.waitOperation!.IsDone,
                 _ => !r.waitRoutine!.IsRunning,
             };
@@ -168,7 +171,7 @@ public sealed class RoutineScheduler
         for (var i = 0; i < callCount; i++)
         {
             var c = calls[i];
-            if (c.Call == null || c.Frame >= frame || now < c.DueAt)
+            if (c.Call == null || c.Frame >= frame || now + TimeSlack < c.DueAt)
             {
                 continue;
             }

@@ -55,6 +55,7 @@ public sealed class HeadlessHost : IDisposable
             runtimeOptions.ContentRoot = options.ContentRoot;
         }
         Runtime = new Runtime(runtimeOptions);
+        Runtime.Assets.CompleteOnNextFrame = true;
         Runtime.Logger.ConsoleEnabled = options.EchoLog;
         Runtime.Logger.ConsoleLevel = LogLevel.Debug;
         LogLines = Runtime.Logger.Capture();

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Beacon.Engine;
+
+namespace Beacon.Engine.Tests.Core;
+
+public class SceneAndCopyTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class Linker : Component
+    {
+        public SceneObject? child;
+        public Linker? self;
+        public SceneObject? outside;
+        public Linker[] group = [];
+        public List<SceneObject> list = [];
+        public int number;
+        public string text = "";
+        public object? shared;
+        private readonly List<int> ownState = [];
+        [Authored]
+        private int authoredPrivate;
+        private int transientPrivate;
+
+        public List<int> OwnState => ownState;
+
+        public int AuthoredPrivate { get => authoredPrivate; set => authoredPrivate = value; }
+
+        public int TransientPrivate { get => transientPrivate; set => transientPrivate = value; }
+
+        public int Created;
+
+        protected override void OnCreate() => Created++;
+    }
+
+    [Fact]
+    public void A_copy_points_inner_references_at_the_copies_and_shares_outer_ones()
+    {
+        var outside = new SceneObject("outside");
+        var shared = new object();
+        var template = SceneObject.CreateTemplate("boat");
+        var sign = template.CreateChild("sign");
+        var link = template.AddComponent<Linker>();
+        var signLink = sign.AddComponent<Linker>();
+        link.child = sign;
+        link.self = link;
+        link.outside = outside;
+        link.group = [link, signLink];
+        link.list = [sign, outside];
+        link.number = 7;
+        link.text = "seven";
+        link.shared = shared;
+        link.OwnState.Add(1);
+        link.AuthoredPrivate = 3;
+        link.TransientPrivate = 4;
+
+        var copy = host.Runtime.Instantiate(template);
+        var c = copy.GetComponent<Linker>()!;
+
+        Assert.NotSame(template, copy);
+        Assert.Same(copy.FindChild("sign"), c.child);
+        Assert.Same(c, c.self);
+        Assert.Same(outside, c.outside);
+        Assert.Same(copy.FindChild("sign")!.GetComponent<Linker>(), c.group[1]);
+        Assert.NotSame(link.group, c.group);
+        Assert.Same(copy.FindChild("sign"), c.list[0]);
+        Assert.Same(outside, c.list[1]);
+        Assert.Equal((7, "seven"), (c.number, c.text));
+        Assert.Same(shared, c.shared);
+        Assert.Empty(c.OwnState);
+        Assert.Equal(3, c.AuthoredPrivate);
+        Assert.Equal(0, c.TransientPrivate);
+        Assert.Equal(1, c.Created);
+    }
+
+    [Fact]
+    public void A_template_is_never_part_of_a_scene_and_its_components_never_run()
+    {
+        var template = SceneObject.CreateTemplate("t");
+        var link = template.AddComponent<Linker>();
+        host.Step(3);
+        Assert.Equal(0, link.Created);
+        Assert.DoesNotContain(template, host.Runtime.Scenes.Active.Roots);
+        Assert.Null(host.Runtime.FindObject("t"));
+
+        var copy = host.Runtime.Instantiate(template);
+        Assert.Contains(copy, host.Runtime.Scenes.Active.Roots);
+    }
+
+    [Fact]
+    public void A_copy_of_a_switched_off_original_stays_off_and_runs_no_creation_step()
+    {
+        var template = SceneObject.CreateTemplate("t");
+        template.AddComponent<Linker>();
+        template.SetActive(false);
+        var copy = host.Runtime.Instantiate(template);
+        Assert.False(copy.ActiveSelf);
+        Assert.Equal(0, copy.GetComponent<Linker>()!.Created);
+        copy.SetActive(true);
+        Assert.Equal(1, copy.GetComponent<Linker>()!.Created);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_position_unless_asked_otherwise()
+    {
+        var parent = new SceneObject("p") { LocalPosition = new Vector3(10, 5, 0), LocalScale = new Vector3(2, 2, 1) };
+        var obj = new SceneObject("o") { LocalPosition = new Vector3(4, 1, 0) };
+        obj.SetParent(parent);
+        Assert.Equal(new Vector3(4, 1, 0), obj.Position);
+        Assert.Equal(new Vector3(-3, -2, 0), obj.LocalPosition);
+        obj.SetParent(null, keepWorld: false);
+        Assert.Equal(new Vector3(-3, -2, 0), obj.Position);
+    }
+
+    [Fact]
+    public void World_rotation_and_position_follow_a_rotated_parent()
+    {
+        var parent = new SceneObject("p") { LocalRotation = 90 };
+        var child = parent.CreateChild("c");
+        child.LocalPosition = new Vector3(1, 0, 0);
+        var p = child.Position;
+        Assert.Equal(0, p.X, 4);
+        Assert.Equal(1, p.Y, 4);
+        child.Rotation = 30;
+        Assert.Equal(-60, child.LocalRotation, 4);
+    }
+
+    [Fact]
+    public void Loading_a_scene_replaces_everything_but_kept_objects()
+    {
+        var built = 0;
+        host.Runtime.Scenes.Register("Game", s =>
+        {
+            built++;
+            new SceneObject("in-game");
+        });
+        var kept = new SceneObject("hub");
+        kept.KeepAcrossScenes();
+        var gone = new SceneObject("title-thing");
+        var goneLink = gone.AddComponent<Linker>();
+
+        Assert.True(host.Runtime.Scenes.Load("Game"));
+
+        Assert.Equal(1, built);
+        Assert.True(gone.IsDestroyed);
+        Assert.True(goneLink.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.NotNull(host.Runtime.FindObject("in-game"));
+        Assert.Equal("Game", host.Runtime.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void An_unknown_scene_name_logs_an_error_and_changes_nothing()
+    {
+        var thing = new SceneObject("thing");
+        Assert.False(host.Runtime.Scenes.Load("Nowhere"));
+        Assert.Null(host.Runtime.Scenes.LoadAsync("Nowhere"));
+        Assert.False(thing.IsDestroyed);
+        Assert.Equal(2, host.Lines(LogLevel.Error).Count(l => l.Contains("Nowhere")));
+    }
+
+    [Fact]
+    public void An_asynchronous_scene_load_reports_progress_each_frame_until_the_new_scene_is_in_place()
+    {
+        host.Runtime.Scenes.Register("Game", _ => new SceneObject("in-game"));
+        host.Runtime.Scenes.AsyncLoadFrames = 3;
+        var op = host.Runtime.Scenes.LoadAsync("Game")!;
+        var seen = new List<(bool Done, float Progress)>();
+        for (var i = 0; i < 4; i++)
+        {
+            seen.Add((op.IsDone, op.Progress));
+            host.Step();
+        }
+        Assert.Equal([false, false, false, true], seen.Select(s => s.Done));
+        Assert.True(seen[1].Progress > seen[0].Progress && seen[2].Progress > seen[1].Progress);
+        Assert.Equal(1f, seen[3].Progress);
+        Assert.NotNull(host.Runtime.FindObject("in-game"));
+    }
+
+    [Fact]
+    public void A_host_reset_clears_registered_static_instances()
+    {
+        var cleared = false;
+        StaticResets.Register(() => cleared = true);
+        using (new HeadlessHost())
+        {
+            Assert.True(cleared);
+        }
+    }
+}
