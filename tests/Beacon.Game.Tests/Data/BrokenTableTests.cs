@@ -38,16 +38,8 @@ public sealed class BrokenTableTests : IDisposable
         { "船只", "", "<mass>4</mass>|<mass>0</mass>", "Data/船只 row 2: entityHP and mass" },
     };
 
-    /// <summary>What building the store throws, unwrapped from the reflection the manager base constructs through.</summary>
-    internal static Exception? StoreError()
-    {
-        var thrown = Record.Exception(() => GameDataManager.Instance);
-        while (thrown is System.Reflection.TargetInvocationException { InnerException: { } inner })
-        {
-            thrown = inner;
-        }
-        return thrown;
-    }
+    /// <summary>What building the store throws.</summary>
+    internal static Exception? StoreError() => Record.Exception(() => GameDataManager.Instance);
 
     /// <param name="replacement">null deletes the file, "" keeps it and applies <paramref name="edit"/> ("old|new", first match).</param>
     [Theory]
