@@ -12,5 +12,6 @@ public static class GameSetup
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        DataContent.Register(runtime);
     }
 }
