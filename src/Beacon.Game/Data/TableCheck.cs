@@ -16,6 +16,7 @@ internal static class TableCheck
         CheckTypes(data.enemyData.list, DataNames.EnemyTable, problems);
         CheckNights(data.nightData.list, data.boatData.list.Count, problems);
         CheckSpawns(data.enemySpawnData.list, data.enemyData.list.Count, problems);
+        CheckTemplates(data, problems);
         if (problems.Count > 0)
         {
             throw new ContentException("authored tables are wrong: " + string.Join("; ", problems));
@@ -72,6 +73,46 @@ internal static class TableCheck
             if (rows[i].maxBoatIndex < 0 || rows[i].maxBoatIndex >= boatTypes)
             {
                 problems.Add($"{table} row {i}: maxBoatIndex {rows[i].maxBoatIndex} is not a boat type (0 to {boatTypes - 1})");
+            }
+        }
+    }
+
+    // Until a subsystem supplies its templates the array stays empty; once it does, every type a night can draw needs one.
+    private static void CheckTemplates(GameDataManager data, List<string> problems)
+    {
+        var highestBoat = 0;
+        foreach (var night in data.nightData.list)
+        {
+            highestBoat = Math.Max(highestBoat, night.maxBoatIndex);
+        }
+        var highestEnemy = 0;
+        foreach (var spawn in data.enemySpawnData.list)
+        {
+            highestEnemy = Math.Max(highestEnemy, spawn.maxEnemyIndex);
+        }
+        CheckTemplateArray(data.prefabs.boats, nameof(PrefabsListSO.boats), highestBoat, problems);
+        CheckTemplateArray(data.prefabs.enemys, nameof(PrefabsListSO.enemys), highestEnemy, problems);
+        if (data.prefabs.boats.Length > 0 && data.prefabs.boatSprites.Length < data.prefabs.boats.Length)
+        {
+            problems.Add($"{DataNames.Prefabs}: boatSprites has {data.prefabs.boatSprites.Length} entries for {data.prefabs.boats.Length} boat templates");
+        }
+    }
+
+    private static void CheckTemplateArray(SceneObject?[] templates, string field, int highest, List<string> problems)
+    {
+        if (templates.Length == 0)
+        {
+            return;
+        }
+        if (templates.Length <= highest)
+        {
+            problems.Add($"{DataNames.Prefabs}: {field} has {templates.Length} templates but the tables draw type {highest}");
+        }
+        for (var i = 0; i < templates.Length; i++)
+        {
+            if (templates[i] == null)
+            {
+                problems.Add($"{DataNames.Prefabs}: {field}[{i}] is empty");
             }
         }
     }
