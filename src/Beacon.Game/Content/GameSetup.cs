@@ -13,5 +13,8 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         DataContent.Register(runtime);
+        AudioContent.Register(runtime);
+        UiContent.Register(runtime);
+        SceneContent.Register(runtime);
     }
 }
