@@ -8,6 +8,9 @@ namespace Beacon.Bench;
 [MemoryDiagnoser]
 public class EventDispatchBench
 {
+    // Each benchmark makes this many calls, so the harness's own overhead does not swamp a nanosecond call.
+    private const int Calls = 1000;
+
     private HeadlessHost? host;
     private Action plain = () => { };
     private Action<float> plainFloat = _ => { };
@@ -30,15 +33,39 @@ public class EventDispatchBench
 
     private void FloatListener(float t) => count++;
 
-    [Benchmark(Baseline = true)]
-    public void PlainDelegate() => plain();
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
+    public void PlainDelegate()
+    {
+        for (var i = 0; i < Calls; i++)
+        {
+            plain();
+        }
+    }
 
-    [Benchmark]
-    public void EventTriggerNoPayload() => EventCenter.Instance.EventTrigger(GameEvents.UpdateCoinsText);
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void EventTriggerNoPayload()
+    {
+        for (var i = 0; i < Calls; i++)
+        {
+            EventCenter.Instance.EventTrigger(GameEvents.UpdateCoinsText);
+        }
+    }
 
-    [Benchmark]
-    public void PlainDelegateFloat() => plainFloat(1f);
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void PlainDelegateFloat()
+    {
+        for (var i = 0; i < Calls; i++)
+        {
+            plainFloat(1f);
+        }
+    }
 
-    [Benchmark]
-    public void EventTriggerFloat() => EventCenter.Instance.EventTrigger(GameEvents.NightCountdown, 1f);
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void EventTriggerFloat()
+    {
+        for (var i = 0; i < Calls; i++)
+        {
+            EventCenter.Instance.EventTrigger(GameEvents.NightCountdown, 1f);
+        }
+    }
 }

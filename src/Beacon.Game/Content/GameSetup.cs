@@ -12,5 +12,9 @@ public static class GameSetup
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        DataContent.Register(runtime);
+        AudioContent.Register(runtime);
+        UiContent.Register(runtime);
+        SceneContent.Register(runtime);
     }
 }

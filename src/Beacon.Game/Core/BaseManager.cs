@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Beacon.Engine;
 
 namespace Beacon.Game.Core;
@@ -15,7 +17,16 @@ public abstract class BaseManager<T> where T : class, new()
             {
                 // Registered before construction, so a manager whose constructor reaches other managers is reset too.
                 StaticResets.Register(ResetInstance);
-                instance = new T();
+                try
+                {
+                    instance = new T();
+                }
+                catch (TargetInvocationException e) when (e.InnerException != null)
+                {
+                    // A generic new() wraps the constructor's failure; the caller should see the real one.
+                    ExceptionDispatchInfo.Throw(e.InnerException);
+                    throw;
+                }
             }
             return instance;
         }

@@ -29,6 +29,13 @@ public sealed class EventCenter : BaseManager<EventCenter>
 {
     private readonly Dictionary<string, IEventInfo> _eventDic = new(StringComparer.Ordinal);
 
+    // Publishers pass the same interned constant every time, so a few recently used names are matched by
+    // reference before the table is hashed; entries live until Clear, so a remembered holder stays valid.
+    private const int RecentSize = 4;
+    private readonly string?[] recentNames = new string?[RecentSize];
+    private readonly IEventInfo?[] recentInfos = new IEventInfo?[RecentSize];
+    private int recentNext;
+
     // Handler lists are copied into these before a dispatch, so changes during it take effect from the next one.
     private readonly Stack<Action[]> noPayloadBuffers = new();
 
@@ -36,7 +43,7 @@ public sealed class EventCenter : BaseManager<EventCenter>
     {
         if (_eventDic.TryGetValue(name, out var info))
         {
-            As<EventInfo>(name, info, "no payload").actions.Add(action);
+            As<EventInfo>(name, info, null).actions.Add(action);
         }
         else
         {
@@ -48,7 +55,7 @@ public sealed class EventCenter : BaseManager<EventCenter>
     {
         if (_eventDic.TryGetValue(name, out var info))
         {
-            As<EventInfo<T>>(name, info, PayloadName(typeof(T))).actions.Add(action);
+            As<EventInfo<T>>(name, info, typeof(T)).actions.Add(action);
         }
         else
         {
@@ -60,7 +67,7 @@ public sealed class EventCenter : BaseManager<EventCenter>
     {
         if (_eventDic.TryGetValue(name, out var info))
         {
-            RemoveLast(As<EventInfo>(name, info, "no payload").actions, action);
+            RemoveLast(As<EventInfo>(name, info, null).actions, action);
         }
     }
 
@@ -68,17 +75,18 @@ public sealed class EventCenter : BaseManager<EventCenter>
     {
         if (_eventDic.TryGetValue(name, out var info))
         {
-            RemoveLast(As<EventInfo<T>>(name, info, PayloadName(typeof(T))).actions, action);
+            RemoveLast(As<EventInfo<T>>(name, info, typeof(T)).actions, action);
         }
     }
 
     public void EventTrigger(string name)
     {
-        if (!_eventDic.TryGetValue(name, out var info))
+        var info = Find(name);
+        if (info == null)
         {
             return;
         }
-        var list = As<EventInfo>(name, info, "no payload").actions;
+        var list = (info as EventInfo ?? throw Mismatch(name, info, null)).actions;
         var count = list.Count;
         if (count == 0)
         {
@@ -107,11 +115,12 @@ public sealed class EventCenter : BaseManager<EventCenter>
 
     public void EventTrigger<T>(string name, T info)
     {
-        if (!_eventDic.TryGetValue(name, out var holder))
+        var holder = Find(name);
+        if (holder == null)
         {
             return;
         }
-        var list = As<EventInfo<T>>(name, holder, PayloadName(typeof(T))).actions;
+        var list = (holder as EventInfo<T> ?? throw Mismatch(name, holder, typeof(T))).actions;
         var count = list.Count;
         if (count == 0)
         {
@@ -138,11 +147,37 @@ public sealed class EventCenter : BaseManager<EventCenter>
         }
     }
 
-    public void Clear() => _eventDic.Clear();
+    public void Clear()
+    {
+        _eventDic.Clear();
+        Array.Clear(recentNames);
+        Array.Clear(recentInfos);
+    }
 
-    private static TInfo As<TInfo>(string name, IEventInfo info, string wanted) where TInfo : class, IEventInfo =>
-        info as TInfo ?? throw new InvalidOperationException(
-            $"event \"{name}\" is registered with {Describe(info)} and was used with {wanted}; nothing was changed");
+    private IEventInfo? Find(string name)
+    {
+        for (var i = 0; i < RecentSize; i++)
+        {
+            if (ReferenceEquals(recentNames[i], name))
+            {
+                return recentInfos[i];
+            }
+        }
+        if (!_eventDic.TryGetValue(name, out var info))
+        {
+            return null;
+        }
+        recentNames[recentNext] = name;
+        recentInfos[recentNext] = info;
+        recentNext = (recentNext + 1) % RecentSize;
+        return info;
+    }
+
+    private static TInfo As<TInfo>(string name, IEventInfo info, Type? payload) where TInfo : class, IEventInfo =>
+        info as TInfo ?? throw Mismatch(name, info, payload);
+
+    private static InvalidOperationException Mismatch(string name, IEventInfo info, Type? payload) =>
+        new($"event \"{name}\" is registered with {Describe(info)} and was used with {(payload == null ? "no payload" : PayloadName(payload))}; nothing was changed");
 
     private static string Describe(IEventInfo info)
     {

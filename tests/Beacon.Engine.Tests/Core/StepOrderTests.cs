@@ -167,4 +167,30 @@ public class StepOrderTests : IDisposable
         host.Runtime.DeliverQuit();
         Assert.Single(journal, "a.quit");
     }
+
+    [Fact]
+    public void A_routine_started_inside_a_frame_step_takes_its_first_step_there_and_the_next_one_frame_later()
+    {
+        var a = Make("a");
+        var started = false;
+        a.OnFrame = self =>
+        {
+            if (!started)
+            {
+                started = true;
+                self.StartRoutine(Twice());
+            }
+        };
+        IEnumerator<object?> Twice()
+        {
+            journal.Add("routine.1");
+            yield return null;
+            journal.Add("routine.2");
+        }
+        host.Step();
+        Assert.Equal(["a.create", "a.enable", "a.start", "a.physics", "a.frame", "routine.1", "a.late"], journal);
+        journal.Clear();
+        host.Step();
+        Assert.Equal(["a.physics", "a.frame", "routine.2", "a.late"], journal);
+    }
 }

@@ -116,4 +116,20 @@ public class EventCenterTests : IDisposable
         Center.EventTrigger(GameEvents.NightCountdown, 2f);
         Assert.Equal([2f], got);
     }
+
+    [Fact]
+    public void Names_match_by_value_whatever_string_object_carries_them_and_clear_forgets_everything()
+    {
+        Center.AddEventListener(GameEvents.NewNight, A);
+        Center.EventTrigger(GameEvents.NewNight);
+        Center.EventTrigger(new string(GameEvents.NewNight.AsSpan()));
+        Center.EventTrigger("newnight");
+        Assert.Equal(["a", "a"], calls);
+
+        Center.Clear();
+        Center.EventTrigger(GameEvents.NewNight);
+        Center.AddEventListener<float>(GameEvents.NewNight, _ => calls.Add("float"));
+        Center.EventTrigger(GameEvents.NewNight, 1f);
+        Assert.Equal(["a", "a", "float"], calls);
+    }
 }

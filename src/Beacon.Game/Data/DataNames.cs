@@ -1,0 +1,18 @@
+namespace Beacon.Game.Data;
+
+/// <summary>Where each table and saved record is found.</summary>
+public static class DataNames
+{
+    /// <summary>Tables are data assets under this resource folder.</summary>
+    public const string Folder = "Data/";
+
+    public const string Prefabs = "Data/预制体组";
+    public const string BeaconTable = "信标";
+    public const string NightTable = "夜晚";
+    public const string BoatTable = "船只";
+    public const string SpawnTable = "敌人生成";
+    public const string EnemyTable = "敌人";
+
+    public const string AudioFile = "音量";
+    public const string GlobalFile = "全局数据";
+}

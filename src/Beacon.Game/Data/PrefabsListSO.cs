@@ -1,0 +1,23 @@
+using Beacon.Engine;
+
+namespace Beacon.Game.Data;
+
+/// <summary>The templates and images the sea is made of, indexed as the type tables are.</summary>
+public class PrefabsListSO
+{
+    public SceneObject[] boats = [];
+    public SceneObject[] enemys = [];
+    public SceneObject? bulletPrefab;
+    public SceneObject[] obstacles = [];
+    public SceneObject? smokePar;
+    public SceneObject? smokeBigPar;
+    public Sprite[] signSprites = [];
+    public Sprite[] targetSprites = [];
+    public BoatSprites[] boatSprites = [];
+}
+
+/// <summary>One boat type's looks: 0 intact, 1 damaged, 2 wreck.</summary>
+public class BoatSprites
+{
+    public Sprite[] sprites = [];
+}

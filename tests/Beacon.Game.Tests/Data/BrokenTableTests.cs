@@ -1,0 +1,113 @@
+using Beacon.Engine;
+using Beacon.Game.Data;
+using Beacon.Game.Tests.Support;
+
+namespace Beacon.Game.Tests.Data;
+
+/// <summary>Wrong authored tables fail when the store is built, naming the table, instead of later in play.</summary>
+[Collection(GameCollection.Name)]
+public sealed class BrokenTableTests : IDisposable
+{
+    private readonly string content = Path.Combine(Path.GetTempPath(), "beacon-content-" + Guid.NewGuid().ToString("N"));
+
+    public BrokenTableTests()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Content");
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(content, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(content, recursive: true);
+
+    public static TheoryData<string, string?, string, string> Cases => new()
+    {
+        { "船只", null, "", "table 'Data/船只' is missing" },
+        { "敌人", "<EnemyData><list><EnemyInfo><entityHP>ten</entityHP>", "", "table 'Data/敌人': " },
+        { "船只", "<NightData><list /></NightData>", "", "table 'Data/船只' is a NightData, not a BoatData" },
+        { "夜晚", null, "", "table 'Data/夜晚' is missing" },
+        { "夜晚", "<NightData><list /></NightData>", "", "Data/夜晚: no rows" },
+        { "夜晚", "", "<maxBoatIndex>1</maxBoatIndex>|<maxBoatIndex>3</maxBoatIndex>", "Data/夜晚 row 3: maxBoatIndex 3 is not a boat type (0 to 2)" },
+        { "敌人生成", "", "<maxEnemyIndex>2</maxEnemyIndex>|<maxEnemyIndex>-1</maxEnemyIndex>", "Data/敌人生成 row 9: maxEnemyIndex -1" },
+        { "敌人生成", "", "<spawnBoatInterval>10</spawnBoatInterval>|<spawnBoatInterval>0</spawnBoatInterval>", "Data/敌人生成 row 0: spawnBoatInterval" },
+        { "信标", "", "<levelAttackInterval>-0.05</levelAttackInterval>|<levelAttackInterval>-0.1</levelAttackInterval>", "Data/信标: attackInterval must stay above 0" },
+        { "信标", "", "<harpoonSpeed>8</harpoonSpeed>|<harpoonSpeed>0</harpoonSpeed>", "Data/信标: harpoonSpeed must stay above 0" },
+        { "船只", "", "<mass>4</mass>|<mass>0</mass>", "Data/船只 row 2: entityHP and mass" },
+    };
+
+    /// <summary>What building the store throws.</summary>
+    internal static Exception? StoreError() => Record.Exception(() => GameDataManager.Instance);
+
+    /// <param name="replacement">null deletes the file, "" keeps it and applies <paramref name="edit"/> ("old|new", first match).</param>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_wrong_table_fails_at_load_naming_it(string table, string? replacement, string edit, string message)
+    {
+        var file = Path.Combine(content, "Data", table + ".xml");
+        if (replacement == null)
+        {
+            File.Delete(file);
+        }
+        else if (replacement.Length > 0)
+        {
+            File.WriteAllText(file, replacement);
+        }
+        else
+        {
+            var (from, to) = (edit.Split('|')[0], edit.Split('|')[1]);
+            var text = File.ReadAllText(file);
+            var at = text.IndexOf(from, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"{from} not in {table}");
+            File.WriteAllText(file, string.Concat(text.AsSpan(0, at), to, text.AsSpan(at + from.Length)));
+        }
+        using var host = GameHost.Create(new HeadlessOptions { ContentRoot = content });
+
+        var error = Assert.IsType<ContentException>(StoreError());
+
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class TemplateListCheckTests : IDisposable
+{
+    private readonly HeadlessHost host = GameHost.Create();
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<int, int, int, string?> Cases => new()
+    {
+        { 0, 0, 0, null },
+        { 3, 3, 3, null },
+        { 2, 0, 2, "boats has 2 templates but the tables draw type 2" },
+        { 0, 1, 0, "enemys has 1 templates but the tables draw type 2" },
+        { 3, 0, 1, "boatSprites has 1 entries for 3 boat templates" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Supplied_template_lists_must_cover_every_type_the_tables_draw(int boats, int enemys, int sprites, string? message)
+    {
+        host.Runtime.Assets.RegisterAsset("Data/预制体组", () => new PrefabsListSO
+        {
+            boats = Templates("boat", boats),
+            enemys = Templates("enemy", enemys),
+            boatSprites = Enumerable.Range(0, sprites).Select(_ => new BoatSprites()).ToArray(),
+        });
+
+        var thrown = BrokenTableTests.StoreError();
+
+        if (message == null)
+        {
+            Assert.Null(thrown);
+            return;
+        }
+        Assert.Contains("Data/预制体组: " + message, Assert.IsType<ContentException>(thrown).Message, StringComparison.Ordinal);
+    }
+
+    private static SceneObject[] Templates(string name, int count) =>
+        Enumerable.Range(0, count).Select(i => SceneObject.CreateTemplate(name + i)).ToArray();
+}
