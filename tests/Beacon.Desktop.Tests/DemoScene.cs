@@ -7,7 +7,7 @@ namespace Beacon.Desktop.Tests;
 /// <summary>
 /// The scene the window tests look at: a dark sea under a dim global light, the tower's amber spot cone and lamp
 /// glow, boats (one in the beam), a creature, a rope, a cream panel with English and Chinese text, the frame-rate
-/// overlay, and sound: a looping tone as music and short blips as effects.
+/// overlay, smoke, and sound: a looping tone as music and short blips as effects.
 /// </summary>
 internal static class DemoScene
 {
@@ -44,6 +44,21 @@ internal static class DemoScene
         rope.Width = 0.12f;
         rope.sortingOrder = 4;
         rope.SetPositions([new Vector3(0, -3.5f, 0), new Vector3(2.5f, -2.8f, 0), new Vector3(Creature.X - 0.4f, Creature.Y, 0)]);
+
+        // Smoke rising from the creature's wake.
+        var smoke = new SceneObject("Smoke") { LocalPosition = new Vector3(Creature + new Vector2(0.2f, 0.4f), 0) }.AddComponent<ParticleSystem>();
+        smoke.Looping = true;
+        smoke.Duration = 1;
+        smoke.MaxParticles = 80;
+        smoke.RateOverTime = 40;
+        smoke.StartLifetime = new FloatRange(1.2f, 1.8f);
+        smoke.StartSpeed = new FloatRange(0.4f, 0.8f);
+        smoke.StartSize = new FloatRange(0.35f, 0.6f);
+        smoke.Spread = 50;
+        smoke.EndSizeFactor = 2.2f;
+        smoke.StartColor = new Color(0.8f, 0.8f, 0.85f, 0.7f);
+        smoke.EndColor = new Color(0.6f, 0.6f, 0.65f, 0f);
+        smoke.SortingOrder = 6;
 
         var global = new SceneObject("Global Light").AddComponent<Light2D>();
         global.kind = LightKind.Global;

@@ -7,7 +7,7 @@ namespace Beacon.Engine;
 /// bursts and a steady rate, repeated when <see cref="Looping"/>. Particles live in arrays sized once for
 /// <see cref="MaxParticles"/>, so playing and simulating allocate nothing. Hosts draw <see cref="Particles"/>.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IWorldDrawer
 {
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration = 1f;
@@ -86,15 +86,24 @@ public sealed class ParticleSystem : Component
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => cycleTime;
 
+    int IWorldDrawer.SortingOrder => SortingOrder;
+
+    void IWorldDrawer.DrawWorld(WorldDrawList list) => list.AddParticles(Particles, Sprite);
+
     protected override void OnEnable()
     {
+        Runtime.GetModule<RenderWorld>().DrawList.Register(this);
         if (PlayOnEnable)
         {
             Play();
         }
     }
 
-    protected override void OnDisable() => Stop(clear: true);
+    protected override void OnDisable()
+    {
+        Runtime.GetModule<RenderWorld>().DrawList.Unregister(this);
+        Stop(clear: true);
+    }
 
     /// <summary>Starts a fresh cycle; particles already out keep living.</summary>
     public void Play()

@@ -101,6 +101,33 @@ public class WorldDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Particles_draw_as_turned_squares_of_their_size_in_their_order_and_vanish_when_switched_off()
+    {
+        Sprite("behind", 0, Vector3.Zero);
+        var obj = new SceneObject("smoke") { LocalPosition = new Vector3(2, 3, 0) };
+        var smoke = obj.AddComponent<ParticleSystem>();
+        smoke.PlayOnEnable = false;
+        smoke.StartSpeed = new FloatRange(0);
+        smoke.StartSize = new FloatRange(0.5f);
+        smoke.StartRotation = new FloatRange(90);
+        smoke.SortingOrder = 3;
+        smoke.Emit(3);
+        Sprite("front", 5, Vector3.Zero);
+
+        var quads = Draw();
+        Assert.Equal(5, quads.Length);
+        Assert.Equal(["behind", "soft disc", "soft disc", "soft disc", "front"], quads.Select(q => q.Texture!.Name).ToArray());
+        var p = quads[1];
+        // A quarter turn moves the bottom-left corner to the bottom-right.
+        Assert.Equal(2.25f, p.BottomLeft.X, 4);
+        Assert.Equal(2.75f, p.BottomLeft.Y, 4);
+        Assert.Equal(0.5f, Vector2.Distance(p.BottomLeft, p.BottomRight), 4);
+
+        obj.SetActive(false);
+        Assert.Equal(2, Draw().Length);
+    }
+
+    [Fact]
     public void The_texture_scale_is_found_by_property_name_or_handle()
     {
         var m = new Material();
