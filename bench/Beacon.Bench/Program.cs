@@ -5,13 +5,22 @@ using BenchmarkDotNet.Running;
 namespace Beacon.Bench;
 
 /// <summary>
-/// Runs the frame-loop measurements, then the micro benchmarks. "--quick" skips BenchmarkDotNet;
+/// Runs the frame-loop measurements, then the micro benchmarks. "--draw" measures the window's drawing instead
+/// (it needs a display or Xvfb). "--quick" skips BenchmarkDotNet;
 /// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["--draw-child", var mode, var output])
+        {
+            return DrawBench.RunChild(mode, output);
+        }
+        if (args.Contains("--draw"))
+        {
+            return DrawBench.Run();
+        }
         if (args.Length > 0 && args[0] == "--bdn")
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);

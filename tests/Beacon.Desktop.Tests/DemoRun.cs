@@ -93,23 +93,29 @@ public sealed class VirtualDisplay : IDisposable
 /// One run of the demonstration window in a child process, shared by the window tests: its screenshot, its
 /// report and everything it played, recorded by OpenAL Soft's wave writer.
 /// </summary>
-public sealed class DemoRun : IDisposable
+public class DemoRun : IDisposable
 {
     private readonly Lazy<Result> result;
 
-    public DemoRun() => result = new Lazy<Result>(Run);
+    public DemoRun()
+        : this(recordSound: true)
+    {
+    }
 
-    public sealed record Result(string Directory, ImageResult Shot, Dictionary<string, string> Report, AudioClip Audio, string Log);
+    /// <summary>Without recording, the sound driver is one that does not exist: the machine has no audio device.</summary>
+    protected DemoRun(bool recordSound) => result = new Lazy<Result>(() => Run(recordSound));
+
+    public sealed record Result(string Directory, ImageResult Shot, Dictionary<string, string> Report, AudioClip? Audio, string Log);
 
     public Result Get() => result.Value;
 
-    private static Result Run()
+    private static Result Run(bool recordSound)
     {
         var dir = Path.Combine(Path.GetTempPath(), "beacon-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var wav = Path.Combine(dir, "audio.wav");
         var conf = Path.Combine(dir, "alsoft.conf");
-        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        File.WriteAllText(conf, recordSound ? $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n" : "[general]\ndrivers=no-such-driver\n");
         using var display = new VirtualDisplay();
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -142,16 +148,26 @@ public sealed class DemoRun : IDisposable
         var report = File.ReadAllLines(Path.Combine(dir, DemoProgram.ReportFile))
             .Select(l => l.Split('=', 2))
             .ToDictionary(p => p[0], p => p[1]);
-        var audio = WaveFiles.Decode("recording", File.ReadAllBytes(wav), wav);
+        var audio = recordSound ? WaveFiles.Decode("recording", File.ReadAllBytes(wav), wav) : null;
         return new Result(dir, shot, report, audio, log);
     }
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         if (result.IsValueCreated)
         {
             // Kept for a person to look at when a check fails; the temp folder is cleared by the system.
             Console.WriteLine($"demo window output: {result.Value.Directory}");
         }
+    }
+}
+
+/// <summary>The demonstration run on a machine without audio hardware.</summary>
+public sealed class SilentDemoRun : DemoRun
+{
+    public SilentDemoRun()
+        : base(recordSound: false)
+    {
     }
 }

@@ -32,7 +32,7 @@ public class WindowTests(DemoRun demo, ITestOutputHelper output) : IClassFixture
     }
 
     [WindowFact]
-    public void Sprites_stand_where_the_scene_puts_them_and_are_drawn_unlit_only_by_the_ambient()
+    public void Sprites_stand_where_the_scene_puts_them_in_their_own_colours()
     {
         var shot = Run().Shot;
         var darkHull = Pixels.Around(shot, DemoScene.ToShot(DemoScene.DarkBoat + new System.Numerics.Vector2(0, -0.2f)), 2);
@@ -73,7 +73,7 @@ public class WindowTests(DemoRun demo, ITestOutputHelper output) : IClassFixture
     [WindowFact]
     public void Music_and_effects_are_heard_and_volume_zero_silences_only_the_music()
     {
-        var audio = Run().Audio;
+        var audio = Run().Audio!;
         Assert.True(audio.Length > 1.5f, $"recorded {audio.Length} s");
         var windows = Tones.Windows(audio, 0.05f);
         var blips = windows.Select((w, i) => (w, i)).Where(x => x.w.High > 0.05).Select(x => x.i).ToList();
@@ -147,5 +147,21 @@ internal static class Tones
             s1 = s;
         }
         return Math.Sqrt(Math.Max(0, s1 * s1 + s2 * s2 - k * s1 * s2)) / x.Length;
+    }
+}
+
+public class SilentWindowTests(SilentDemoRun demo) : IClassFixture<SilentDemoRun>
+{
+    [WindowFact]
+    public void Without_an_audio_device_the_game_runs_silent_and_says_so_once()
+    {
+        var r = demo.Get();
+        Assert.Single(r.Log.Split('\n'), l => l.Contains("No audio device: the game runs silent", StringComparison.Ordinal));
+        Assert.Equal("1", r.Report["quit_notifications"]);
+        Assert.InRange(long.Parse(r.Report["frames"]), 150, 290);
+        // Everything else is as it was: the beam still lights the sea.
+        var dark = Pixels.Around(r.Shot, DemoScene.ToShot(DemoScene.DarkSea));
+        var cone = Pixels.Around(r.Shot, DemoScene.ToShot(DemoScene.ConeSea));
+        Assert.True(Pixels.Brightness(cone) > 2 * Pixels.Brightness(dark) + 25);
     }
 }

@@ -15,10 +15,10 @@ internal readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds,
 /// </summary>
 internal sealed class TextureAtlas : IDisposable
 {
-    public const int Size = 4096;
-    public const int ImageRows = 2560;
+    public const int Size = 2048;
+    public const int ImageRows = 1024;
     private const int Pad = 2;
-    private const int MaxPacked = 1024;
+    private const int MaxPacked = 512;
 
     private readonly GraphicsDevice device;
     private readonly Dictionary<int, AtlasRegion> regions = [];

@@ -1,0 +1,319 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Beacon.Desktop;
+using Beacon.Engine;
+using Beacon.Game.Content;
+
+namespace Beacon.Bench;
+
+/// <summary>
+/// The window's drawing, measured in real windows (each in its own process, on the session's display or an Xvfb
+/// started here): draw calls and managed bytes per frame of a busy night frame, and the time from process start to
+/// the first drawn frame for an empty MonoGame window (the baseline), the title screen and the busy scene.
+/// </summary>
+public static class DrawBench
+{
+    private const int Runs = 3;
+
+    public static int Run()
+    {
+        using var display = BenchDisplay.Open();
+        if (display == null)
+        {
+            Console.WriteLine("draw bench skipped: DISPLAY is unset and Xvfb is not installed");
+            return 0;
+        }
+        var first = new Dictionary<string, List<double>> { ["empty"] = [], ["title"] = [], ["busy"] = [] };
+        Dictionary<string, string>? busy = null;
+        for (var i = 0; i < Runs; i++)
+        {
+            // Interleaved, so a warm disk cache or a busy machine favours no one.
+            foreach (var mode in first.Keys)
+            {
+                var report = Child(mode, display.Name);
+                first[mode].Add(double.Parse(report["first_frame_ms"], CultureInfo.InvariantCulture));
+                if (mode == "busy")
+                {
+                    busy = report;
+                }
+            }
+        }
+        double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
+        var baseline = Median(first["empty"]);
+        Console.WriteLine($"draw: time to the first drawn frame, median of {Runs} (ms)");
+        foreach (var (mode, times) in first)
+        {
+            Console.WriteLine($"  {mode,-6} {Median(times),7:0} ms   {Median(times) / baseline,5:0.00}x the empty window");
+        }
+        Console.WriteLine($"draw: busy frame ({busy!["scene"]})");
+        Console.WriteLine($"  draw calls per frame: {busy["draw_calls"]} (budget 10)");
+        Console.WriteLine($"  managed bytes per frame after warm-up: {busy["bytes_per_frame"]} (budget 0)");
+        Console.WriteLine($"  update + draw per frame: {busy["ms_per_frame"]} ms (software rendering under Xvfb)");
+        return 0;
+    }
+
+    private static Dictionary<string, string> Child(string mode, string display)
+    {
+        var output = Path.GetTempFileName();
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!Environment.ProcessPath!.EndsWith("Beacon.Bench", StringComparison.Ordinal))
+        {
+            start.ArgumentList.Add(typeof(DrawBench).Assembly.Location);
+        }
+        start.ArgumentList.Add("--draw-child");
+        start.ArgumentList.Add(mode);
+        start.ArgumentList.Add(output);
+        start.Environment["DISPLAY"] = display;
+        using var child = Process.Start(start)!;
+        var log = child.StandardOutput.ReadToEndAsync();
+        var err = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(120_000) || child.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"draw bench child '{mode}' failed:\n{log.Result}{err.Result}");
+        }
+        var report = File.ReadAllLines(output).Select(l => l.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        File.Delete(output);
+        return report;
+    }
+
+    /// <summary>Inside the child process: open the window of <paramref name="mode"/> and write what was measured.</summary>
+    public static int RunChild(string mode, string output)
+    {
+        var report = new List<string>();
+        void FirstFrame() => report.Add("first_frame_ms=" +
+            (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture));
+        if (mode == "empty")
+        {
+            using var empty = new EmptyWindow(FirstFrame);
+            empty.Run();
+        }
+        else
+        {
+            var meter = new BusyMeter(report, FirstFrame, measure: mode == "busy");
+            using var window = new BeaconWindow(new WindowOptions
+            {
+                Setup = mode == "busy" ? BusyScene.Build : GameBoot.Start,
+                Seed = 1,
+            });
+            window.FrameDrawn += meter.OnFrame;
+            window.Run();
+        }
+        File.WriteAllLines(output, report);
+        return 0;
+    }
+
+    private sealed class BusyMeter(List<string> report, Action firstFrame, bool measure)
+    {
+        private const int WarmUp = 300;
+        private const int Measured = 300;
+        private readonly Stopwatch watch = new();
+        private long frames;
+        private long bytesBefore;
+        private long maxCalls;
+
+        public void OnFrame(BeaconWindow w)
+        {
+            frames++;
+            if (frames == 1)
+            {
+                firstFrame();
+                if (!measure)
+                {
+                    w.Exit();
+                }
+                return;
+            }
+            if (frames == WarmUp)
+            {
+                bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                watch.Start();
+            }
+            else if (frames > WarmUp)
+            {
+                maxCalls = Math.Max(maxCalls, w.LastDrawCalls);
+            }
+            if (frames == WarmUp + Measured)
+            {
+                watch.Stop();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                report.Add($"draw_calls={maxCalls}");
+                report.Add($"bytes_per_frame={(bytes / (double)Measured).ToString("0.#", CultureInfo.InvariantCulture)}");
+                report.Add($"ms_per_frame={(watch.Elapsed.TotalMilliseconds / Measured).ToString("0.00", CultureInfo.InvariantCulture)}");
+                report.Add($"scene={BusyScene.Description}");
+                w.Exit();
+            }
+        }
+    }
+
+    /// <summary>The baseline: a MonoGame window that only clears.</summary>
+    private sealed class EmptyWindow : Microsoft.Xna.Framework.Game
+    {
+        private readonly Action firstFrame;
+        private bool drawn;
+
+        public EmptyWindow(Action firstFrame)
+        {
+            this.firstFrame = firstFrame;
+            _ = new Microsoft.Xna.Framework.GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720, SynchronizeWithVerticalRetrace = false };
+            IsFixedTimeStep = false;
+        }
+
+        protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
+        {
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            base.Draw(gameTime);
+            if (!drawn)
+            {
+                drawn = true;
+                firstFrame();
+                Exit();
+            }
+        }
+    }
+}
+
+/// <summary>A busy night: 500 moving sprites, 20 lights, 200 smoke particles and a panel of text.</summary>
+internal static class BusyScene
+{
+    public const string Description = "500 sprites, 20 lights, 200 particles, a panel of 8 text lines";
+
+    public static void Build(Runtime runtime)
+    {
+        runtime.Clock.TargetFrameRate = 0;
+        var camera = new SceneObject("Main Camera") { LocalPosition = new Vector3(0, 0, -10) }.AddComponent<Engine.Camera>();
+        camera.orthographicSize = 5;
+        var textures = new Texture[5];
+        for (var t = 0; t < textures.Length; t++)
+        {
+            var shade = (byte)(80 + 35 * t);
+            var px = new byte[32 * 32 * 4];
+            for (var i = 0; i < px.Length; i += 4)
+            {
+                px[i] = shade;
+                px[i + 1] = (byte)(255 - shade);
+                px[i + 2] = 160;
+                px[i + 3] = 255;
+            }
+            textures[t] = new Texture("busy" + t, 32, 32, px);
+        }
+        var random = runtime.Random;
+        for (var i = 0; i < 500; i++)
+        {
+            var obj = new SceneObject("sprite" + i) { LocalPosition = new Vector3(random.Range(-8f, 8f), random.Range(-4.5f, 4.5f), 0) };
+            var r = obj.AddComponent<SpriteRenderer>();
+            r.sprite = new Sprite("s" + i, textures[i % textures.Length], pixelsPerUnit: 64);
+            r.sortingOrder = i % 7;
+            obj.AddComponent<Drift>();
+        }
+        var global = new SceneObject("global").AddComponent<Light2D>();
+        global.kind = LightKind.Global;
+        global.intensity = 0.4f;
+        for (var i = 0; i < 19; i++)
+        {
+            var light = new SceneObject("light" + i) { LocalPosition = new Vector3(random.Range(-7f, 7f), random.Range(-4f, 4f), 0) }.AddComponent<Light2D>();
+            light.kind = i % 2 == 0 ? LightKind.Spot : LightKind.Point;
+            light.outerRadius = 2.5f;
+            light.color = new Engine.Color(1f, 0.8f, 0.5f);
+            light.Object.AddComponent<Drift>();
+        }
+        var smoke = new SceneObject("smoke").AddComponent<ParticleSystem>();
+        smoke.Looping = true;
+        smoke.MaxParticles = 200;
+        smoke.RateOverTime = 400;
+        smoke.StartLifetime = new FloatRange(1f);
+        smoke.EmitRadius = 4;
+        runtime.GetModule<ScreenDrawList>().Register(new Panel());
+    }
+
+    private sealed class Drift : Component
+    {
+        private float phase;
+
+        protected override void FrameStep()
+        {
+            phase += Runtime.Clock.UnscaledDeltaTime;
+            var p = Object.LocalPosition;
+            Object.LocalPosition = new Vector3(p.X + 0.01f * MathF.Sin(phase), p.Y, 0);
+            Object.LocalRotation += 0.5f;
+        }
+    }
+
+    private sealed class Panel : IScreenDrawer
+    {
+        private static readonly string[] Lines =
+        [
+            "Day 3", "Coins 128", "Night ends in 42 s", "Beam speed 3", "Harpoon force 2", "Boats home 7", "间隔 轻微 普通 强烈", "Settings",
+        ];
+
+        public int ScreenDrawOrder => 100;
+
+        public void DrawScreen(ScreenDrawList list)
+        {
+            list.AddRect(new Engine.Rect(40, 200, 360, 420), new Engine.Color(0.98f, 0.94f, 0.84f, 0.95f));
+            for (var i = 0; i < Lines.Length; i++)
+            {
+                list.AddText(Lines[i], new Vector2(60, 600 - i * 48), 30, new Engine.Color(0.1f, 0.15f, 0.3f));
+            }
+        }
+    }
+}
+
+/// <summary>The display for the bench windows: the session's own, or an Xvfb started for the run.</summary>
+internal sealed class BenchDisplay : IDisposable
+{
+    private readonly Process? xvfb;
+
+    private BenchDisplay(string name, Process? server)
+    {
+        Name = name;
+        xvfb = server;
+    }
+
+    public string Name { get; }
+
+    public static BenchDisplay? Open()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            return new BenchDisplay(existing, null);
+        }
+        for (var n = 200; n < 240; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+            Process p;
+            try
+            {
+                p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true })!;
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return null;
+            }
+            var wait = Stopwatch.StartNew();
+            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && wait.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                Thread.Sleep(50);
+            }
+            if (!p.HasExited)
+            {
+                return new BenchDisplay($":{n}", p);
+            }
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (xvfb is { HasExited: false })
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+        xvfb?.Dispose();
+    }
+}
