@@ -8,7 +8,7 @@ namespace Beacon.Desktop;
 /// <summary>Reads the mouse and keyboard once per frame into the engine's snapshot; the mouse is the pointer.</summary>
 internal sealed class InputReader
 {
-    private static readonly (Key Key, XnaKeys Xna)[] KeyMap = BuildKeyMap();
+    internal static readonly (Key Key, XnaKeys Xna)[] KeyMap = BuildKeyMap();
     private readonly System.Text.StringBuilder typed = new();
     private int lastWheel;
     private bool wheelKnown;

@@ -23,15 +23,15 @@ public sealed class NoiseShake : Component
 
     /// <summary>The current offset in world units.</summary>
     public Vector2 Offset => new(
-        amplitudeGain * amplitude * PerlinNoise.Sample(phase, seed),
-        amplitudeGain * amplitude * PerlinNoise.Sample(phase, seed + 101));
+        amplitudeGain * amplitude * GradientNoise.Sample(phase, seed),
+        amplitudeGain * amplitude * GradientNoise.Sample(phase, seed + 101));
 
     /// <summary>Moves along the noise; the phase accumulates so a change of frequency does not jump.</summary>
     public void Advance(float seconds) => phase += seconds * frequency * frequencyGain;
 }
 
 /// <summary>One-dimensional gradient noise in about [-1, 1], smooth and zero at whole numbers.</summary>
-public static class PerlinNoise
+public static class GradientNoise
 {
     public static float Sample(float x, int seed)
     {
