@@ -98,6 +98,20 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         runtime?.SetScreenSize(size.X, size.Y);
     }
 
+    /// <summary>Resizes the window's drawing area (windowed only); the game hears it as a screen resize.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        if (graphics.IsFullScreen || width <= 0 || height <= 0)
+        {
+            return;
+        }
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+        var pp = GraphicsDevice.PresentationParameters;
+        runtime?.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
     /// <summary>Between the window and the whole screen; the windowed size comes back afterwards.</summary>
     public void ToggleFullScreen()
     {

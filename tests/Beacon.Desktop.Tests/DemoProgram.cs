@@ -14,6 +14,7 @@ public static class DemoProgram
     public const float ShotAt = 1.2f;
     private const float FullScreenOn = 2.0f;
     private const float FullScreenOff = 2.2f;
+    private const float Square = 2.35f;
 
     public static int Main(string[] args)
     {
@@ -49,6 +50,14 @@ public static class DemoProgram
                     w.ToggleFullScreen();
                     report.Add($"fullscreen_off={w.IsFullScreenNow}");
                     report.Add($"windowed={w.Runtime.ScreenWidth}x{w.Runtime.ScreenHeight}");
+                    phase++;
+                }
+                else if (phase == 2 && t >= Square)
+                {
+                    w.SetWindowSize(600, 600);
+                    var camera = w.Runtime.MainView as Beacon.Engine.Camera;
+                    report.Add($"square={w.Runtime.ScreenWidth}x{w.Runtime.ScreenHeight}");
+                    report.Add($"square_viewport={camera?.rect}");
                     phase++;
                 }
             };

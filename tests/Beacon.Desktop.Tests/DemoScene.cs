@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beacon.Engine;
 using Beacon.Game.Diagnostics;
+using Beacon.Game.Tower;
 
 namespace Beacon.Desktop.Tests;
 
@@ -30,6 +31,7 @@ internal static class DemoScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.orthographicSize = 5;
         camera.backgroundColor = new Color(0.02f, 0.04f, 0.1f);
+        cameraObj.AddComponent<CamreaController>();
 
         Sprite("Sea", DemoArt.Sea(), Vector2.Zero, 9, -10);
         Sprite("Tower", DemoArt.Tower(), new Vector2(0, -4.2f), 40, 5);

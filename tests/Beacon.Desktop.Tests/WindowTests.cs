@@ -102,6 +102,9 @@ public class WindowTests(DemoRun demo, ITestOutputHelper output) : IClassFixture
         Assert.Equal("True", report["fullscreen_on"]);
         Assert.Equal("False", report["fullscreen_off"]);
         Assert.Equal("1280x720", report["windowed"]);
+        // A resized window is fitted again: a square one counts as portrait, with bars above and below.
+        Assert.Equal("600x600", report["square"]);
+        Assert.Equal(new Rect(0, 0.21875f, 1, 0.5625f).ToString(), report["square_viewport"]);
         Assert.InRange(long.Parse(report["drawcalls"]), 1, 10);
         // The overlay asks for 100 frames per second and the run lasts about 2.6 s of real time: never more frames
         // than the cap allows (a busy machine may draw fewer).
