@@ -17,19 +17,27 @@ internal sealed class WorldPass(DrawTools tools)
         var br = tools.Flip(new(view.X + view.Width, view.Y));
         batch.Add(bg, tl, new(br.X, tl.Y), br, new(tl.X, br.Y), wMin, wMax, bgColor);
 
+        // The camera's mapping, taken once: world units to y-down target pixels.
+        var eye = camera.Object.Position2D;
+        var ppu = camera.PixelsPerUnit;
+        var centre = new Microsoft.Xna.Framework.Vector2(view.Center.X, tools.Height - view.Center.Y);
         var quads = list.Quads;
         for (var i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
             var tex = tools.Resolve(q.Texture, q.Source, out var uvMin, out var uvMax);
             batch.Add(tex,
-                tools.Flip(camera.WorldToScreen(q.TopLeft)),
-                tools.Flip(camera.WorldToScreen(q.TopRight)),
-                tools.Flip(camera.WorldToScreen(q.BottomRight)),
-                tools.Flip(camera.WorldToScreen(q.BottomLeft)),
+                ToTarget(q.TopLeft, eye, ppu, centre),
+                ToTarget(q.TopRight, eye, ppu, centre),
+                ToTarget(q.BottomRight, eye, ppu, centre),
+                ToTarget(q.BottomLeft, eye, ppu, centre),
                 uvMin, uvMax, DrawTools.Premultiplied(q.Color));
         }
     }
+
+    private static Microsoft.Xna.Framework.Vector2 ToTarget(System.Numerics.Vector2 world, System.Numerics.Vector2 eye, float ppu,
+        Microsoft.Xna.Framework.Vector2 centre) =>
+        new(centre.X + (world.X - eye.X) * ppu, centre.Y - (world.Y - eye.Y) * ppu);
 
     /// <summary>Darkens the camera's viewport by the light map, pixel for pixel.</summary>
     public void ApplyLight(Camera camera, Texture2D lightMap)

@@ -17,7 +17,8 @@ public enum LightKind
 /// </summary>
 public sealed class Light2D : Component
 {
-    public LightKind kind = LightKind.Point;
+    // Global by default: a scene's first light is usually its ambient, and spots and points need their shape set anyway.
+    public LightKind kind = LightKind.Global;
     public Color color = Color.White;
     public float intensity = 1f;
 
