@@ -279,31 +279,31 @@ internal sealed class BenchDisplay : IDisposable
         {
             return new BenchDisplay(existing, null);
         }
-        for (var n = 200; n < 240; n++)
+        Process p;
+        try
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}"))
+            // Xvfb picks a free display and prints its number once it is ready.
+            p = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
             {
-                continue;
-            }
-            Process p;
-            try
-            {
-                p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { RedirectStandardError = true })!;
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                return null;
-            }
-            var wait = Stopwatch.StartNew();
-            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && wait.Elapsed < TimeSpan.FromSeconds(5))
-            {
-                Thread.Sleep(50);
-            }
-            if (!p.HasExited)
-            {
-                return new BenchDisplay($":{n}", p);
-            }
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!;
         }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out var number))
+        {
+            return new BenchDisplay($":{number}", p);
+        }
+        if (!p.HasExited)
+        {
+            p.Kill();
+        }
+        p.Dispose();
         return null;
     }
 

@@ -29,37 +29,25 @@ public sealed class VirtualDisplay : IDisposable
             Name = existing;
             return;
         }
-        for (var n = 140; n < 200; n++)
+        // Xvfb picks a free display itself and names it once it is ready, so parallel runs never collide.
+        var p = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
-            {
-                continue;
-            }
-            var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var wait = Stopwatch.StartNew();
-            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && wait.Elapsed < TimeSpan.FromSeconds(5))
-            {
-                Thread.Sleep(50);
-            }
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                xvfb = p;
-                Name = $":{n}";
-                return;
-            }
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out var number))
+        {
             if (!p.HasExited)
             {
                 p.Kill();
             }
             p.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display within 10 s");
         }
-        throw new InvalidOperationException("Xvfb did not start on any display from :140 to :199");
+        xvfb = p;
+        Name = $":{number}";
     }
 
     public string Name { get; }
