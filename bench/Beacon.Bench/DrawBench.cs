@@ -26,6 +26,7 @@ public static class DrawBench
         }
         var first = new Dictionary<string, List<double>> { ["empty"] = [], ["title"] = [], ["busy"] = [] };
         Dictionary<string, string>? busy = null;
+        Dictionary<string, string>? title = null;
         for (var i = 0; i < Runs; i++)
         {
             // Interleaved, so a warm disk cache or a busy machine favours no one.
@@ -37,6 +38,10 @@ public static class DrawBench
                 {
                     busy = report;
                 }
+                else if (mode == "title")
+                {
+                    title = report;
+                }
             }
         }
         double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
@@ -46,6 +51,7 @@ public static class DrawBench
         {
             Console.WriteLine($"  {mode,-6} {Median(times),7:0} ms   {Median(times) / baseline,5:0.00}x the empty window");
         }
+        Console.WriteLine($"draw: title screen draw calls: {title!["draw_calls"]}");
         Console.WriteLine($"draw: busy frame ({busy!["scene"]})");
         Console.WriteLine($"  draw calls per frame: {busy["draw_calls"]} (budget 10)");
         Console.WriteLine($"  managed bytes per frame after warm-up: {busy["bytes_per_frame"]} (budget 0)");
@@ -118,8 +124,14 @@ public static class DrawBench
             if (frames == 1)
             {
                 firstFrame();
-                if (!measure)
+                return;
+            }
+            if (!measure)
+            {
+                // The title screen once its panel has settled.
+                if (frames == 60)
                 {
+                    report.Add($"draw_calls={w.LastDrawCalls}");
                     w.Exit();
                 }
                 return;

@@ -24,6 +24,7 @@ internal static class DemoScene
 
     public const string EnglishLine = "Night 3   Coins 12";
     public const string ChineseLine = "间隔 轻微 普通 强烈";
+    public const string BoldLine = "Start 间隔";
 
     public static void Build(Runtime runtime)
     {
@@ -109,6 +110,7 @@ internal static class DemoScene
             var navy = new Color(0.1f, 0.15f, 0.3f);
             list.AddText(EnglishLine, new Vector2(PanelRect.X + 24, PanelRect.Y + PanelRect.Height - 20), 34, navy);
             list.AddText(ChineseLine, new Vector2(PanelRect.X + 24, PanelRect.Y + PanelRect.Height - 80), 34, navy);
+            list.AddText(BoldLine, new Vector2(PanelRect.X + 24, PanelRect.Y + 38), 26, navy, bold: true);
         }
     }
 }

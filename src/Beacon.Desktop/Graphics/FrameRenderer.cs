@@ -21,8 +21,9 @@ internal sealed class FrameRenderer : IDisposable
     public FrameRenderer(GraphicsDevice device, string fontDirectory)
     {
         batch = new QuadBatch(device);
-        atlas = new TextureAtlas(device);
-        fonts = new FontLibrary(atlas, fontDirectory);
+        var shared = TextureAtlas.MakeTexture(device);
+        fonts = new FontLibrary(shared, fontDirectory);
+        atlas = new TextureAtlas(device, shared);
         tools = new DrawTools(device, batch, atlas, fonts);
         world = new WorldPass(tools);
         lights = new LightPass(tools);

@@ -8,15 +8,21 @@ namespace Beacon.Desktop;
 internal readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds, int Version);
 
 /// <summary>
-/// Packs the game's images into one large device texture, so a frame of many sprites is one draw call. The top part
-/// holds images on shelves; the rest is left to the text renderer's glyphs. Images too big for a shelf get their own
-/// texture. Pixels are premultiplied on upload, and every image is ringed by a copy of its edge so filtering never
-/// reads a neighbour.
+/// Packs the game's images into one large device texture shared with the text's glyphs, so a frame of sprites, panels
+/// and text takes few draw calls: images on shelves at the top-left, bold glyphs below them, regular glyphs on the
+/// right. Images too big for a shelf, or arriving once the shelves are full, get a texture of their own. Pixels are
+/// premultiplied on upload, and every image is ringed by a copy of its edge so filtering never reads a neighbour.
 /// </summary>
 internal sealed class TextureAtlas : IDisposable
 {
     public const int Size = 2048;
+
+    /// <summary>Columns from here to the right edge hold the regular glyphs.</summary>
+    public const int GlyphColumn = 1024;
+
+    /// <summary>Rows of images at the top of the left part; the bold glyphs use the rows below.</summary>
     public const int ImageRows = 1024;
+
     private const int Pad = 2;
     private const int MaxPacked = 512;
 
@@ -28,11 +34,11 @@ internal sealed class TextureAtlas : IDisposable
     private int shelfHeight;
     private byte[] scratch = [];
 
-    public TextureAtlas(GraphicsDevice device)
+    public TextureAtlas(GraphicsDevice device, Texture2D texture)
     {
         this.device = device;
-        Texture = new Texture2D(device, Size, Size, false, SurfaceFormat.Color);
-        // One opaque white texel for solid colours, so they share the batch with images.
+        Texture = texture;
+        // A few opaque white texels for solid colours, so they share the batch with images.
         var white = new Color[4 * 4];
         Array.Fill(white, Color.White);
         Texture.SetData(0, new Rectangle(0, 0, 4, 4), white, 0, white.Length);
@@ -40,6 +46,9 @@ internal sealed class TextureAtlas : IDisposable
         shelfX = 4 + Pad;
         shelfHeight = 4;
     }
+
+    /// <summary>The shared texture, made before the fonts and the atlas that both pack into it.</summary>
+    public static Texture2D MakeTexture(GraphicsDevice device) => new(device, Size, Size, false, SurfaceFormat.Color);
 
     public Texture2D Texture { get; }
 
@@ -72,7 +81,7 @@ internal sealed class TextureAtlas : IDisposable
         var h = texture.Height;
         if (w <= MaxPacked && h <= MaxPacked)
         {
-            if (shelfX + w + 2 * Pad > Size)
+            if (shelfX + w + 2 * Pad > GlyphColumn)
             {
                 shelfY += shelfHeight + 2 * Pad;
                 shelfX = 0;

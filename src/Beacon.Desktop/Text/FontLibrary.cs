@@ -7,8 +7,8 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Beacon.Desktop;
 
 /// <summary>
-/// The game's one typeface in two weights. Regular glyphs are rasterised into the lower part of the image atlas, so
-/// text and images share draw calls.
+/// The game's one typeface in two weights, both rasterised into the image atlas's texture, so text and images share
+/// draw calls.
 /// </summary>
 internal sealed class FontLibrary : ITextMeasurer, IDisposable
 {
@@ -18,20 +18,34 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
     private readonly FontSystem regular;
     private readonly FontSystem bold;
 
-    public FontLibrary(TextureAtlas atlas, string fontDirectory)
+    public FontLibrary(Texture2D shared, string fontDirectory)
     {
-        regular = new FontSystem(new FontSystemSettings
+        // Regular glyphs take the right part of the shared texture; bold glyphs the left part below the images.
+        regular = Make(shared, new XnaRectangle(0, 0, TextureAtlas.GlyphColumn, TextureAtlas.Size), Path.Combine(fontDirectory, RegularFile));
+        var images = new XnaRectangle(0, 0, TextureAtlas.GlyphColumn, TextureAtlas.ImageRows);
+        bold = Make(shared, images, Path.Combine(fontDirectory, BoldFile));
+        // A packer can only be kept out of a top-left rectangle, so the bold one is also narrowed to the left part.
+        var boldPacker = bold.Atlases[0];
+        boldPacker.Reset(TextureAtlas.GlyphColumn, TextureAtlas.Size);
+        boldPacker.AddSkylineLevel(0, images.X, images.Y, images.Width, images.Height);
+    }
+
+    private static FontSystem Make(Texture2D shared, XnaRectangle usedByOthers, string file)
+    {
+        var system = new FontSystem(new FontSystemSettings
         {
             TextureWidth = TextureAtlas.Size,
             TextureHeight = TextureAtlas.Size,
-            ExistingTexture = atlas.Texture,
-            ExistingTextureUsedSpace = new XnaRectangle(0, 0, TextureAtlas.Size, TextureAtlas.ImageRows),
+            ExistingTexture = shared,
+            ExistingTextureUsedSpace = usedByOthers,
             PremultiplyAlpha = true,
         });
-        regular.AddFont(File.ReadAllBytes(Path.Combine(fontDirectory, RegularFile)));
-        // Bold is rarer (titles); it keeps a texture of its own rather than share the atlas's packer.
-        bold = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
-        bold.AddFont(File.ReadAllBytes(Path.Combine(fontDirectory, BoldFile)));
+        system.AddFont(File.ReadAllBytes(file));
+        // The first atlas is made when the first glyph is drawn; draw one now, at a size the game never uses, so the
+        // atlas exists on the shared texture (and that glyph may be overwritten after the reset above).
+        system.GetFont(1.25f).DrawText(new GlyphSink(shared.GraphicsDevice, null), "A", Microsoft.Xna.Framework.Vector2.Zero,
+            Microsoft.Xna.Framework.Color.White);
+        return system;
     }
 
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Fonts");
@@ -60,12 +74,12 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 }
 
-/// <summary>Hands the text renderer's glyph quads to the quad batch.</summary>
-internal sealed class GlyphSink(GraphicsDevice device, QuadBatch batch) : IFontStashRenderer2
+/// <summary>Hands the text renderer's glyph quads to the quad batch (or drops them, without one).</summary>
+internal sealed class GlyphSink(GraphicsDevice device, QuadBatch? batch) : IFontStashRenderer2
 {
     public GraphicsDevice GraphicsDevice => device;
 
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) =>
-        batch.Add(texture, topLeft, topRight, bottomRight, bottomLeft);
+        batch?.Add(texture, topLeft, topRight, bottomRight, bottomLeft);
 }
