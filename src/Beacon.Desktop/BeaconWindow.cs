@@ -55,6 +55,8 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 
     public Runtime Runtime => runtime ?? throw new InvalidOperationException("the window has not started");
 
+    internal FrameRenderer? Renderer => renderer;
+
     /// <summary>Draw calls of the last drawn frame, as the device counted them.</summary>
     public long LastDrawCalls { get; private set; }
 

@@ -18,9 +18,13 @@ public static class DemoProgram
 
     public static int Main(string[] args)
     {
+        if (args is ["atlas", var atlasDir])
+        {
+            return Atlas(atlasDir);
+        }
         if (args is not ["demo", var outDir])
         {
-            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo OUT_DIR");
+            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo|atlas OUT_DIR");
             return 2;
         }
         Directory.CreateDirectory(outDir);
@@ -65,6 +69,34 @@ public static class DemoProgram
             report.Add($"frames={window.FramesDrawn.ToString(CultureInfo.InvariantCulture)}");
         }
         report.Add($"quit_notifications={DemoDirector.QuitNotifications}");
+        File.WriteAllLines(Path.Combine(outDir, ReportFile), report);
+        return 0;
+    }
+
+    private static int Atlas(string outDir)
+    {
+        Directory.CreateDirectory(outDir);
+        var report = new List<string>();
+        var frames = 0;
+        using (var window = new BeaconWindow(new WindowOptions { Setup = AtlasStress.Build }))
+        {
+            window.FrameDrawn += w =>
+            {
+                if (++frames == 1)
+                {
+                    report.Add($"mismatch_before={AtlasStress.Mismatches(w)}");
+                }
+                else if (frames == 12)
+                {
+                    report.Add($"mismatch_after={AtlasStress.Mismatches(w)}");
+                    report.Add($"regular_textures={w.Renderer!.Fonts.RegularTextures}");
+                    report.Add($"bold_textures={w.Renderer.Fonts.BoldTextures}");
+                    w.SaveScreenshot(Path.Combine(outDir, ShotFile));
+                    w.Exit();
+                }
+            };
+            window.Run();
+        }
         File.WriteAllLines(Path.Combine(outDir, ReportFile), report);
         return 0;
     }

@@ -86,18 +86,18 @@ public class DemoRun : IDisposable
     private readonly Lazy<Result> result;
 
     public DemoRun()
-        : this(recordSound: true)
+        : this("demo", recordSound: true)
     {
     }
 
     /// <summary>Without recording, the sound driver is one that does not exist: the machine has no audio device.</summary>
-    protected DemoRun(bool recordSound) => result = new Lazy<Result>(() => Run(recordSound));
+    protected DemoRun(string mode, bool recordSound) => result = new Lazy<Result>(() => Run(mode, recordSound));
 
     public sealed record Result(string Directory, ImageResult Shot, Dictionary<string, string> Report, AudioClip? Audio, string Log);
 
     public Result Get() => result.Value;
 
-    private static Result Run(bool recordSound)
+    private static Result Run(string mode, bool recordSound)
     {
         var dir = Path.Combine(Path.GetTempPath(), "beacon-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -113,7 +113,7 @@ public class DemoRun : IDisposable
         };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(typeof(DemoProgram).Assembly.Location);
-        start.ArgumentList.Add("demo");
+        start.ArgumentList.Add(mode);
         start.ArgumentList.Add(dir);
         start.Environment["DISPLAY"] = display.Name;
         start.Environment["ALSOFT_CONF"] = conf;
@@ -124,13 +124,13 @@ public class DemoRun : IDisposable
         if (!child.WaitForExit(60_000))
         {
             child.Kill(entireProcessTree: true);
-            throw new TimeoutException("the demo window did not close within 60 s");
+            throw new TimeoutException($"the {mode} window did not close within 60 s");
         }
         var log = stdout.Result + stderr.Result;
         File.WriteAllText(Path.Combine(dir, "window.log"), log);
         if (child.ExitCode != 0)
         {
-            throw new InvalidOperationException($"the demo window exited with {child.ExitCode}:\n{log}");
+            throw new InvalidOperationException($"the {mode} window exited with {child.ExitCode}:\n{log}");
         }
         var shot = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(dir, DemoProgram.ShotFile)), ColorComponents.RedGreenBlue);
         var report = File.ReadAllLines(Path.Combine(dir, DemoProgram.ReportFile))
@@ -155,7 +155,16 @@ public class DemoRun : IDisposable
 public sealed class SilentDemoRun : DemoRun
 {
     public SilentDemoRun()
-        : base(recordSound: false)
+        : base("demo", recordSound: false)
+    {
+    }
+}
+
+/// <summary>The atlas flooded with glyphs (see <see cref="AtlasStress"/>).</summary>
+public sealed class AtlasRun : DemoRun
+{
+    public AtlasRun()
+        : base("atlas", recordSound: false)
     {
     }
 }

@@ -168,3 +168,15 @@ public class SilentWindowTests(SilentDemoRun demo) : IClassFixture<SilentDemoRun
         Assert.True(Pixels.Brightness(cone) > 2 * Pixels.Brightness(dark) + 25);
     }
 }
+
+public class AtlasTests(AtlasRun run) : IClassFixture<AtlasRun>
+{
+    [WindowFact]
+    public void Glyphs_beyond_the_shared_texture_spill_into_new_ones_and_never_over_an_image()
+    {
+        var report = run.Get().Report;
+        Assert.Equal("0", report["mismatch_before"]);
+        Assert.True(int.Parse(report["regular_textures"]) > 1 && int.Parse(report["bold_textures"]) > 1, "both weights overflowed");
+        Assert.Equal("0", report["mismatch_after"]);
+    }
+}

@@ -32,6 +32,10 @@ internal sealed class FrameRenderer : IDisposable
 
     public ITextMeasurer Measurer => fonts;
 
+    internal TextureAtlas Atlas => atlas;
+
+    internal FontLibrary Fonts => fonts;
+
     /// <summary>Draw calls of the last frame, counted by the passes (the device's own count is read by the window).</summary>
     public int DrawCalls { get; private set; }
 

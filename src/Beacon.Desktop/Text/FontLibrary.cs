@@ -48,6 +48,11 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         return system;
     }
 
+    /// <summary>Device textures each weight has used for glyphs (the shared one first).</summary>
+    public int RegularTextures => regular.Atlases.Count;
+
+    public int BoldTextures => bold.Atlases.Count;
+
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
     public DynamicSpriteFont Font(float size, bool isBold) => (isBold ? bold : regular).GetFont(Math.Max(1f, size));
