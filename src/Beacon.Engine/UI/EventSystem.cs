@@ -174,7 +174,9 @@ public sealed class EventSystem : Component
         }
         SetSelected(FindFocusable(hit));
         pressTarget = Find<IPointerDownHandler>(hit, EventTriggerType.PointerDown);
-        upTarget = pressTarget is IPointerUpHandler ? pressTarget : Find<IPointerUpHandler>(hit, EventTriggerType.PointerUp);
+        upTarget = pressTarget is IPointerUpHandler && Accepts(pressTarget, EventTriggerType.PointerUp)
+            ? pressTarget
+            : Find<IPointerUpHandler>(hit, EventTriggerType.PointerUp);
         clickTarget = Find<IPointerClickHandler>(hit, EventTriggerType.PointerClick);
         dragTarget = Find<IDragHandler>(hit, EventTriggerType.Drag);
         (pressTarget as IPointerDownHandler)?.OnPointerDown(data);
@@ -259,7 +261,7 @@ public sealed class EventSystem : Component
             for (var i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (c is T && c.Enabled && !c.IsDestroyed && (c is not IPointerKindFilter f || f.Handles(kind)))
+                if (c is T && c.Enabled && !c.IsDestroyed && Accepts(c, kind))
                 {
                     return c;
                 }
@@ -283,6 +285,8 @@ public sealed class EventSystem : Component
         }
         return null;
     }
+
+    private static bool Accepts(Component c, EventTriggerType kind) => c is not IPointerKindFilter f || f.Handles(kind);
 
     private static bool Live(Component c) => c.IsActiveAndEnabled;
 
