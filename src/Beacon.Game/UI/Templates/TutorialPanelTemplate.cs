@@ -43,6 +43,8 @@ internal static class TutorialPanelTemplate
         for (var i = 0; i < Pages.Length; i++)
         {
             images[i] = BuildPage(pagesRect.Object, i);
+            // Authored as the carousel will show it, so the first frame shows one page too.
+            images[i].Object.SetActive(i == 0);
         }
 
         var prev = UiBuilder.Box(card.Object, "prevBtn", UiBuilder.BottomLeft, new Vector2(60, 40), new Vector2(200, 76));
