@@ -76,7 +76,7 @@ internal static class StartPanelTemplate
     private static void BuildTitle(SceneObject root)
     {
         var at = new Vector2(0.68f, 0.72f);
-        UiBuilder.Label(UiBuilder.Box(root, "Title", at, Vector2.Zero, new Vector2(1000, 180)), "BEACON", 156, UiPalette.Cream, bold: true);
+        UiBuilder.Label(UiBuilder.Box(root, "Title", at, Vector2.Zero, new Vector2(1000, 200)), "BEACON", 156, UiPalette.Cream, bold: true);
         UiBuilder.Label(UiBuilder.Box(root, "Subtitle", at, new Vector2(0, -110), new Vector2(1000, 60)),
             "Keep the light. Bring them home.", 42, UiPalette.AmberLight);
     }
