@@ -18,6 +18,7 @@ public static class Program
             return 0;
         }
         FrameLoopBench.Run();
+        TitleFrameBench.Run();
         if (args.Contains("--quick"))
         {
             return 0;
