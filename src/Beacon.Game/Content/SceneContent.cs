@@ -36,7 +36,7 @@ public static class SceneContent
     {
         new SceneObject("Main Camera").AddComponentIfBuilt("Camera");
         var lights = new SceneObject("Lights");
-        lights.CreateChild("Global").AddComponentIfBuilt("Light2D");
+        lights.CreateChild("Global").AddComponentIfBuilt("Light2D").SetIfPresent("kind", "Global");
         // Night-only lights go under here; the timelines switch it on at dusk and off at dawn.
         var night = lights.CreateChild("Night");
         night.SetActive(false);
@@ -67,5 +67,14 @@ public static class SceneContent
             return null;
         }
         return obj.AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    private static void SetIfPresent(this Component? component, string field, string enumValue)
+    {
+        var f = component?.GetType().GetField(field);
+        if (f != null && f.FieldType.IsEnum && Enum.TryParse(f.FieldType, enumValue, out var value))
+        {
+            f.SetValue(component, value);
+        }
     }
 }

@@ -75,7 +75,7 @@ internal static class StartPanelTemplate
 
     private static void BuildTitle(SceneObject root)
     {
-        var at = new Vector2(0.68f, 0.72f);
+        var at = new Vector2(0.68f, 0.84f);
         UiBuilder.Label(UiBuilder.Box(root, "Title", at, Vector2.Zero, new Vector2(1000, 200)), "BEACON", 156, UiPalette.Cream, bold: true);
         UiBuilder.Label(UiBuilder.Box(root, "Subtitle", at, new Vector2(0, -110), new Vector2(1000, 60)),
             "Keep the light. Bring them home.", 42, UiPalette.AmberLight);
@@ -83,7 +83,7 @@ internal static class StartPanelTemplate
 
     private static void BuildMenu(SceneObject root, StartPanel panel)
     {
-        var card = UiBuilder.Box(root, "Menu", new Vector2(0.68f, 0.3f), Vector2.Zero, new Vector2(560, 470));
+        var card = UiBuilder.Box(root, "Menu", new Vector2(0.68f, 0.26f), Vector2.Zero, new Vector2(560, 470));
         UiBuilder.Card(card, UiPalette.Cream.WithAlpha(0.96f));
         (string Name, string Label, string Method, Color Fill, Color Ink)[] buttons =
         [

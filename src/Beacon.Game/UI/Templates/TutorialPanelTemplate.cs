@@ -82,12 +82,12 @@ internal static class TutorialPanelTemplate
         var (heading, body) = Pages[index];
         var text = UiBuilder.Fill(page.Object, "Words");
         text.OffsetMin = new Vector2(580, 0);
-        var h = UiBuilder.Box(text.Object, "Heading", UiBuilder.TopLeft, new Vector2(0, -30), new Vector2(600, 70));
+        var step = UiBuilder.Box(text.Object, "Step", UiBuilder.TopLeft, new Vector2(0, -10), new Vector2(600, 40));
+        UiBuilder.Label(step, $"STEP {index + 1} OF {Pages.Length}", 26, UiPalette.Teal, TextAlign.MiddleLeft, bold: true);
+        var h = UiBuilder.Box(text.Object, "Heading", UiBuilder.TopLeft, new Vector2(0, -50), new Vector2(600, 70));
         UiBuilder.Label(h, heading, 48, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
-        var step = UiBuilder.Box(text.Object, "Step", UiBuilder.TopLeft, new Vector2(0, 34), new Vector2(600, 40));
-        UiBuilder.Label(step, $"{index + 1} of {Pages.Length}", 26, UiPalette.Teal, TextAlign.MiddleLeft, bold: true);
         var b = UiBuilder.Fill(text.Object, "Body");
-        b.OffsetMax = new Vector2(0, -120);
+        b.OffsetMax = new Vector2(0, -140);
         UiBuilder.Label(b, body, 34, UiPalette.InkSoft, TextAlign.UpperLeft).lineSpacing = 1.15f;
         return image;
     }
