@@ -10,7 +10,7 @@ internal static class StartPanelTemplate
     private static readonly Vector2[] Stars =
     [
         new(0.06f, 0.93f), new(0.13f, 0.78f), new(0.21f, 0.88f), new(0.31f, 0.95f), new(0.38f, 0.81f),
-        new(0.46f, 0.91f), new(0.53f, 0.76f), new(0.59f, 0.96f), new(0.67f, 0.86f), new(0.74f, 0.93f),
+        new(0.46f, 0.91f), new(0.99f, 0.6f), new(0.59f, 0.96f), new(0.67f, 0.86f), new(0.74f, 0.93f),
         new(0.9f, 0.9f), new(0.95f, 0.76f), new(0.27f, 0.7f), new(0.44f, 0.66f), new(0.09f, 0.62f),
     ];
 
@@ -75,9 +75,9 @@ internal static class StartPanelTemplate
 
     private static void BuildTitle(SceneObject root)
     {
-        var at = new Vector2(0.68f, 0.84f);
+        var at = new Vector2(0.68f, 0.8f);
         UiBuilder.Label(UiBuilder.Box(root, "Title", at, Vector2.Zero, new Vector2(1000, 200)), "BEACON", 156, UiPalette.Cream, bold: true);
-        UiBuilder.Label(UiBuilder.Box(root, "Subtitle", at, new Vector2(0, -110), new Vector2(1000, 60)),
+        UiBuilder.Label(UiBuilder.Box(root, "Subtitle", at, new Vector2(0, -150), new Vector2(1000, 60)),
             "Keep the light. Bring them home.", 42, UiPalette.AmberLight);
     }
 
