@@ -148,3 +148,39 @@ public sealed class SettingsAndTutorialTests
         }
     }
 }
+
+[Collection(GameCollection.Name)]
+public sealed class EscapeKeyTests
+{
+    [Fact]
+    public void Escape_closes_the_panel_on_top_and_an_open_list_before_its_panel()
+    {
+        using var host = Player.StartGame();
+        Player.WaitForPanel(host, PanelNames.StartPanel);
+        Player.Press(host, "tutorialBtn");
+        var tutorial = Player.WaitForPanel(host, PanelNames.TutorialPanel);
+        UIManager.Instance.ShowPanel(PanelNames.SetPanel);
+        var settings = (SetPanel)Player.WaitForPanel(host, PanelNames.SetPanel);
+        host.Step();
+        Player.Press(host, "fpsDropDown");
+
+        void Escape()
+        {
+            host.KeyDown(Key.Escape);
+            host.Step();
+            host.KeyUp(Key.Escape);
+            host.Step();
+        }
+
+        Escape();
+        Assert.False(settings.fpsDropDown!.IsExpanded);
+        Assert.True(settings.Object.ActiveSelf);
+        Escape();
+        Assert.False(settings.Object.ActiveSelf);
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
+        // One press closes one panel: the tutorial below closes on the next.
+        Assert.True(tutorial.Object.ActiveSelf);
+        Escape();
+        Assert.False(tutorial.Object.ActiveSelf);
+    }
+}
