@@ -13,5 +13,6 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         DataContent.Register(runtime);
+        EntityContent.Register(runtime);
     }
 }
