@@ -86,6 +86,35 @@ public static class PhysicsBench
         Console.WriteLine($"  ratio: {oursMedian / rawMedian:0.##}x (goal at most 1.25x)");
         Console.WriteLine($"  bytes allocated per step after warm-up: ours {oursBytes / steps:0.##}, raw {rawBytes / steps:0.##} (goal 0)");
         Console.WriteLine($"  collision callbacks delivered: {hits}, contacts now: {raw.ContactCount} raw");
+        MeasureQueries(module, host.Runtime.FindAll<BoxShape>()[0]);
+    }
+
+    /// <summary>Creatures look for prey with a circle each step, clamps read a box's bounds, taps ask for a point.</summary>
+    private static void MeasureQueries(PhysicsWorld module, BoxShape box)
+    {
+        var hits = new List<Shape>();
+        var found = 0;
+        const int queries = 20_000;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < queries; i++)
+            {
+                var at = new NVector2((i % 50) - 25f, ((i / 50) % 50) - 25f);
+                found += module.OverlapCircle(at, 3f, LayerMask.Everything) != null ? 1 : 0;
+                hits.Clear();
+                module.ShapesAt(at, hits);
+                found += hits.Count + (box.Bounds.Width > 0 ? 1 : 0);
+            }
+            watch.Stop();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (pass == 1)
+            {
+                Console.WriteLine($"  queries (circle overlap + point + bounds): {watch.Elapsed.TotalMilliseconds * 1000 / queries:0.##} µs per set, "
+                    + $"{bytes / (double)queries:0.##} bytes allocated per set ({found} hits)");
+            }
+        }
     }
 
     private static Spec[] MakeSpecs()
