@@ -6,7 +6,7 @@ public static class Program
 {
     public static void Main()
     {
-        using var game = new BeaconWindow(new WindowOptions { Setup = GameSetup.Install });
+        using var game = new BeaconWindow(new WindowOptions { Setup = GameBoot.Start });
         game.Run();
     }
 }
