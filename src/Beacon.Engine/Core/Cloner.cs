@@ -100,6 +100,8 @@ internal static class Cloner
                 return null;
             case SceneObject or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case ICopiedWithTree own:
+                return own.CopyForTree(v => Remap(v, map));
             case Array array when IsRefElement(array.GetType().GetElementType()!):
                 {
                     var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
@@ -127,6 +129,15 @@ internal static class Cloner
 
     private static bool IsRefElement(Type t) => typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t)
         || t == typeof(object);
+}
+
+/// <summary>
+/// A field value that a live copy must not share with its original (authored event bindings): the copy gets its own,
+/// with references into the copied tree pointed at the copies.
+/// </summary>
+public interface ICopiedWithTree
+{
+    object CopyForTree(Func<object?, object?> remap);
 }
 
 /// <summary>Reflection results cached per type, so copies and named calls stay cheap.</summary>

@@ -5,9 +5,10 @@ namespace Beacon.Engine;
 /// <summary>
 /// Emits and simulates particles on scaled game time, in world space: a cycle of <see cref="Duration"/> seconds with
 /// bursts and a steady rate, repeated when <see cref="Looping"/>. Particles live in arrays sized once for
-/// <see cref="MaxParticles"/>, so playing and simulating allocate nothing. Hosts draw <see cref="Particles"/>.
+/// <see cref="MaxParticles"/>, so playing and simulating allocate nothing. Each particle is drawn as one quad of
+/// <see cref="Sprite"/> (a plain square without one), <see cref="Particle.Size"/> across.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IWorldDrawer
 {
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration = 1f;
@@ -86,15 +87,51 @@ public sealed class ParticleSystem : Component
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => cycleTime;
 
+    int IWorldDrawer.SortingOrder => SortingOrder;
+
     protected override void OnEnable()
     {
+        Runtime.GetModule<RenderWorld>().DrawList.Register(this);
         if (PlayOnEnable)
         {
             Play();
         }
     }
 
-    protected override void OnDisable() => Stop(clear: true);
+    protected override void OnDisable()
+    {
+        Runtime.GetModule<RenderWorld>().DrawList.Unregister(this);
+        Stop(clear: true);
+    }
+
+    public void DrawWorld(WorldDrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var texture = Sprite?.Texture;
+        var source = Sprite?.Source ?? default;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (p.Color.A <= 0f)
+            {
+                continue;
+            }
+            var angle = p.Rotation * MathF.PI / 180f;
+            var half = p.Size * 0.5f;
+            var right = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * half;
+            var up = new Vector2(-right.Y, right.X);
+            list.Add(new WorldQuad
+            {
+                Texture = texture,
+                Source = source,
+                BottomLeft = p.Position - right - up,
+                BottomRight = p.Position + right - up,
+                TopRight = p.Position + right + up,
+                TopLeft = p.Position - right + up,
+                Color = p.Color,
+            });
+        }
+    }
 
     /// <summary>Starts a fresh cycle; particles already out keep living.</summary>
     public void Play()

@@ -6,7 +6,8 @@ using Beacon.Game.Entities;
 namespace Beacon.Game.Content;
 
 /// <summary>
-/// The sea's physics layers, the two smoke effects, the floating debris and the hurt flash entities share.
+/// The sea's physics layers, the two smoke effects, the floating debris and the hurt flash entities share (art in
+/// <see cref="EntityArt"/>).
 /// </summary>
 public static class EntityContent
 {
@@ -15,6 +16,10 @@ public static class EntityContent
 
     public const float SmokeDuration = 1f;
     public const float BigSmokeDuration = 1.5f;
+
+    /// <summary>Debris floats under boats and creatures; smoke is drawn over everything at sea.</summary>
+    public const int DebrisSortingOrder = 5;
+    public const int SmokeSortingOrder = 30;
 
     public static void Register(Runtime runtime)
     {
@@ -31,7 +36,7 @@ public static class EntityContent
     public static void AddTo(PrefabsListSO prefabs)
     {
         ArgumentNullException.ThrowIfNull(prefabs);
-        var puff = PuffSprite();
+        var puff = EntityArt.Puff();
         prefabs.smokePar = Smoke("smokePar", puff, big: false);
         prefabs.smokeBigPar = Smoke("smokeBigPar", puff, big: true);
         prefabs.obstacles = [Driftwood(0), Barrel(1), Crate(2)];
@@ -62,7 +67,7 @@ public static class EntityContent
         anim.AddRule(new AnimatorRule
         {
             Trigger = EntityController.GetHurtTrigger,
-            Clip = new TintFlashClip { Length = 0.3f, FlashColor = new Color(1f, 0.4f, 0.35f) },
+            Clip = new SpriteFlashClip { Length = 0.3f, FlashColor = new Color(1f, 0.4f, 0.35f) },
         });
         return anim;
     }
@@ -72,7 +77,7 @@ public static class EntityContent
         var template = SceneObject.CreateTemplate(name);
         var ps = template.AddComponent<ParticleSystem>();
         ps.Sprite = puff;
-        ps.SortingOrder = 30;
+        ps.SortingOrder = SmokeSortingOrder;
         ps.Looping = false;
         ps.PlayOnEnable = true;
         ps.Spread = 360f;
@@ -114,9 +119,12 @@ public static class EntityContent
         return template;
     }
 
-    private static SceneObject Floating(string name, int index, int weight, float mass, float drag)
+    private static SceneObject Floating(string name, int index, int weight, float mass, float drag, Sprite look)
     {
         var template = SceneObject.CreateTemplate(name);
+        var sprite = template.AddComponent<SpriteRenderer>();
+        sprite.sprite = look;
+        sprite.sortingOrder = DebrisSortingOrder;
         var body = template.AddComponent<PhysicsBody>();
         body.Mass = mass;
         body.LinearDrag = drag;
@@ -129,7 +137,7 @@ public static class EntityContent
 
     private static SceneObject Driftwood(int index)
     {
-        var template = Floating("Driftwood", index, weight: 2, mass: 2f, drag: 1.2f);
+        var template = Floating("Driftwood", index, weight: 2, mass: 2f, drag: 1.2f, EntityArt.Driftwood(1.64f, 0.36f));
         template.AddComponent<PolygonShape>().Points =
             [new(-0.8f, -0.1f), new(-0.6f, -0.18f), new(0.7f, -0.16f), new(0.82f, 0f), new(0.7f, 0.15f), new(-0.65f, 0.17f)];
         return template;
@@ -137,35 +145,15 @@ public static class EntityContent
 
     private static SceneObject Barrel(int index)
     {
-        var template = Floating("Barrel", index, weight: 2, mass: 1.5f, drag: 1.5f);
+        var template = Floating("Barrel", index, weight: 2, mass: 1.5f, drag: 1.5f, EntityArt.Barrel(0.35f));
         template.AddComponent<CircleShape>().Radius = 0.35f;
         return template;
     }
 
     private static SceneObject Crate(int index)
     {
-        var template = Floating("Crate", index, weight: 3, mass: 3f, drag: 2f);
+        var template = Floating("Crate", index, weight: 3, mass: 3f, drag: 2f, EntityArt.Crate(0.7f));
         template.AddComponent<BoxShape>().Size = new Vector2(0.7f, 0.7f);
         return template;
-    }
-
-    /// <summary>A soft white disc, fading to nothing at its rim; the effects colour it.</summary>
-    private static Sprite PuffSprite()
-    {
-        const int size = 64;
-        var pixels = new byte[size * size * 4];
-        var centre = (size - 1) / 2f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var d = MathF.Sqrt(((x - centre) * (x - centre)) + ((y - centre) * (y - centre))) / (size / 2f);
-                var a = Math.Clamp(1f - d, 0f, 1f);
-                var i = ((y * size) + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(255 * a * a * (3f - (2f * a)));
-            }
-        }
-        return new Sprite("smokePuff", new Texture("smokePuff", size, size, pixels), pixelsPerUnit: size);
     }
 }

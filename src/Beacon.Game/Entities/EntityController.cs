@@ -24,7 +24,7 @@ public class EntityController : Component, ICollision, IPushToPool, ICollisionLi
     public int maxHP;
     public int currentHP;
     public float moveSpeed;
-    public ITintable? spriteRenderer;
+    public SpriteRenderer? spriteRenderer;
     public PhysicsBody? rb;
     public Animator? anim;
 
@@ -49,7 +49,7 @@ public class EntityController : Component, ICollision, IPushToPool, ICollisionLi
             ?? throw new ContentException($"entity '{Object.Name}' has no {nameof(Animator)} on its object");
         rb = GetComponent<PhysicsBody>()
             ?? throw new ContentException($"entity '{Object.Name}' has no {nameof(PhysicsBody)} on its object");
-        spriteRenderer = GetComponent<ITintable>();
+        spriteRenderer = GetComponent<SpriteRenderer>();
     }
 
     public virtual void SwitchStatus() { }

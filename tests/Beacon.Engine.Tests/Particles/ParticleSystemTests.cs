@@ -137,4 +137,25 @@ public class ParticleSystemTests : IDisposable
         Assert.Equal(5, ps.ParticleCount);
         Assert.Equal(0f, ps.Time);
     }
+
+    [Fact]
+    public void Each_live_particle_is_drawn_as_one_quad_of_its_size_while_the_object_is_on()
+    {
+        var ps = Make(p =>
+        {
+            p.StartLifetime = new FloatRange(10f);
+            p.StartSpeed = new FloatRange(0f);
+            p.StartSize = new FloatRange(2f);
+            p.Bursts = [new ParticleBurst(0f, 3)];
+        });
+        var draw = host.Runtime.GetModule<RenderWorld>().DrawList;
+        draw.Rebuild();
+        Assert.Equal(3, draw.Count);
+        var quad = draw.Quads[0];
+        Assert.Equal(2f, Vector2.Distance(quad.BottomLeft, quad.BottomRight), 4);
+
+        ps.Object.SetActive(false);
+        draw.Rebuild();
+        Assert.Equal(0, draw.Count);
+    }
 }

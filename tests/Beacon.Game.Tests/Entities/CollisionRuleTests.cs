@@ -62,10 +62,11 @@ public sealed class CollisionRuleTests : IDisposable
         Assert.True(boat.rb.Velocity.X > -3.5f); // a bounce at most, no push of 10
 
         host.Step();
-        var tint = boat.GetComponent<Tint>()!;
-        Assert.NotEqual(Color.White, tint.Color);
+        var sprite = boat.GetComponent<SpriteRenderer>()!;
+        Assert.Same(sprite, boat.spriteRenderer);
+        Assert.NotEqual(Color.White, sprite.color);
         host.RunSeconds(0.5);
-        Assert.Equal(Color.White, tint.Color);
+        Assert.Equal(Color.White, sprite.color);
     }
 
     [Fact]

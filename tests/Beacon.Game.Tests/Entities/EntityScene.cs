@@ -21,12 +21,6 @@ internal sealed class TestEntity : EntityController
     public override void PushMe() => PoolManager.Instance.PushObj(template!, Object);
 }
 
-/// <summary>A tint target standing in for a sprite renderer.</summary>
-internal sealed class Tint : Component, ITintable
-{
-    public Color Color { get; set; } = Color.White;
-}
-
 internal static class EntityScene
 {
     /// <summary>A template of a round entity on the water with an animator, a body and a tint, like a boat's.</summary>
@@ -39,7 +33,7 @@ internal static class EntityScene
         body.Mass = 1f;
         body.FixedRotation = true;
         template.AddComponent<CircleShape>().Radius = 0.5f;
-        template.AddComponent<Tint>();
+        template.AddComponent<SpriteRenderer>();
         var entity = template.AddComponent<TestEntity>();
         entity.collisionWeight = weight;
         entity.maxHP = entity.currentHP = hp;

@@ -34,6 +34,18 @@ public sealed class ObstacleTests : IDisposable
     }
 
     [Fact]
+    public void Every_obstacle_kind_floats_on_a_body_with_a_shape_and_a_look()
+    {
+        foreach (var template in prefabs.obstacles)
+        {
+            var obj = PoolManager.Instance.GetObj(template);
+            Assert.Equal(BodyType.Dynamic, obj.GetComponent<PhysicsBody>()!.BodyType);
+            Assert.NotNull(obj.GetComponent<Shape>());
+            Assert.NotNull(obj.GetComponent<SpriteRenderer>()!.sprite);
+        }
+    }
+
+    [Fact]
     public void A_wrong_obstacle_index_sends_copies_to_another_kind_and_the_content_check_refuses_it()
     {
         var pool = PoolManager.Instance;

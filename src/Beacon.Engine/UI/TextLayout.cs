@@ -1,0 +1,351 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Beacon.Engine;
+
+public enum TextAlign
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>
+/// Lines and styled spans of a label, laid out once per change of text, size, width or font (labels are redrawn
+/// every frame, so the draw itself must only walk the cached spans).
+/// </summary>
+internal sealed class TextLayout
+{
+    private struct Span
+    {
+        public string Text;
+        public float X;
+        public int Line;
+        public float SizeFactor;
+        public bool Bold;
+        public bool HasColor;
+        public Color Color;
+    }
+
+    private struct Style
+    {
+        public float SizeFactor;
+        public bool Bold;
+        public bool HasColor;
+        public Color Color;
+    }
+
+    private readonly List<Span> spans = [];
+    private readonly List<float> lineWidths = [];
+    private readonly List<float> lineHeights = [];
+    private readonly List<Style> styleStack = [];
+    private string? source;
+    private float pixelSize;
+    private float maxWidth;
+    private bool wrap;
+    private bool rich;
+    private bool bold;
+    private ITextMeasurer? measurer;
+
+    public int LineCount => lineWidths.Count;
+
+    public float Height
+    {
+        get
+        {
+            float h = 0;
+            for (var i = 0; i < lineHeights.Count; i++)
+            {
+                h += lineHeights[i];
+            }
+            return h;
+        }
+    }
+
+    public float LineWidth(int line) => line < lineWidths.Count ? lineWidths[line] : 0;
+
+    public float LineHeightOf(int line) => line < lineHeights.Count ? lineHeights[line] : pixelSize * 1.2f;
+
+    public void Update(string? text, float px, float width, bool wrapLines, bool richTags, bool boldAll, ITextMeasurer m)
+    {
+        text ??= "";
+        if (ReferenceEquals(text, source) && px == pixelSize && width == maxWidth && wrapLines == wrap && richTags == rich
+            && boldAll == bold && ReferenceEquals(m, measurer))
+        {
+            return;
+        }
+        source = text;
+        pixelSize = px;
+        maxWidth = width;
+        wrap = wrapLines;
+        rich = richTags;
+        bold = boldAll;
+        measurer = m;
+        Build(text);
+    }
+
+    /// <summary>Draws the cached spans inside <paramref name="r"/>.</summary>
+    public void Draw(ScreenDrawList list, Rect r, TextAlign align, Color baseColor, float lineSpacing)
+    {
+        var total = Height * lineSpacing;
+        var v = (int)align / 3;
+        var h = (int)align % 3;
+        var top = v switch
+        {
+            0 => r.Max.Y,
+            1 => r.Center.Y + total / 2,
+            _ => r.Y + total,
+        };
+        var line = -1;
+        float lineTop = top;
+        float lineX = r.X;
+        for (var i = 0; i < spans.Count; i++)
+        {
+            var s = spans[i];
+            while (line < s.Line)
+            {
+                if (line >= 0)
+                {
+                    lineTop -= lineHeights[line] * lineSpacing;
+                }
+                line++;
+                var w = lineWidths[line];
+                lineX = h switch
+                {
+                    0 => r.X,
+                    1 => r.X + (r.Width - w) / 2,
+                    _ => r.Max.X - w,
+                };
+            }
+            var c = s.HasColor ? s.Color.WithAlpha(s.Color.A * baseColor.A) : baseColor;
+            list.AddText(s.Text, new Vector2(lineX + s.X, lineTop), pixelSize * s.SizeFactor, c, s.Bold);
+        }
+    }
+
+    /// <summary>The screen point just after the last character (where a caret goes), for the same rectangle.</summary>
+    public Vector2 EndPoint(Rect r, TextAlign align, float lineSpacing)
+    {
+        var total = Height * lineSpacing;
+        var v = (int)align / 3;
+        var h = (int)align % 3;
+        var top = v switch
+        {
+            0 => r.Max.Y,
+            1 => r.Center.Y + total / 2,
+            _ => r.Y + total,
+        };
+        var last = Math.Max(0, lineWidths.Count - 1);
+        for (var i = 0; i < last; i++)
+        {
+            top -= lineHeights[i] * lineSpacing;
+        }
+        var w = LineWidth(last);
+        var x = h switch
+        {
+            0 => r.X,
+            1 => r.X + (r.Width - w) / 2,
+            _ => r.Max.X - w,
+        };
+        return new Vector2(x + w, top - LineHeightOf(last) * lineSpacing / 2);
+    }
+
+    private void Build(string text)
+    {
+        spans.Clear();
+        lineWidths.Clear();
+        lineHeights.Clear();
+        styleStack.Clear();
+        var style = new Style { SizeFactor = 1, Bold = bold };
+        var line = 0;
+        float x = 0;
+        float lineHeight = 0;
+        var baseHeight = measurer!.Measure("Ag", pixelSize, false).Y;
+        var i = 0;
+        var word = new System.Text.StringBuilder();
+
+        void Flush(ref float x, ref float lineHeight, ref int line, Style st, System.Text.StringBuilder sb)
+        {
+            if (sb.Length == 0)
+            {
+                return;
+            }
+            var piece = sb.ToString();
+            sb.Clear();
+            var size = measurer!.Measure(piece, pixelSize * st.SizeFactor, st.Bold);
+            var trimmed = piece.TrimEnd(' ');
+            var fitWidth = trimmed.Length == piece.Length ? size.X : measurer.Measure(trimmed, pixelSize * st.SizeFactor, st.Bold).X;
+            if (wrap && x > 0 && x + fitWidth > maxWidth)
+            {
+                EndLine(ref x, ref lineHeight, ref line, baseHeight);
+            }
+            Append(piece, x, line, st);
+            x += size.X;
+            lineHeight = Math.Max(lineHeight, size.Y);
+        }
+
+        while (i < text.Length)
+        {
+            var ch = text[i];
+            var before = style;
+            if (rich && ch == '<' && TryTag(text, i, ref style, out var end))
+            {
+                // The word so far was written in the style before the tag.
+                Flush(ref x, ref lineHeight, ref line, before, word);
+                i = end;
+                continue;
+            }
+            if (ch == '\n')
+            {
+                Flush(ref x, ref lineHeight, ref line, style, word);
+                EndLine(ref x, ref lineHeight, ref line, baseHeight);
+                i++;
+                continue;
+            }
+            word.Append(ch);
+            // Break opportunities: after a space, and around every CJK character.
+            if (ch == ' ' || ch >= 0x2E80)
+            {
+                Flush(ref x, ref lineHeight, ref line, style, word);
+            }
+            i++;
+        }
+        Flush(ref x, ref lineHeight, ref line, style, word);
+        lineWidths.Add(TrimmedLineWidth(line, x));
+        lineHeights.Add(lineHeight > 0 ? lineHeight : baseHeight);
+    }
+
+    private void EndLine(ref float x, ref float lineHeight, ref int line, float baseHeight)
+    {
+        lineWidths.Add(TrimmedLineWidth(line, x));
+        lineHeights.Add(lineHeight > 0 ? lineHeight : baseHeight);
+        line++;
+        x = 0;
+        lineHeight = 0;
+    }
+
+    private float TrimmedLineWidth(int line, float x)
+    {
+        // Trailing spaces do not count when a line is aligned.
+        if (spans.Count == 0 || spans[^1].Line != line)
+        {
+            return x;
+        }
+        var s = spans[^1];
+        if (s.Text.Length == 0 || s.Text[^1] != ' ')
+        {
+            return x;
+        }
+        return s.X + measurer!.Measure(s.Text.TrimEnd(' '), pixelSize * s.SizeFactor, s.Bold).X;
+    }
+
+    private void Append(string piece, float x, int line, Style st)
+    {
+        // Neighbouring pieces in one style join into one span, so a sentence is one draw.
+        if (spans.Count > 0)
+        {
+            var last = spans[^1];
+            if (last.Line == line && last.Bold == st.Bold && last.SizeFactor == st.SizeFactor && last.HasColor == st.HasColor
+                && last.Color == st.Color)
+            {
+                last.Text += piece;
+                spans[^1] = last;
+                return;
+            }
+        }
+        spans.Add(new Span { Text = piece, X = x, Line = line, SizeFactor = st.SizeFactor, Bold = st.Bold, HasColor = st.HasColor, Color = st.Color });
+    }
+
+    private bool TryTag(string text, int at, ref Style style, out int end)
+    {
+        end = text.IndexOf('>', at);
+        if (end < 0)
+        {
+            return false;
+        }
+        var tag = text.AsSpan(at + 1, end - at - 1);
+        end++;
+        if (tag.SequenceEqual("b"))
+        {
+            styleStack.Add(style);
+            style.Bold = true;
+        }
+        else if (tag.StartsWith("color="))
+        {
+            if (!TryColor(tag[6..].Trim('"'), out var c))
+            {
+                return false;
+            }
+            styleStack.Add(style);
+            style.HasColor = true;
+            style.Color = c;
+        }
+        else if (tag.StartsWith("size="))
+        {
+            if (!float.TryParse(tag[5..].Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out var size) || size <= 0)
+            {
+                return false;
+            }
+            styleStack.Add(style);
+            style.SizeFactor = pixelSize > 0 ? size / BaseFontSize : 1;
+        }
+        else if (tag.SequenceEqual("/b") || tag.SequenceEqual("/color") || tag.SequenceEqual("/size"))
+        {
+            if (styleStack.Count > 0)
+            {
+                style = styleStack[^1];
+                styleStack.RemoveAt(styleStack.Count - 1);
+            }
+        }
+        else
+        {
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The label's font size in canvas units, so size tags (also canvas units) scale with the canvas.</summary>
+    public float BaseFontSize { get; set; } = 1;
+
+    private static bool TryColor(ReadOnlySpan<char> value, out Color c)
+    {
+        c = default;
+        if (value.Length > 0 && value[0] == '#' && (value.Length == 7 || value.Length == 9))
+        {
+            foreach (var ch in value[1..])
+            {
+                if (!char.IsAsciiHexDigit(ch))
+                {
+                    return false;
+                }
+            }
+            c = Color.FromHex(value.ToString());
+            return true;
+        }
+        switch (value.ToString())
+        {
+            case "white":
+                c = Color.White;
+                return true;
+            case "black":
+                c = Color.Black;
+                return true;
+            case "red":
+                c = new Color(0.9f, 0.3f, 0.25f);
+                return true;
+            case "yellow":
+                c = new Color(1f, 0.85f, 0.3f);
+                return true;
+            case "green":
+                c = new Color(0.4f, 0.8f, 0.45f);
+                return true;
+            default:
+                return false;
+        }
+    }
+}

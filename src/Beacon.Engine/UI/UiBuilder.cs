@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace Beacon.Engine;
+
+/// <summary>
+/// Authoring helpers for interface templates built in code: each makes a child with its rectangle and the widget's
+/// usual parts, styled with <see cref="UiSkin"/> and <see cref="UiPalette"/>. Positions and sizes are canvas units.
+/// </summary>
+public static class UiBuilder
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+
+    private static UiSkin Skin => Runtime.Current.GetModule<UiSkin>();
+
+    /// <summary>A child with a rectangle covering its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public static UiRect Fill(SceneObject parent, string name, float inset = 0)
+    {
+        var r = parent.CreateChild(name).AddComponent<UiRect>();
+        r.Stretch(Vector2.Zero, Vector2.One, new Vector2(inset), new Vector2(inset));
+        return r;
+    }
+
+    /// <summary>A child of a fixed size at one anchor of its parent (the pivot sits at the same fraction).</summary>
+    public static UiRect Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var r = parent.CreateChild(name).AddComponent<UiRect>();
+        r.Place(anchor, position, size);
+        return r;
+    }
+
+    /// <summary>A flat colour or a sprite in a rectangle.</summary>
+    public static Image Image(UiRect rect, Color color, Sprite? sprite = null, bool sliced = true, bool raycast = true)
+    {
+        var img = rect.Object.AddComponent<Image>();
+        img.color = color;
+        img.sprite = sprite;
+        img.type = sliced && sprite?.Border != default ? ImageType.Sliced : ImageType.Simple;
+        img.raycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>A cream card with rounded corners and a soft shadow.</summary>
+    public static Image Card(UiRect rect, Color? color = null, bool shadow = true)
+    {
+        if (shadow)
+        {
+            rect.Object.AddComponent<UiShadow>();
+        }
+        return Image(rect, color ?? UiPalette.Cream, Skin.Rounded);
+    }
+
+    public static Text Label(UiRect rect, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false)
+    {
+        var t = rect.Object.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = align;
+        t.bold = bold;
+        return t;
+    }
+
+    public static RichText RichLabel(UiRect rect, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false)
+    {
+        var t = rect.Object.AddComponent<RichText>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = align;
+        t.bold = bold;
+        return t;
+    }
+
+    /// <summary>A pill-shaped button with a centred label (the label object is "Text").</summary>
+    public static Button Button(UiRect rect, string label, Color? fill = null, Color? ink = null, float fontSize = 34)
+    {
+        rect.Object.AddComponent<UiShadow>().spread = 10;
+        var img = Image(rect, fill ?? UiPalette.Amber, Skin.Pill);
+        var b = rect.Object.AddComponent<Button>();
+        b.targetGraphic = img;
+        if (label.Length > 0)
+        {
+            Label(Fill(rect.Object, "Text", 6), label, fontSize, ink ?? UiPalette.Ink, TextAlign.MiddleCenter, bold: true);
+        }
+        return b;
+    }
+
+    /// <summary>A round icon button (close, next, previous) with a short label drawn in it.</summary>
+    public static Button RoundButton(UiRect rect, string glyph, Color? fill = null, Color? ink = null, float fontSize = 40)
+    {
+        rect.Object.AddComponent<UiShadow>().spread = 8;
+        var img = Image(rect, fill ?? UiPalette.Navy, Skin.Circle);
+        var b = rect.Object.AddComponent<Button>();
+        b.targetGraphic = img;
+        Label(Fill(rect.Object, "Text"), glyph, fontSize, ink ?? UiPalette.Cream, TextAlign.MiddleCenter, bold: true);
+        return b;
+    }
+
+    /// <summary>A track with an amber fill and a round handle; the value starts at <paramref name="value"/>.</summary>
+    public static Slider Slider(UiRect rect, float value = 0.5f)
+    {
+        var obj = rect.Object;
+        // A clear full-height graphic so a press anywhere on the row lands on the slider, not only on the thin track.
+        Image(rect, Color.Clear);
+        var track = Fill(obj, "Background");
+        track.Stretch(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        track.sizeDelta = new Vector2(0, 14);
+        Image(track, UiPalette.CreamDark, Skin.RoundedSmall, raycast: false);
+        var fillArea = Fill(obj, "Fill Area");
+        fillArea.Stretch(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        fillArea.sizeDelta = new Vector2(0, 14);
+        var fill = Fill(fillArea.Object, "Fill");
+        Image(fill, UiPalette.Amber, Skin.RoundedSmall, raycast: false);
+        var handleArea = Fill(obj, "Handle Slide Area");
+        var handle = Box(handleArea.Object, "Handle", Center, Vector2.Zero, new Vector2(44, 44));
+        handle.Object.AddComponent<UiShadow>().spread = 6;
+        var knob = Image(handle, UiPalette.Cream, Skin.Circle);
+        var ring = Box(handle.Object, "Ring", Center, Vector2.Zero, new Vector2(22, 22));
+        Image(ring, UiPalette.Amber, Skin.Circle, raycast: false);
+        var s = obj.AddComponent<Slider>();
+        s.fillRect = fill;
+        s.handleRect = handle;
+        s.targetGraphic = knob;
+        s.SetValueWithoutNotify(value);
+        return s;
+    }
+
+    /// <summary>A box with a check mark that shows while it is on.</summary>
+    public static Toggle Toggle(UiRect rect, string label, bool isOn)
+    {
+        var obj = rect.Object;
+        Image(rect, Color.Clear);
+        var box = Box(obj, "Background", Left, Vector2.Zero, new Vector2(rect.sizeDelta.Y, rect.sizeDelta.Y));
+        var back = Image(box, UiPalette.CreamDark, Skin.RoundedSmall);
+        var check = Fill(box.Object, "Checkmark", 8);
+        var mark = Image(check, UiPalette.Amber, Skin.RoundedSmall, raycast: false);
+        var text = Fill(obj, "Label");
+        text.OffsetMin = new Vector2(rect.sizeDelta.Y + 16, 0);
+        Label(text, label, 30, UiPalette.Ink, TextAlign.MiddleLeft);
+        var t = obj.AddComponent<Toggle>();
+        t.graphic = mark;
+        t.targetGraphic = back;
+        t.SetIsOnWithoutNotify(isOn);
+        return t;
+    }
+
+    /// <summary>A field showing the chosen option with a chevron; the caption is rich text.</summary>
+    public static Dropdown Dropdown(UiRect rect, IEnumerable<string> options, int value = 0)
+    {
+        var obj = rect.Object;
+        var back = Image(rect, UiPalette.CreamDark, Skin.RoundedSmall);
+        var caption = Fill(obj, "Label");
+        caption.OffsetMin = new Vector2(24, 0);
+        caption.OffsetMax = new Vector2(-64, 0);
+        var text = RichLabel(caption, "", 30, UiPalette.Ink, TextAlign.MiddleLeft);
+        var arrow = Box(obj, "Arrow", Right, new Vector2(-20, 0), new Vector2(30, 30));
+        Image(arrow, UiPalette.Ink, Skin.Chevron, raycast: false);
+        var d = obj.AddComponent<Dropdown>();
+        d.options = [.. options];
+        d.captionText = text;
+        d.targetGraphic = back;
+        d.SetValueWithoutNotify(value);
+        return d;
+    }
+
+    /// <summary>A clipped viewport over a content rectangle of the given height, scrolled vertically.</summary>
+    public static ScrollView ScrollView(UiRect rect, float contentHeight)
+    {
+        var obj = rect.Object;
+        var viewport = Fill(obj, "Viewport");
+        Image(viewport, Color.Clear);
+        viewport.Object.AddComponent<Mask>();
+        var content = Fill(viewport.Object, "Content");
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.anchoredPosition = Vector2.Zero;
+        content.sizeDelta = new Vector2(0, contentHeight);
+        var sv = obj.AddComponent<ScrollView>();
+        sv.viewport = viewport;
+        sv.content = content;
+        return sv;
+    }
+
+    /// <summary>A rounded field with a placeholder and the typed text.</summary>
+    public static InputField InputField(UiRect rect, string placeholder, float fontSize = 30)
+    {
+        var obj = rect.Object;
+        var back = Image(rect, Color.White, Skin.RoundedSmall);
+        var ph = Fill(obj, "Placeholder", 0);
+        ph.OffsetMin = new Vector2(20, 0);
+        ph.OffsetMax = new Vector2(-20, 0);
+        var phText = Label(ph, placeholder, fontSize, UiPalette.InkSoft, TextAlign.MiddleLeft);
+        var tx = Fill(obj, "Text", 0);
+        tx.OffsetMin = new Vector2(20, 0);
+        tx.OffsetMax = new Vector2(-20, 0);
+        var text = Label(tx, "", fontSize, UiPalette.Ink, TextAlign.MiddleLeft);
+        text.wrap = false;
+        var f = obj.AddComponent<InputField>();
+        f.textComponent = text;
+        f.placeholder = phText;
+        f.targetGraphic = back;
+        return f;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Beacon.Game.Audio;
+
+/// <summary>The names callers pass to the audio manager.</summary>
+public static class SoundNames
+{
+    public const string DayMusic = "bg1";
+    public const string NightMusic = "bg2";
+
+    public const string Pop = "啵";
+    public const string CannonShot = "开炮";
+    public const string BoatHit = "撞船";
+    public const string RopePull = "绳子拉扯";
+    public const string Coins = "金币";
+    public const string CoinsLost = "扣钱";
+
+    /// <summary>Clips are files under this content folder, named as the sounds.</summary>
+    public const string Folder = "Audio/";
+}

@@ -1,0 +1,38 @@
+using Beacon.Engine;
+using Beacon.Game.Audio;
+
+namespace Beacon.Game.Content;
+
+/// <summary>Sound files and the two catalogues the audio manager is authored with.</summary>
+public static class AudioContent
+{
+    private static readonly string[] Music = [SoundNames.DayMusic, SoundNames.NightMusic];
+
+    private static readonly string[] Effects =
+        [SoundNames.Pop, SoundNames.CannonShot, SoundNames.BoatHit, SoundNames.RopePull, SoundNames.Coins, SoundNames.CoinsLost];
+
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Assets.RegisterLoader(".wav", WavFile.Read);
+    }
+
+    public static Sound[] MusicCatalogue(Runtime runtime) => Catalogue(runtime, Music);
+
+    public static Sound[] EffectsCatalogue(Runtime runtime) => Catalogue(runtime, Effects);
+
+    private static Sound[] Catalogue(Runtime runtime, string[] names)
+    {
+        var sounds = new Sound[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var path = SoundNames.Folder + names[i];
+            sounds[i] = new Sound
+            {
+                name = names[i],
+                clip = runtime.Assets.Load<AudioClip>(path) ?? throw new ContentException($"the sound '{path}' is missing"),
+            };
+        }
+        return sounds;
+    }
+}

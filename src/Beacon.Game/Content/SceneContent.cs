@@ -1,0 +1,71 @@
+using Beacon.Engine;
+using Beacon.Game.Audio;
+using Beacon.Game.Flow;
+
+namespace Beacon.Game.Content;
+
+/// <summary>The two scenes: the title scene the application starts in, and "Game".</summary>
+public static class SceneContent
+{
+    public const string TimelineFolder = "Timelines/";
+
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Assets.RegisterDataType<TimelineAsset>();
+        runtime.Scenes.Register(SceneNames.Title, _ => BuildTitle(runtime));
+        runtime.Scenes.Register(SceneNames.Game, _ => BuildGame(runtime));
+    }
+
+    private static void BuildTitle(Runtime runtime)
+    {
+        new SceneObject("Main Camera").AddComponentIfBuilt("Camera");
+        new SceneObject("GameTimeManager").AddComponent<GameTimeManager>();
+        var obj = new SceneObject("AudioManager");
+        var music = obj.CreateChild("Music").AddComponent<AudioSource>();
+        music.Loop = true;
+        var sfx = obj.CreateChild("SFX").AddComponent<AudioSource>();
+        var audio = obj.AddComponent<AudioManager>();
+        audio.musicSounds = AudioContent.MusicCatalogue(runtime);
+        audio.sfxSounds = AudioContent.EffectsCatalogue(runtime);
+        audio.musicSource = music;
+        audio.sfxSource = sfx;
+    }
+
+    private static void BuildGame(Runtime runtime)
+    {
+        new SceneObject("Main Camera").AddComponentIfBuilt("Camera");
+        var lights = new SceneObject("Lights");
+        lights.CreateChild("Global").AddComponentIfBuilt("Light2D");
+        // Night-only lights go under here; the timelines switch it on at dusk and off at dawn.
+        var night = lights.CreateChild("Night");
+        night.SetActive(false);
+        new SceneObject("Sea").AddComponentIfBuilt("SpriteRenderer");
+
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        var director = new SceneObject("PlayableManager");
+        director.AddComponent<TimelinePlayer>();
+        var playables = director.AddComponent<PlayableManager>();
+        foreach (var name in new[] { PlayableManager.Sunset, PlayableManager.Sunrise })
+        {
+            playables.playableWithNames.Add(new PlayableWithName
+            {
+                playableName = name,
+                playableClip = runtime.Assets.Load<TimelineAsset>(TimelineFolder + name)
+                    ?? throw new ContentException($"the timeline '{TimelineFolder}{name}' is missing"),
+            });
+        }
+    }
+
+    // The camera, lights and sprites are the desktop host's components; until they are in the engine the scene goes
+    // without them and the timelines report the tracks they cannot bind.
+    private static Component? AddComponentIfBuilt(this SceneObject obj, string typeName)
+    {
+        var type = typeof(Runtime).Assembly.GetType("Beacon.Engine." + typeName);
+        if (type == null || !typeof(Component).IsAssignableFrom(type) || type.GetConstructor(Type.EmptyTypes) == null)
+        {
+            return null;
+        }
+        return obj.AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+}

@@ -1,0 +1,39 @@
+using Beacon.Engine;
+using Beacon.Game.Audio;
+using Beacon.Game.Data;
+using Beacon.Game.Flow;
+
+namespace Beacon.Game.UI;
+
+/// <summary>Settings: music and effect volumes, the frame rate, save and close. The game is paused while it is open.</summary>
+public sealed class SetPanel : BasePanel
+{
+    public Button? closeSetPanel;
+    public Button? saveBtn;
+    public Dropdown? fpsDropDown;
+    public Slider? musicSlider;
+    public Slider? sfxSlider;
+
+    protected override void OnEnable()
+    {
+        Object.SetAsLastSibling();
+        GameTimeManager.Instance?.GamePause();
+    }
+
+    protected override void OnDisable() => GameTimeManager.Instance?.GameContinue();
+
+    protected override void Start()
+    {
+        var audio = GameDataManager.Instance.audioData;
+        musicSlider!.Value = audio.musicVolume;
+        sfxSlider!.Value = audio.sfxVolume;
+        closeSetPanel!.onClick.AddListener(HideMe);
+        musicSlider.onValueChanged.AddListener(v => AudioManager.Instance!.ChangeMusicVolume(v));
+        sfxSlider.onValueChanged.AddListener(v => AudioManager.Instance!.ChangeSFXVolume(v));
+        fpsDropDown!.onValueChanged.AddListener(i => Runtime.Clock.TargetFrameRate = FrameRateFor(i));
+        saveBtn!.onClick.AddListener(() => GameDataManager.Instance.Save());
+    }
+
+    /// <summary>Frames per second for a dropdown index: 30, 45, 60, and 120 for any other index.</summary>
+    public static int FrameRateFor(int index) => index is >= 0 and <= 2 ? 30 + 15 * index : 120;
+}

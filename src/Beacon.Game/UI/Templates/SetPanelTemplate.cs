@@ -1,0 +1,103 @@
+using System.Numerics;
+using Beacon.Engine;
+
+namespace Beacon.Game.UI.Templates;
+
+/// <summary>The settings card: two volume sliders, the frame-rate choice, save and close.</summary>
+internal static class SetPanelTemplate
+{
+    public static SceneObject Build()
+    {
+        var root = SceneObject.CreateTemplate(PanelNames.SetPanel);
+        root.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        var panel = root.AddComponent<SetPanel>();
+        UiBuilder.Image(UiBuilder.Fill(root, "Dim"), UiPalette.Night.WithAlpha(0.72f));
+
+        var card = UiBuilder.Box(root, "Card", UiBuilder.Center, Vector2.Zero, new Vector2(940, 700));
+        UiBuilder.Card(card);
+        UiBuilder.Label(UiBuilder.Box(card.Object, "Title", UiBuilder.Top, new Vector2(0, -40), new Vector2(700, 80)),
+            "Settings", 56, UiPalette.Ink, bold: true);
+        var close = UiBuilder.Box(card.Object, "closeSetPanel", UiBuilder.TopRight, new Vector2(-28, -28), new Vector2(76, 76));
+        panel.closeSetPanel = UiBuilder.RoundButton(close, "X", UiPalette.Navy, UiPalette.Cream, 34);
+
+        panel.musicSlider = SliderRow(card.Object, "Music", "musicSlider", -190);
+        panel.sfxSlider = SliderRow(card.Object, "Effects", "sfxSlider", -300);
+
+        RowLabel(card.Object, "Frame rate", -410);
+        var fps = UiBuilder.Box(card.Object, "fpsDropDown", UiBuilder.TopLeft, new Vector2(340, -380), new Vector2(300, 66));
+        panel.fpsDropDown = UiBuilder.Dropdown(fps, ["30 FPS", "45 FPS", "60 FPS", "120 FPS"]);
+
+        var save = UiBuilder.Box(card.Object, "saveBtn", UiBuilder.Bottom, new Vector2(0, 56), new Vector2(360, 88));
+        panel.saveBtn = UiBuilder.Button(save, "Save", UiPalette.Amber, UiPalette.Ink, 38);
+        var note = UiBuilder.Box(card.Object, "Saved Note", UiBuilder.Bottom, new Vector2(300, 80), new Vector2(200, 40));
+        var noteText = UiBuilder.Label(note, "Saved", 28, UiPalette.Teal, bold: true);
+        var flash = note.Object.AddComponent<NoteFlash>();
+        flash.label = noteText;
+        noteText.color = UiPalette.Teal.WithAlpha(0);
+        panel.saveBtn.onClick.AddPersistentCall(flash, nameof(NoteFlash.Show));
+        return root;
+    }
+
+    private static void RowLabel(SceneObject card, string text, float y)
+    {
+        var label = UiBuilder.Box(card, text + " Label", UiBuilder.TopLeft, new Vector2(80, y + 30), new Vector2(250, 60));
+        UiBuilder.Label(label, text, 36, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
+    }
+
+    private static Slider SliderRow(SceneObject card, string label, string name, float y)
+    {
+        RowLabel(card, label, y);
+        var rect = UiBuilder.Box(card, name, UiBuilder.TopLeft, new Vector2(340, y + 36), new Vector2(400, 72));
+        var slider = UiBuilder.Slider(rect);
+        var value = UiBuilder.Box(card, label + " Value", UiBuilder.TopLeft, new Vector2(770, y + 30), new Vector2(100, 60));
+        var text = UiBuilder.Label(value, "", 30, UiPalette.InkSoft, TextAlign.MiddleRight);
+        var shows = value.Object.AddComponent<PercentLabel>();
+        shows.slider = slider;
+        shows.label = text;
+        return slider;
+    }
+}
+
+/// <summary>Shows a slider's value as a whole percentage, rewriting the text only when the number changes.</summary>
+public sealed class PercentLabel : Component
+{
+    public Slider? slider;
+    public Text? label;
+
+    private int shown = -1;
+
+    protected override void LateFrameStep()
+    {
+        if (slider == null || label == null)
+        {
+            return;
+        }
+        var percent = (int)MathF.Round(slider.NormalizedValue * 100);
+        if (percent != shown)
+        {
+            shown = percent;
+            label.text = percent + "%";
+        }
+    }
+}
+
+/// <summary>A short note that appears and fades out on real time (it also shows while the game is paused).</summary>
+public sealed class NoteFlash : Component
+{
+    public Text? label;
+    public float seconds = 1.6f;
+
+    private float left;
+
+    public void Show() => left = seconds;
+
+    protected override void LateFrameStep()
+    {
+        if (label == null || left <= 0)
+        {
+            return;
+        }
+        left = Math.Max(0, left - Runtime.Clock.UnscaledDeltaTime);
+        label.color = label.color.WithAlpha(Math.Min(1, left / 0.4f));
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Beacon.Engine;
+
+namespace Beacon.Game.UI.Templates;
+
+/// <summary>The title screen: a night coast with the lighthouse and its beam, the name, and the menu card.</summary>
+internal static class StartPanelTemplate
+{
+    // Fixed star positions (fractions of the screen) so the sky looks the same every run.
+    private static readonly Vector2[] Stars =
+    [
+        new(0.06f, 0.93f), new(0.13f, 0.78f), new(0.21f, 0.88f), new(0.31f, 0.95f), new(0.38f, 0.81f),
+        new(0.46f, 0.91f), new(0.53f, 0.76f), new(0.59f, 0.96f), new(0.67f, 0.86f), new(0.74f, 0.93f),
+        new(0.9f, 0.9f), new(0.95f, 0.76f), new(0.27f, 0.7f), new(0.44f, 0.66f), new(0.09f, 0.62f),
+    ];
+
+    public static SceneObject Build()
+    {
+        var skin = Runtime.Current.GetModule<UiSkin>();
+        var root = SceneObject.CreateTemplate(PanelNames.StartPanel);
+        root.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        var panel = root.AddComponent<StartPanel>();
+
+        UiBuilder.Image(UiBuilder.Fill(root, "Backdrop"), UiPalette.Night);
+        var horizon = UiBuilder.Fill(root, "Horizon Glow");
+        horizon.Stretch(new Vector2(0, 0.3f), new Vector2(1, 0.72f));
+        UiBuilder.Image(horizon, UiPalette.Teal.WithAlpha(0.45f), skin.Fade, raycast: false);
+
+        var sky = UiBuilder.Fill(root, "Stars").Object;
+        for (var i = 0; i < Stars.Length; i++)
+        {
+            var star = UiBuilder.Box(sky, "Star " + i, Stars[i], Vector2.Zero, new Vector2(i % 3 == 0 ? 9 : 6));
+            UiBuilder.Image(star, UiPalette.Cream.WithAlpha(i % 2 == 0 ? 0.9f : 0.55f), skin.Circle, raycast: false);
+        }
+        var moonAt = new Vector2(0.84f, 0.8f);
+        UiBuilder.Image(UiBuilder.Box(root, "Moon Glow", moonAt, Vector2.Zero, new Vector2(380)), UiPalette.Cream.WithAlpha(0.18f), skin.Glow, raycast: false);
+        UiBuilder.Image(UiBuilder.Box(root, "Moon", moonAt, Vector2.Zero, new Vector2(120)), UiPalette.Cream, skin.Circle, raycast: false);
+        UiBuilder.Image(UiBuilder.Box(root, "Moon Shade", moonAt, new Vector2(26, 14), new Vector2(104)), UiPalette.Night.WithAlpha(0.9f), skin.Circle, raycast: false);
+
+        var sea = UiBuilder.Fill(root, "Sea");
+        sea.Stretch(Vector2.Zero, new Vector2(1, 0.32f));
+        UiBuilder.Image(sea, UiPalette.Navy, raycast: false);
+        var seaShine = UiBuilder.Fill(sea.Object, "Sea Shine");
+        UiBuilder.Image(seaShine, UiPalette.Teal.WithAlpha(0.55f), skin.Fade, raycast: false);
+        Shapes.Waves(sea.Object, "Waves",
+            [new(-620, 60), new(-200, 120), new(260, 40), new(640, 130), new(-760, -120), new(120, -60), new(520, -180), new(-380, -220)], 150);
+
+        BuildLighthouse(root, skin);
+        BuildTitle(root);
+        BuildMenu(root, panel);
+
+        var hint = UiBuilder.Box(root, "Hint", UiBuilder.Bottom, new Vector2(0, 28), new Vector2(1600, 40));
+        UiBuilder.Label(hint, "Mouse: press, drag and tap.  Keys: arrows or WASD steer the beam.", 26, UiPalette.Cream.WithAlpha(0.6f));
+        return root;
+    }
+
+    private static void BuildLighthouse(SceneObject root, UiSkin skin)
+    {
+        var site = UiBuilder.Box(root, "Lighthouse", new Vector2(0.2f, 0.32f), Vector2.Zero, new Vector2(10, 10)).Object;
+        Shapes.Bar(site, "Cliff", new Vector2(-40, -30), new Vector2(620, 150), Color.FromHex("#0A1726"));
+        Shapes.Bar(site, "Cliff Top", new Vector2(-30, 36), new Vector2(520, 30), Color.FromHex("#132A40"));
+        var beam = UiBuilder.Box(site, "Beam", UiBuilder.Center, new Vector2(560, 372), new Vector2(1100, 420));
+        UiBuilder.Image(beam, UiPalette.AmberLight.WithAlpha(0.55f), skin.Beam, raycast: false);
+        Shapes.Bar(site, "Tower", new Vector2(0, 190), new Vector2(96, 300), UiPalette.Cream);
+        Shapes.Bar(site, "Band Low", new Vector2(0, 130), new Vector2(96, 34), UiPalette.Danger, round: false);
+        Shapes.Bar(site, "Band High", new Vector2(0, 240), new Vector2(96, 34), UiPalette.Danger, round: false);
+        Shapes.Bar(site, "Gallery", new Vector2(0, 344), new Vector2(140, 18), UiPalette.NavyLight);
+        Shapes.Bar(site, "Lantern Room", new Vector2(0, 374), new Vector2(84, 46), UiPalette.Navy);
+        var glow = Shapes.Glow(site, "Lamp Glow", new Vector2(0, 374), 300, UiPalette.Amber.WithAlpha(0.7f));
+        var pulse = glow.Object.AddComponent<SimpleAnimation>();
+        pulse.clip = new PulseClip { Length = 3.2f, Loop = true, Amount = 0.08f };
+        Shapes.Disc(site, "Lamp", new Vector2(0, 374), 44, UiPalette.AmberLight);
+        Shapes.Bar(site, "Roof", new Vector2(0, 410), new Vector2(100, 26), UiPalette.Danger);
+    }
+
+    private static void BuildTitle(SceneObject root)
+    {
+        var at = new Vector2(0.68f, 0.72f);
+        UiBuilder.Label(UiBuilder.Box(root, "Title", at, Vector2.Zero, new Vector2(1000, 180)), "BEACON", 156, UiPalette.Cream, bold: true);
+        UiBuilder.Label(UiBuilder.Box(root, "Subtitle", at, new Vector2(0, -110), new Vector2(1000, 60)),
+            "Keep the light. Bring them home.", 42, UiPalette.AmberLight);
+    }
+
+    private static void BuildMenu(SceneObject root, StartPanel panel)
+    {
+        var card = UiBuilder.Box(root, "Menu", new Vector2(0.68f, 0.3f), Vector2.Zero, new Vector2(560, 470));
+        UiBuilder.Card(card, UiPalette.Cream.WithAlpha(0.96f));
+        (string Name, string Label, string Method, Color Fill, Color Ink)[] buttons =
+        [
+            ("startBtn", "Start", nameof(StartPanel.StartGame), UiPalette.Amber, UiPalette.Ink),
+            ("tutorialBtn", "How to play", nameof(StartPanel.Tutorial), UiPalette.Navy, UiPalette.Cream),
+            ("setBtn", "Settings", nameof(StartPanel.ShowSetPanel), UiPalette.Navy, UiPalette.Cream),
+            ("exitBtn", "Quit", nameof(StartPanel.ExitGame), UiPalette.CreamDark, UiPalette.Ink),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            var rect = UiBuilder.Box(card.Object, b.Name, UiBuilder.Top, new Vector2(0, -44 - i * 104), new Vector2(440, 84));
+            var button = UiBuilder.Button(rect, b.Label, b.Fill, b.Ink, i == 0 ? 40 : 34);
+            button.onClick.AddPersistentCall(panel, b.Method);
+        }
+    }
+}

@@ -1,0 +1,11 @@
+using Beacon.Engine;
+
+namespace Beacon.Game.UI;
+
+/// <summary>How to play: pages in a carousel and one close button.</summary>
+public sealed class TutorialPanel : BasePanel
+{
+    public Button? closeBtn;
+
+    protected override void Start() => closeBtn!.onClick.AddListener(HideMe);
+}

@@ -1,0 +1,153 @@
+namespace Beacon.Tools.SoundSynth;
+
+/// <summary>The two looping themes: a calm day on the coast, and a tense watch through the night.</summary>
+internal static class Music
+{
+    /// <summary>F major, 90 beats a minute, twelve bars (32 s): soft pads, a round bass, a gentle celesta line.</summary>
+    public static float[] Day()
+    {
+        const double beat = 60.0 / 90;
+        const double bar = beat * 4;
+        const int bars = 12;
+        var length = Synth.At(bar * bars);
+        var buf = new float[length + Synth.At(6)];
+        float[][] chords = [[53, 57, 60, 64], [50, 57, 60, 65], [46, 57, 62, 65], [48, 55, 60, 64]];
+        float[] roots = [41, 38, 34, 36];
+        int[] arp = [0, 1, 2, 3, 2, 1, 2, 3];
+        // A four-bar tune on the F major pentatonic, (beat, note, length in beats); it comes in on the second pass.
+        (double Beat, float Note, float Beats)[] tune =
+        [
+            (0, 81, 1.5f), (1.5, 79, 0.5f), (2, 77, 2), (4, 74, 1), (5, 77, 1), (6, 79, 2),
+            (8, 77, 1.5f), (9.5, 74, 0.5f), (10, 72, 2), (12, 74, 1), (13, 72, 1), (14, 69, 2),
+        ];
+        var noise = new Noise(7);
+        for (var b = 0; b < bars; b++)
+        {
+            var c = b % 4;
+            var t0 = b * bar;
+            Synth.Pad(buf, t0, bar, chords[c], 0.16f, 1.0f, 1.8f);
+            Synth.Bass(buf, t0, roots[c], 0.35f, 0.9f);
+            Synth.Bass(buf, t0 + 2 * beat, roots[c] + (c == 3 ? 7 : 0), 0.25f, 0.7f);
+            for (var e = 0; e < 8; e++)
+            {
+                var note = chords[c][arp[e]] + 12;
+                Synth.Pluck(buf, t0 + e * beat / 2, note, e % 2 == 0 ? 0.09f : 0.06f, 0.35f);
+            }
+            if (b >= 4)
+            {
+                foreach (var (at, note, beats) in tune)
+                {
+                    var when = (b - 4) % 4 * 4;
+                    if (at >= when && at < when + 4)
+                    {
+                        Synth.Pluck(buf, t0 + (at - when) * beat, note + (b >= 8 && note < 76 ? 12 : 0), 0.16f, 0.5f + beats * 0.15f);
+                    }
+                }
+            }
+        }
+        AddSurf(buf, length, noise, 0.05f, 8.0);
+        return Synth.Normalize(Synth.Loop(buf, length), 0.72f);
+    }
+
+    /// <summary>D minor, 100 beats a minute, twelve bars (28.8 s): a pulsing low drone, a heartbeat, tremolo strings.</summary>
+    public static float[] Night()
+    {
+        const double beat = 60.0 / 100;
+        const double bar = beat * 4;
+        const int bars = 12;
+        var length = Synth.At(bar * bars);
+        var buf = new float[length + Synth.At(6)];
+        float[][] chords = [[62, 65, 69], [62, 65, 69], [58, 62, 65], [57, 61, 64]];
+        float[] roots = [38, 38, 34, 33];
+        var noise = new Noise(11);
+        for (var b = 0; b < bars; b++)
+        {
+            var c = b % 4;
+            var t0 = b * bar;
+            // Eighth-note pulse on the root: the clock is ticking.
+            for (var e = 0; e < 8; e++)
+            {
+                Synth.DarkSaw(buf, t0 + e * beat / 2, beat / 2 * 0.55, roots[c], e % 2 == 0 ? 0.2f : 0.13f, 420, 0.008f, 0.08f);
+            }
+            Synth.Thump(buf, t0, 120, 48, 0.6f, 0.16f);
+            Synth.Thump(buf, t0 + beat * 0.75, 110, 46, 0.4f, 0.14f);
+            Tremolo(buf, t0, bar, chords[c], 0.07f);
+            for (var e = 0; e < 4; e++)
+            {
+                Tick(buf, t0 + e * beat + beat / 2, noise, 0.05f);
+            }
+            if (b % 2 == 1)
+            {
+                float[] motif = b % 4 == 1 ? [81, 77, 76, 74] : [81, 82, 81, 73];
+                for (var m = 0; m < motif.Length; m++)
+                {
+                    Synth.Pluck(buf, t0 + (m * 0.75 + 0.5) * beat, motif[m], 0.12f, 0.6f);
+                }
+            }
+        }
+        Drone(buf, length);
+        AddSurf(buf, length, noise, 0.035f, 7.2);
+        return Synth.Normalize(Synth.Loop(buf, length), 0.75f);
+    }
+
+    private static void Tremolo(float[] buf, double start, double length, float[] notes, float amp)
+    {
+        var s = Synth.At(start);
+        var n = Synth.At(length + 0.6);
+        foreach (var note in notes)
+        {
+            var f = Synth.Midi(note);
+            var lp = new OnePole(1800);
+            var phase = 0f;
+            for (var i = 0; i < n && s + i < buf.Length; i++)
+            {
+                var t = i / (float)Synth.Rate;
+                phase += f / Synth.Rate;
+                phase -= MathF.Floor(phase);
+                var env = Synth.Swell(t, 0.25f, (float)length, 0.6f) * (0.65f + 0.35f * MathF.Sin(MathF.Tau * 7.5f * t));
+                buf[s + i] += amp * env * lp.Next(2 * phase - 1);
+            }
+        }
+    }
+
+    private static void Tick(float[] buf, double start, Noise noise, float amp)
+    {
+        var s = Synth.At(start);
+        var hp = new OnePole(5000);
+        for (var i = 0; i < Synth.At(0.05) && s + i < buf.Length; i++)
+        {
+            var t = i / (float)Synth.Rate;
+            var x = noise.Next();
+            buf[s + i] += amp * Synth.Perc(t, 0.001f, 0.012f) * (x - hp.Next(x));
+        }
+    }
+
+    // A low D with a slow swell whose period divides the loop, so it joins up at the seam.
+    private static void Drone(float[] buf, int length)
+    {
+        var seconds = length / (float)Synth.Rate;
+        // Whole cycles in the loop, so the tone meets itself at the seam.
+        var f = MathF.Round(Synth.Midi(26) * seconds) / seconds;
+        var cycle = seconds / 4;
+        for (var i = 0; i < length; i++)
+        {
+            var t = i / (float)Synth.Rate;
+            var swell = 0.75f + 0.25f * MathF.Sin(MathF.Tau * t / cycle);
+            buf[i] += 0.12f * swell * (MathF.Sin(MathF.Tau * f * t) + 0.3f * MathF.Sin(MathF.Tau * 2 * f * t));
+        }
+    }
+
+    // Distant surf: filtered noise rising and falling in waves that fit the loop exactly.
+    private static void AddSurf(float[] buf, int length, Noise noise, float amp, double period)
+    {
+        var lp = new OnePole(500);
+        var waves = Math.Max(1, Math.Round(length / (double)Synth.Rate / period));
+        var p = length / (float)Synth.Rate / (float)waves;
+        for (var i = 0; i < length; i++)
+        {
+            var t = i / (float)Synth.Rate;
+            var swell = MathF.Pow(0.5f - 0.5f * MathF.Cos(MathF.Tau * t / p), 2);
+            buf[i] += amp * (0.3f + swell) * lp.Next(noise.Next());
+        }
+    }
+}

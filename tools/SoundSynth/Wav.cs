@@ -1,0 +1,28 @@
+namespace Beacon.Tools.SoundSynth;
+
+/// <summary>Plain RIFF WAVE, PCM 16-bit mono: the format every player and the game's reader accept.</summary>
+internal static class Wav
+{
+    public static void Write(string path, float[] samples, int rate)
+    {
+        using var w = new BinaryWriter(File.Create(path));
+        var data = samples.Length * 2;
+        w.Write("RIFF"u8);
+        w.Write(36 + data);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(data);
+        foreach (var s in samples)
+        {
+            w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32767));
+        }
+    }
+}
