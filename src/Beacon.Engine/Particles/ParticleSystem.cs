@@ -73,6 +73,7 @@ public sealed class ParticleSystem : Component, IWorldDrawer
     private float cycleTime;
     private float rateCarry;
     private bool emitting;
+    private bool startPending;
 
     public int ParticleCount => count;
 
@@ -133,20 +134,24 @@ public sealed class ParticleSystem : Component, IWorldDrawer
         }
     }
 
-    /// <summary>Starts a fresh cycle; particles already out keep living.</summary>
+    /// <summary>
+    /// Starts a fresh cycle; particles already out keep living. The cycle's first bursts leave at the next frame step,
+    /// from wherever the object has been put by then (a pooled effect is placed after it is switched on).
+    /// </summary>
     public void Play()
     {
         EnsureCapacity();
         emitting = true;
+        startPending = true;
         cycleTime = 0f;
         rateCarry = 0f;
-        FireBursts(0f, 0f, includeStart: true);
     }
 
     /// <summary>Ends emission; with <paramref name="clear"/> the live particles go too.</summary>
     public void Stop(bool clear = false)
     {
         emitting = false;
+        startPending = false;
         if (clear)
         {
             count = 0;
@@ -171,6 +176,11 @@ public sealed class ParticleSystem : Component, IWorldDrawer
 
     internal void Advance(float dt)
     {
+        if (startPending)
+        {
+            startPending = false;
+            FireBursts(0f, 0f, includeStart: true);
+        }
         if (dt <= 0f)
         {
             return;

@@ -98,7 +98,7 @@ public static class EntityContent
             ps.EmitRadius = 0.25f;
             ps.Drag = 1.2f;
             ps.EndSizeFactor = 2f;
-            ps.StartColor = new Color(0.32f, 0.33f, 0.37f, 0.9f);
+            ps.StartColor = new Color(0.42f, 0.43f, 0.47f, 0.9f);
             ps.EndColor = new Color(0.18f, 0.19f, 0.22f, 0f);
         }
         else
