@@ -26,14 +26,14 @@ public static class PhysicsBench
         public void OnCollisionBegin(Collision collision) => Hits++;
     }
 
-    private readonly record struct Spec(NVector2 Position, NVector2 Velocity, float Size, int Kind);
+    private readonly record struct BodySetup(NVector2 Position, NVector2 Velocity, float Size, int Kind);
 
     public static void Run()
     {
-        var specs = MakeSpecs();
+        var setups = MakeSetups();
         using var host = new HeadlessHost();
-        var module = BuildOurs(host, specs);
-        var raw = BuildRaw(specs);
+        var module = BuildOurs(host, setups);
+        var raw = BuildRaw(setups);
 
         // Warm-up: the JIT's later tiers and the contact pools settle.
         for (var i = 0; i < 1500; i++)
@@ -117,10 +117,10 @@ public static class PhysicsBench
         }
     }
 
-    private static Spec[] MakeSpecs()
+    private static BodySetup[] MakeSetups()
     {
         var random = new Random(7);
-        var specs = new Spec[BodyCount];
+        var setups = new BodySetup[BodyCount];
         // A loose grid with jitter: most bodies fly free, neighbours meet now and then.
         const int columns = 25;
         for (var i = 0; i < BodyCount; i++)
@@ -129,15 +129,15 @@ public static class PhysicsBench
             var y = -Half + 2f + (i / columns) * 2.2f + (float)random.NextDouble() * 0.4f;
             var angle = (float)(random.NextDouble() * Math.PI * 2);
             var speed = 1f + (float)random.NextDouble() * 2f;
-            specs[i] = new Spec(new NVector2(x, y), new NVector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, 0.3f + (float)random.NextDouble() * 0.3f, i % 3);
+            setups[i] = new BodySetup(new NVector2(x, y), new NVector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, 0.3f + (float)random.NextDouble() * 0.3f, i % 3);
         }
-        return specs;
+        return setups;
     }
 
     private static NVector2[] PolygonPoints(float size) =>
         [new(size, 0), new(size * 0.3f, size), new(-size * 0.8f, size * 0.6f), new(-size * 0.8f, -size * 0.6f), new(size * 0.3f, -size)];
 
-    private static PhysicsWorld BuildOurs(HeadlessHost host, Spec[] specs)
+    private static PhysicsWorld BuildOurs(HeadlessHost host, BodySetup[] setups)
     {
         var module = host.Runtime.GetModule<PhysicsWorld>();
         foreach (var (pos, size) in Walls())
@@ -147,9 +147,9 @@ public static class PhysicsBench
             box.Size = size;
             box.Bounciness = 1f;
         }
-        for (var i = 0; i < specs.Length; i++)
+        for (var i = 0; i < setups.Length; i++)
         {
-            var s = specs[i];
+            var s = setups[i];
             var obj = new SceneObject("body" + i) { LocalPosition = new System.Numerics.Vector3(s.Position, 0) };
             var body = obj.AddComponent<PhysicsBody>();
             body.BodyType = BodyType.Dynamic;
@@ -191,7 +191,7 @@ public static class PhysicsBench
         return p;
     }
 
-    private static World BuildRaw(Spec[] specs)
+    private static World BuildRaw(BodySetup[] setups)
     {
         var world = new World(AVector2.Zero);
         foreach (var (pos, size) in Walls())
@@ -200,9 +200,9 @@ public static class PhysicsBench
             wall.IgnoreCCD = true;
             wall.CreateRectangle(size.X, size.Y, 1f, AVector2.Zero).Restitution = 1f;
         }
-        for (var i = 0; i < specs.Length; i++)
+        for (var i = 0; i < setups.Length; i++)
         {
-            var s = specs[i];
+            var s = setups[i];
             var body = world.CreateBody(s.Position.ToLibrary(), 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
             body.AngularDamping = 0f;
             body.IgnoreCCD = true; // as our world does by default
