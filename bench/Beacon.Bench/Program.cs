@@ -18,6 +18,7 @@ public static class Program
             return 0;
         }
         FrameLoopBench.Run();
+        PhysicsBench.Run();
         TitleFrameBench.Run();
         if (args.Contains("--quick"))
         {

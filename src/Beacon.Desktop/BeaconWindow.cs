@@ -1,57 +1,142 @@
 using Beacon.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
-using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Beacon.Desktop;
 
-/// <summary>The game's window: runs the engine's frame loop once per MonoGame update.</summary>
+/// <summary>What a host wants of its window: the content to install and where the fonts are.</summary>
+public sealed class WindowOptions
+{
+    /// <summary>Runs once the runtime exists (content registration, the first scene).</summary>
+    public Action<Runtime>? Setup { get; set; }
+
+    public string FontDirectory { get; set; } = FontLibrary.DefaultDirectory;
+
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+
+    /// <summary>Seeds the random source; null is a fresh seed each run.</summary>
+    public int? Seed { get; set; }
+}
+
+/// <summary>
+/// The game's window: reads the devices, runs one engine frame per tick at the game's target rate, and draws the
+/// world, its lights, the canvases and the text overlay.
+/// </summary>
 public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 {
-    private static readonly XnaColor NightColour = new(8, 16, 34);
     private readonly GraphicsDeviceManager graphics;
+    private readonly WindowOptions options;
+    private readonly FrameLimiter limiter = new();
     private Runtime? runtime;
+    private FrameRenderer? renderer;
+    private InputReader? input;
+    private IAudioDevice? audio;
+    private KeySet previousKeys;
     private bool quitting;
+    private Point windowedSize;
 
-    public BeaconWindow()
+    public BeaconWindow(WindowOptions? options = null)
     {
+        this.options = options ?? new WindowOptions();
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 1280,
-            PreferredBackBufferHeight = 720,
+            PreferredBackBufferWidth = this.options.Width,
+            PreferredBackBufferHeight = this.options.Height,
             SynchronizeWithVerticalRetrace = false,
+            HardwareModeSwitch = false,
         };
         Window.Title = "Beacon";
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
+        // The frame limiter keeps the game's rate; MonoGame's fixed step would run extra updates to catch up.
         IsFixedTimeStep = false;
     }
+
+    public Runtime Runtime => runtime ?? throw new InvalidOperationException("the window has not started");
+
+    /// <summary>Draw calls of the last drawn frame, as the device counted them.</summary>
+    public long LastDrawCalls { get; private set; }
+
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Raised at the end of each drawing, before the frame is shown (screenshots, measurements).</summary>
+    public event Action<BeaconWindow>? FrameDrawn;
 
     protected override void Initialize()
     {
         base.Initialize();
+        var pp = GraphicsDevice.PresentationParameters;
         runtime = new Runtime(new RuntimeOptions
         {
-            ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth,
-            ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight,
+            ScreenWidth = pp.BackBufferWidth,
+            ScreenHeight = pp.BackBufferHeight,
+            Seed = options.Seed,
         });
+        renderer = new FrameRenderer(GraphicsDevice, options.FontDirectory);
+        runtime.GetModule<ScreenDrawList>().Measurer = renderer.Measurer;
+        audio = SoundDevice.Open();
+        runtime.AudioDevice = audio;
+        input = new InputReader(Window);
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        options.Setup?.Invoke(runtime);
     }
 
-    protected override void Update(GameTime gameTime)
+    private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (runtime == null)
+        var size = Window.ClientBounds.Size;
+        if (size.X <= 0 || size.Y <= 0)
         {
             return;
         }
-        var mouse = Mouse.GetState();
-        var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        var snapshot = new InputSnapshot
+        if (size.X != graphics.PreferredBackBufferWidth || size.Y != graphics.PreferredBackBufferHeight)
         {
-            PointerPosition = new System.Numerics.Vector2(mouse.X, height - mouse.Y),
-            PointerDown = mouse.LeftButton == ButtonState.Pressed,
-        };
-        runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds, snapshot);
+            graphics.PreferredBackBufferWidth = size.X;
+            graphics.PreferredBackBufferHeight = size.Y;
+            graphics.ApplyChanges();
+        }
+        runtime?.SetScreenSize(size.X, size.Y);
+    }
+
+    /// <summary>Between the window and the whole screen; the windowed size comes back afterwards.</summary>
+    public void ToggleFullScreen()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+        }
+        graphics.ApplyChanges();
+        var pp = GraphicsDevice.PresentationParameters;
+        runtime?.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    public bool IsFullScreenNow => graphics.IsFullScreen;
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (runtime == null || input == null)
+        {
+            return;
+        }
+        var delta = limiter.WaitForNextFrame(runtime.Clock.TargetFrameRate);
+        var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var snapshot = input.Read(height, IsActive);
+        if (FullScreenPressed(snapshot.Keys))
+        {
+            ToggleFullScreen();
+        }
+        previousKeys = snapshot.Keys;
+        runtime.Frame(delta, snapshot);
         if (runtime.QuitRequested && !quitting)
         {
             quitting = true;
@@ -60,15 +145,58 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    private bool FullScreenPressed(KeySet keys)
+    {
+        static bool Pressed(KeySet now, KeySet before, Key k) => now.Contains(k) && !before.Contains(k);
+        var alt = keys.Contains(Key.LeftAlt) || keys.Contains(Key.RightAlt);
+        return Pressed(keys, previousKeys, Key.F11) || (alt && Pressed(keys, previousKeys, Key.Enter));
+    }
+
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(NightColour);
+        if (runtime == null || renderer == null)
+        {
+            return;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        renderer.Draw(runtime, pp.BackBufferWidth, pp.BackBufferHeight);
+        // The device's counters reset when the frame is shown: read them now.
+        LastDrawCalls = GraphicsDevice.Metrics.DrawCount;
+        FramesDrawn++;
+        FrameDrawn?.Invoke(this);
         base.Draw(gameTime);
+    }
+
+    /// <summary>Writes what the back buffer holds as a PNG; call it from <see cref="FrameDrawn"/>.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var pixels = new Microsoft.Xna.Framework.Color[pp.BackBufferWidth * pp.BackBufferHeight];
+        GraphicsDevice.GetBackBufferData(pixels);
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i].A = 255;
+        }
+        using var shot = new Texture2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
+        shot.SetData(pixels);
+        using var file = File.Create(path);
+        shot.SaveAsPng(file, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // Closing the window and a quit request both end here; the runtime delivers the notification once.
         runtime?.DeliverQuit();
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            renderer?.Dispose();
+            (audio as IDisposable)?.Dispose();
+        }
+        base.Dispose(disposing);
     }
 }

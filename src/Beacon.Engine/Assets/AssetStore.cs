@@ -24,6 +24,8 @@ public sealed class AssetStore
         this.runtime = runtime;
         ContentRoot = contentRoot;
         RegisterLoader(".xml", DecodeDataFile);
+        RegisterLoader(".png", ImageFiles.Load);
+        RegisterLoader(".wav", WaveFiles.Load);
     }
 
     public string ContentRoot { get; set; }

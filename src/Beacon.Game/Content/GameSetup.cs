@@ -13,6 +13,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         DataContent.Register(runtime);
+        EntityContent.Register(runtime);
         AudioContent.Register(runtime);
         UiContent.Register(runtime);
         SceneContent.Register(runtime);

@@ -1,0 +1,206 @@
+using Beacon.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineColor = Beacon.Engine.Color;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Beacon.Desktop;
+
+/// <summary>
+/// The light map: every camera's viewport filled with the global lights' colour, then spot and point lights added on
+/// top as vertex-coloured fans that fade to black at their soft edges. The world is multiplied by it afterwards.
+/// </summary>
+internal sealed class LightPass : IDisposable
+{
+    public static readonly BlendState Multiply = new()
+    {
+        ColorSourceBlend = Blend.DestinationColor,
+        ColorDestinationBlend = Blend.Zero,
+        AlphaSourceBlend = Blend.DestinationAlpha,
+        AlphaDestinationBlend = Blend.Zero,
+    };
+
+    private static readonly BlendState Add = new()
+    {
+        ColorSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    private const int Segments = 40;
+    private const int MaxVertices = 30000;
+
+    private readonly DrawTools tools;
+    private readonly BasicEffect effect;
+    private readonly VertexPositionColor[] vertices = new VertexPositionColor[MaxVertices];
+    private readonly short[] indices = new short[MaxVertices * 3];
+    private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private int vertexCount;
+    private int indexCount;
+    private BlendState blend = Add;
+
+    public LightPass(DrawTools tools)
+    {
+        this.tools = tools;
+        effect = new BasicEffect(tools.Device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
+    }
+
+    public RenderTarget2D? LightMap { get; private set; }
+
+    public int DrawCalls { get; set; }
+
+    /// <summary>Draws the light map for every lit camera; false when the scene has no lights (drawn unlit).</summary>
+    public bool Render(IReadOnlyList<Camera> cameras, IReadOnlyList<Light2D> lights)
+    {
+        if (lights.Count == 0)
+        {
+            return false;
+        }
+        var device = tools.Device;
+        if (LightMap == null || LightMap.Width != tools.Width || LightMap.Height != tools.Height)
+        {
+            LightMap?.Dispose();
+            LightMap = new RenderTarget2D(device, tools.Width, tools.Height, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+        device.SetRenderTarget(LightMap);
+        effect.Projection = Matrix.CreateOrthographicOffCenter(0, tools.Width, tools.Height, 0, 0, 1);
+        effect.View = Matrix.Identity;
+        effect.World = Matrix.Identity;
+
+        var ambient = new EngineColor(0, 0, 0);
+        for (var i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].kind == LightKind.Global)
+            {
+                var e = lights[i].Emitted;
+                ambient = new EngineColor(ambient.R + e.R, ambient.G + e.G, ambient.B + e.B);
+            }
+        }
+        // The global light is the same under every camera: one clear lays it down.
+        device.Clear(ToXna(ambient, 1));
+        blend = Add;
+        for (var c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            device.ScissorRectangle = tools.ClipOf(camera.PixelRect);
+            for (var i = 0; i < lights.Count; i++)
+            {
+                var light = lights[i];
+                if (light.kind == LightKind.Global || light.intensity <= 0 || light.outerRadius <= 0)
+                {
+                    continue;
+                }
+                if (vertexCount + 4 * (Segments + 1) >= MaxVertices)
+                {
+                    Flush(Add);
+                }
+                AddLight(camera, light);
+            }
+            Flush(Add);
+        }
+        device.SetRenderTarget(null);
+        return true;
+    }
+
+    /// <summary>
+    /// A polar grid from the light's centre: rings at 0, the start of the fade and the reach; spokes across the cone
+    /// (or the full circle). Vertex brightness is angular × radial falloff, so the edges blend out linearly.
+    /// </summary>
+    private void AddLight(Camera camera, Light2D light)
+    {
+        var centre = camera.WorldToScreen(light.Object.Position2D);
+        var radius = light.outerRadius * camera.PixelsPerUnit;
+        var falloff = Math.Clamp(light.falloff, 0.001f, 1f);
+        var inner = radius * (1 - falloff);
+        float start, sweep;
+        var spot = light.kind == LightKind.Spot;
+        var half = Math.Clamp(light.outerAngle, 0f, 360f) * 0.5f * MathF.PI / 180f;
+        if (spot)
+        {
+            // The cone points along the object's up direction.
+            var facing = (light.Object.Rotation + 90f) * MathF.PI / 180f;
+            start = facing - half;
+            sweep = 2 * half;
+        }
+        else
+        {
+            start = 0;
+            sweep = 2 * MathF.PI;
+        }
+        var full = ToXna(light.Emitted, 1);
+        var rings = inner > 0.5f ? 3 : 2;
+        var baseIndex = vertexCount;
+        for (var s = 0; s <= Segments; s++)
+        {
+            var a = start + sweep * s / Segments;
+            var angular = spot ? AngularFade(MathF.Abs(a - (start + half)), half, falloff) : 1f;
+            var dir = new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a));
+            var v = vertexCount;
+            vertices[v] = new VertexPositionColor(new Vector3(tools.Flip(centre), 0), Scale(full, angular));
+            if (rings == 3)
+            {
+                vertices[v + 1] = new VertexPositionColor(new Vector3(tools.Flip(centre + dir * inner), 0), Scale(full, angular));
+            }
+            vertices[v + rings - 1] = new VertexPositionColor(new Vector3(tools.Flip(centre + dir * radius), 0), XnaColor.Black);
+            vertexCount += rings;
+            if (s > 0)
+            {
+                var prev = baseIndex + (s - 1) * rings;
+                var cur = baseIndex + s * rings;
+                for (var r = 0; r < rings - 1; r++)
+                {
+                    Triangle(prev + r, prev + r + 1, cur + r + 1);
+                    Triangle(prev + r, cur + r + 1, cur + r);
+                }
+            }
+        }
+    }
+
+    private static float AngularFade(float offset, float half, float falloff)
+    {
+        var fadeFrom = half * (1 - falloff);
+        if (offset <= fadeFrom)
+        {
+            return 1f;
+        }
+        return Math.Clamp((half - offset) / Math.Max(1e-4f, half - fadeFrom), 0f, 1f);
+    }
+
+    private static XnaColor Scale(XnaColor c, float k) =>
+        new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), (byte)255);
+
+    private static XnaColor ToXna(EngineColor c, float alpha) =>
+        new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), alpha);
+
+    private void Triangle(int a, int b, int c)
+    {
+        indices[indexCount++] = (short)a;
+        indices[indexCount++] = (short)b;
+        indices[indexCount++] = (short)c;
+    }
+
+    private void Flush(BlendState next)
+    {
+        if (indexCount > 0)
+        {
+            var device = tools.Device;
+            device.BlendState = blend;
+            device.RasterizerState = clipped;
+            device.DepthStencilState = DepthStencilState.None;
+            effect.CurrentTechnique.Passes[0].Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount, indices, 0, indexCount / 3);
+            DrawCalls++;
+        }
+        vertexCount = 0;
+        indexCount = 0;
+        blend = next;
+    }
+
+    public void Dispose()
+    {
+        LightMap?.Dispose();
+        effect.Dispose();
+        clipped.Dispose();
+    }
+}

@@ -1,0 +1,132 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Beacon.Engine.Texture;
+
+namespace Beacon.Desktop;
+
+/// <summary>Where an engine texture lives on the device: a texture and the pixel region holding it.</summary>
+internal readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds, int Version);
+
+/// <summary>
+/// Packs the game's images into one large device texture, so a frame of many sprites is one draw call. The top part
+/// holds images on shelves; the rest is left to the text renderer's glyphs. Images too big for a shelf get their own
+/// texture. Pixels are premultiplied on upload, and every image is ringed by a copy of its edge so filtering never
+/// reads a neighbour.
+/// </summary>
+internal sealed class TextureAtlas : IDisposable
+{
+    public const int Size = 4096;
+    public const int ImageRows = 2560;
+    private const int Pad = 2;
+    private const int MaxPacked = 1024;
+
+    private readonly GraphicsDevice device;
+    private readonly Dictionary<int, AtlasRegion> regions = [];
+    private readonly List<Texture2D> ownTextures = [];
+    private int shelfX;
+    private int shelfY;
+    private int shelfHeight;
+    private byte[] scratch = [];
+
+    public TextureAtlas(GraphicsDevice device)
+    {
+        this.device = device;
+        Texture = new Texture2D(device, Size, Size, false, SurfaceFormat.Color);
+        // One opaque white texel for solid colours, so they share the batch with images.
+        var white = new Color[4 * 4];
+        Array.Fill(white, Color.White);
+        Texture.SetData(0, new Rectangle(0, 0, 4, 4), white, 0, white.Length);
+        WhiteUv = new Vector2(2f / Size, 2f / Size);
+        shelfX = 4 + Pad;
+        shelfHeight = 4;
+    }
+
+    public Texture2D Texture { get; }
+
+    /// <summary>The centre of the white texels.</summary>
+    public Vector2 WhiteUv { get; }
+
+    /// <summary>The device copy of <paramref name="texture"/>, uploading it (again) when it is new or changed.</summary>
+    public AtlasRegion Get(EngineTexture texture)
+    {
+        if (regions.TryGetValue(texture.Id, out var region))
+        {
+            if (region.Version == texture.Version)
+            {
+                return region;
+            }
+            Upload(region.Texture, region.Bounds, texture);
+            region = region with { Version = texture.Version };
+            regions[texture.Id] = region;
+            return region;
+        }
+        region = Place(texture);
+        Upload(region.Texture, region.Bounds, texture);
+        regions[texture.Id] = region;
+        return region;
+    }
+
+    private AtlasRegion Place(EngineTexture texture)
+    {
+        var w = texture.Width;
+        var h = texture.Height;
+        if (w <= MaxPacked && h <= MaxPacked)
+        {
+            if (shelfX + w + 2 * Pad > Size)
+            {
+                shelfY += shelfHeight + 2 * Pad;
+                shelfX = 0;
+                shelfHeight = 0;
+            }
+            if (shelfY + h + 2 * Pad <= ImageRows)
+            {
+                var bounds = new Rectangle(shelfX + Pad, shelfY + Pad, w, h);
+                shelfX += w + 2 * Pad;
+                shelfHeight = Math.Max(shelfHeight, h);
+                return new AtlasRegion(Texture, bounds, texture.Version);
+            }
+        }
+        var own = new Texture2D(device, w + 2 * Pad, h + 2 * Pad, false, SurfaceFormat.Color);
+        ownTextures.Add(own);
+        return new AtlasRegion(own, new Rectangle(Pad, Pad, w, h), texture.Version);
+    }
+
+    private void Upload(Texture2D target, Rectangle bounds, EngineTexture texture)
+    {
+        var w = texture.Width;
+        var h = texture.Height;
+        var pw = w + 2 * Pad;
+        var ph = h + 2 * Pad;
+        var needed = pw * ph * 4;
+        if (scratch.Length < needed)
+        {
+            scratch = new byte[needed];
+        }
+        var src = texture.Pixels;
+        for (var y = 0; y < ph; y++)
+        {
+            var sy = Math.Clamp(y - Pad, 0, h - 1);
+            for (var x = 0; x < pw; x++)
+            {
+                var sx = Math.Clamp(x - Pad, 0, w - 1);
+                var s = (sy * w + sx) * 4;
+                var d = (y * pw + x) * 4;
+                var a = src[s + 3];
+                scratch[d] = (byte)((src[s] * a + 127) / 255);
+                scratch[d + 1] = (byte)((src[s + 1] * a + 127) / 255);
+                scratch[d + 2] = (byte)((src[s + 2] * a + 127) / 255);
+                scratch[d + 3] = a;
+            }
+        }
+        target.SetData(0, new Rectangle(bounds.X - Pad, bounds.Y - Pad, pw, ph), scratch, 0, needed);
+    }
+
+    public void Dispose()
+    {
+        Texture.Dispose();
+        foreach (var t in ownTextures)
+        {
+            t.Dispose();
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Beacon.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Beacon.Desktop;
+
+/// <summary>Reads the mouse and keyboard once per frame into the engine's snapshot; the mouse is the pointer.</summary>
+internal sealed class InputReader
+{
+    private static readonly (Key Key, XnaKeys Xna)[] KeyMap = BuildKeyMap();
+    private readonly System.Text.StringBuilder typed = new();
+    private int lastWheel;
+    private bool wheelKnown;
+
+    public InputReader(GameWindow window) => window.TextInput += OnTextInput;
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        // Control characters arrive as keys already.
+        if (!char.IsControl(e.Character))
+        {
+            typed.Append(e.Character);
+        }
+    }
+
+    /// <summary>The devices now; <paramref name="screenHeight"/> turns the window's y-down pixels into the engine's y-up.</summary>
+    public InputSnapshot Read(int screenHeight, bool focused)
+    {
+        var mouse = Mouse.GetState();
+        var keyboard = Keyboard.GetState();
+        var snapshot = new InputSnapshot
+        {
+            PointerPosition = new System.Numerics.Vector2(mouse.X, screenHeight - mouse.Y),
+            PointerDown = focused && mouse.LeftButton == ButtonState.Pressed,
+        };
+        if (wheelKnown)
+        {
+            // One notch is 120 units.
+            snapshot.ScrollDelta = (mouse.ScrollWheelValue - lastWheel) / 120f;
+        }
+        lastWheel = mouse.ScrollWheelValue;
+        wheelKnown = true;
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            if (keyboard.IsKeyDown(KeyMap[i].Xna))
+            {
+                snapshot.Keys.Set(KeyMap[i].Key, true);
+            }
+        }
+        if (typed.Length > 0)
+        {
+            snapshot.TypedText = typed.ToString();
+            typed.Clear();
+        }
+        return snapshot;
+    }
+
+    private static (Key, XnaKeys)[] BuildKeyMap()
+    {
+        var map = new List<(Key, XnaKeys)>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            var name = key.ToString();
+            if (key == Key.None)
+            {
+                continue;
+            }
+            var xna = key switch
+            {
+                Key.Enter => XnaKeys.Enter,
+                Key.Backspace => XnaKeys.Back,
+                _ => Enum.TryParse<XnaKeys>(name, out var k) ? k : XnaKeys.None,
+            };
+            if (xna != XnaKeys.None)
+            {
+                map.Add((key, xna));
+            }
+        }
+        return [.. map];
+    }
+}

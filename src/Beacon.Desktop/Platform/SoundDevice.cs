@@ -1,0 +1,205 @@
+using Beacon.Engine;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Beacon.Desktop;
+
+/// <summary>
+/// Plays the engine's sources through the sound card: each source is a channel with one main instance (music,
+/// looped without a gap by the instance itself) and any number of overlapping one-shots. Clips become 16-bit
+/// sound effects once and are kept on the clip.
+/// </summary>
+internal sealed class SoundDevice : IAudioDevice, IDisposable
+{
+    private readonly Dictionary<AudioSource, Channel> channels = [];
+
+    private SoundDevice()
+    {
+    }
+
+    /// <summary>The sound card's device, or a silent one (with one warning) when there is no audio hardware.</summary>
+    public static IAudioDevice Open()
+    {
+        try
+        {
+            // The first effect starts the audio system; without hardware it says so here.
+            using var probe = new SoundEffect(new byte[4], 44100, AudioChannels.Mono);
+            return new SoundDevice();
+        }
+        catch (NoAudioHardwareException)
+        {
+            Log.Warning("No audio device: the game runs silent");
+            return new SilentAudioDevice();
+        }
+    }
+
+    public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
+    {
+        var channel = ChannelOf(source);
+        channel.Main?.Dispose();
+        var instance = EffectOf(clip).CreateInstance();
+        instance.IsLooped = loop;
+        instance.Volume = Math.Clamp(volume, 0f, 1f);
+        instance.Play();
+        channel.Main = instance;
+        channel.Paused = false;
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        var channel = ChannelOf(source);
+        var effect = EffectOf(clip);
+        SoundEffectInstance? instance = null;
+        var shots = channel.Shots;
+        for (var i = shots.Count - 1; i >= 0; i--)
+        {
+            if (shots[i].Instance.State != SoundState.Stopped)
+            {
+                continue;
+            }
+            // Finished one-shots are reused for the same clip and let go otherwise.
+            if (instance == null && shots[i].Effect == effect)
+            {
+                instance = shots[i].Instance;
+                shots.RemoveAt(i);
+                continue;
+            }
+            shots[i].Instance.Dispose();
+            shots.RemoveAt(i);
+        }
+        instance ??= effect.CreateInstance();
+        instance.Volume = Math.Clamp(volume, 0f, 1f);
+        instance.Play();
+        if (channel.Paused)
+        {
+            instance.Pause();
+        }
+        shots.Add((effect, instance));
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!channels.TryGetValue(source, out var channel))
+        {
+            return;
+        }
+        channel.Main?.Stop();
+        foreach (var (_, shot) in channel.Shots)
+        {
+            shot.Stop();
+        }
+        channel.Paused = false;
+    }
+
+    public void Pause(AudioSource source)
+    {
+        var channel = ChannelOf(source);
+        channel.Paused = true;
+        if (channel.Main?.State == SoundState.Playing)
+        {
+            channel.Main.Pause();
+        }
+        foreach (var (_, shot) in channel.Shots)
+        {
+            if (shot.State == SoundState.Playing)
+            {
+                shot.Pause();
+            }
+        }
+    }
+
+    public void Resume(AudioSource source)
+    {
+        var channel = ChannelOf(source);
+        channel.Paused = false;
+        if (channel.Main?.State == SoundState.Paused)
+        {
+            channel.Main.Resume();
+        }
+        foreach (var (_, shot) in channel.Shots)
+        {
+            if (shot.State == SoundState.Paused)
+            {
+                shot.Resume();
+            }
+        }
+    }
+
+    /// <summary>The main clip follows the volume at once; one-shots keep the volume they were started with.</summary>
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (channels.TryGetValue(source, out var channel) && channel.Main != null)
+        {
+            channel.Main.Volume = Math.Clamp(volume, 0f, 1f);
+        }
+    }
+
+    private Channel ChannelOf(AudioSource source)
+    {
+        if (!channels.TryGetValue(source, out var channel))
+        {
+            channel = new Channel();
+            channels[source] = channel;
+        }
+        return channel;
+    }
+
+    private static SoundEffect EffectOf(AudioClip clip)
+    {
+        if (clip.DeviceData is SoundEffect cached)
+        {
+            return cached;
+        }
+        var pcm = ToPcm16(clip.Samples);
+        var effect = new SoundEffect(pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        clip.DeviceData = effect;
+        return effect;
+    }
+
+    internal static byte[] ToPcm16(float[] samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var s = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
+            bytes[2 * i] = (byte)s;
+            bytes[2 * i + 1] = (byte)(s >> 8);
+        }
+        return bytes;
+    }
+
+    public void Dispose()
+    {
+        foreach (var channel in channels.Values)
+        {
+            channel.Main?.Dispose();
+            foreach (var (_, shot) in channel.Shots)
+            {
+                shot.Dispose();
+            }
+        }
+        channels.Clear();
+    }
+
+    private sealed class Channel
+    {
+        public SoundEffectInstance? Main;
+        public readonly List<(SoundEffect Effect, SoundEffectInstance Instance)> Shots = [];
+        public bool Paused;
+    }
+}
+
+/// <summary>Sound that goes nowhere: the game carries on unchanged without audio hardware.</summary>
+internal sealed class SilentAudioDevice : IAudioDevice
+{
+    public void Play(AudioSource source, AudioClip clip, bool loop, float volume) { }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) { }
+
+    public void Stop(AudioSource source) { }
+
+    public void Pause(AudioSource source) { }
+
+    public void Resume(AudioSource source) { }
+
+    public void SetVolume(AudioSource source, float volume) { }
+}

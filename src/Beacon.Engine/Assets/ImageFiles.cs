@@ -1,0 +1,34 @@
+using StbImageSharp;
+
+namespace Beacon.Engine;
+
+/// <summary>PNG (and the other formats the decoder knows) into RGBA textures, top row first.</summary>
+public static class ImageFiles
+{
+    public static Texture Load(string file)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (IOException e)
+        {
+            throw new ContentException($"{file}: {e.Message}", e);
+        }
+        return Decode(Path.GetFileNameWithoutExtension(file), bytes, file);
+    }
+
+    public static Texture Decode(string name, byte[] bytes, string? file = null)
+    {
+        try
+        {
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return new Texture(name, image.Width, image.Height, image.Data);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new ContentException($"{file ?? name}: not a readable image ({e.Message})", e);
+        }
+    }
+}

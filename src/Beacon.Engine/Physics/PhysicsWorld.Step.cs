@@ -1,0 +1,250 @@
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Beacon.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<PendingEvent> pending = [];
+    private readonly Collision collision = new();
+    private readonly List<ICollisionListener> collisionListeners = [];
+    private readonly List<ITriggerListener> triggerListeners = [];
+    private bool dispatching;
+
+    private enum EventKind
+    {
+        Collision,
+        TriggerBegin,
+
+        /// <summary>The library says a trigger contact ended; it counts only if we still hold the pair.</summary>
+        TriggerEnd,
+
+        /// <summary>A leave we decided ourselves; the pair is already gone.</summary>
+        TriggerLeave,
+    }
+
+    /// <summary>What happened during a step, kept until the step is over. Normal and points as the library gives them (A to B).</summary>
+    private readonly record struct PendingEvent(EventKind Kind, Shape A, Shape B, NVector2 Normal = default, int Count = 0, NVector2 P0 = default, NVector2 P1 = default);
+
+    /// <summary>Steps the world once: objects to bodies, the solver, bodies to objects, then callbacks.</summary>
+    public void AfterPhysicsStep(float stepLength)
+    {
+        BuildQueuedShapes();
+        PushObjectPoses();
+        world.Step(stepLength);
+        PullBodyPoses();
+        Dispatch();
+    }
+
+    public void BeforeFrameStep() => Dispatch();
+
+    private void PushObjectPoses()
+    {
+        for (var i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (!link.InWorld)
+            {
+                continue;
+            }
+            var obj = link.Object;
+            var pos = obj.Position2D;
+            var rot = obj.Rotation;
+            if (pos != link.ObjectPosition || rot != link.ObjectRotation)
+            {
+                link.PlaceAtObject();
+            }
+        }
+    }
+
+    private void PullBodyPoses()
+    {
+        for (var i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (link.InWorld && link.Component != null && link.Component.BodyType != BodyType.Static && link.Body.Awake)
+            {
+                link.WritePoseBack();
+            }
+        }
+    }
+
+    // ---- Inside the solver: record only --------------------------------------------------------
+
+    private bool OnBeginContact(Contact contact)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (fa.Tag is not Shape a || fb.Tag is not Shape b)
+        {
+            return true;
+        }
+        if (fa.IsSensor || fb.IsSensor)
+        {
+            pending.Add(new PendingEvent(EventKind.TriggerBegin, a, b));
+            return true;
+        }
+        contact.GetWorldManifold(out var normal, out var points);
+        var count = contact.Manifold.PointCount;
+        pending.Add(new PendingEvent(EventKind.Collision, a, b, normal.ToNumerics(), count, points[0].ToNumerics(), points[1].ToNumerics()));
+        // False would switch the contact off and report it again every step.
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if ((fa.IsSensor || fb.IsSensor) && fa.Tag is Shape a && fb.Tag is Shape b)
+        {
+            pending.Add(new PendingEvent(EventKind.TriggerEnd, a, b));
+        }
+    }
+
+    // ---- Trigger pairs ---------------------------------------------------------------------------
+
+    private void EmitLeaves(Shape shape)
+    {
+        var partners = shape.touching;
+        for (var i = partners.Count - 1; i >= 0; i--)
+        {
+            var other = partners[i];
+            other.touching.Remove(shape);
+            pending.Add(new PendingEvent(EventKind.TriggerLeave, shape, other));
+        }
+        partners.Clear();
+    }
+
+    private void LeaveUnmetPartners(Shape shape)
+    {
+        var partners = shape.touching;
+        for (var i = partners.Count - 1; i >= 0; i--)
+        {
+            var other = partners[i];
+            if (!shape.IsActiveAndEnabled || !Layers.Meet(shape.layerIndex, other.layerIndex))
+            {
+                partners.RemoveAt(i);
+                other.touching.Remove(shape);
+                pending.Add(new PendingEvent(EventKind.TriggerLeave, shape, other));
+            }
+        }
+    }
+
+    // ---- After the step: deliver -------------------------------------------------------------
+
+    private void Dispatch()
+    {
+        if (dispatching || pending.Count == 0)
+        {
+            return;
+        }
+        dispatching = true;
+        try
+        {
+            // Callbacks may switch objects off, which queues more leaves: they are delivered in this same pass.
+            for (var i = 0; i < pending.Count; i++)
+            {
+                Deliver(pending[i]);
+            }
+        }
+        finally
+        {
+            pending.Clear();
+            dispatching = false;
+        }
+    }
+
+    private void Deliver(in PendingEvent e)
+    {
+        var a = e.A;
+        var b = e.B;
+        switch (e.Kind)
+        {
+            case EventKind.Collision:
+                if (!IsLive(a) || !IsLive(b))
+                {
+                    return;
+                }
+                // The library's normal points from A to B; each side is told the one pointing at itself.
+                collision.Set(a, b, -e.Normal, e.Count, e.P0, e.P1);
+                TellCollision(a, collision);
+                if (IsLive(b))
+                {
+                    collision.Set(b, a, e.Normal, e.Count, e.P0, e.P1);
+                    TellCollision(b, collision);
+                }
+                return;
+            case EventKind.TriggerBegin:
+                if (!IsLive(a) || !IsLive(b) || a.touching.Contains(b) || !Layers.Meet(a.layerIndex, b.layerIndex))
+                {
+                    return;
+                }
+                a.touching.Add(b);
+                b.touching.Add(a);
+                TellTrigger(a, b, enter: true);
+                TellTrigger(b, a, enter: true);
+                return;
+            case EventKind.TriggerEnd:
+                if (!a.touching.Remove(b))
+                {
+                    return;
+                }
+                b.touching.Remove(a);
+                TellTrigger(a, b, enter: false);
+                TellTrigger(b, a, enter: false);
+                return;
+            default:
+                TellTrigger(a, b, enter: false);
+                TellTrigger(b, a, enter: false);
+                return;
+        }
+    }
+
+    private void TellCollision(Shape own, Collision c)
+    {
+        collisionListeners.Clear();
+        var obj = own.Object;
+        if (obj.ActiveInHierarchy)
+        {
+            obj.GetComponents(collisionListeners);
+        }
+        var bodyObj = own.link?.Object;
+        if (bodyObj != null && bodyObj != obj && bodyObj.ActiveInHierarchy)
+        {
+            bodyObj.GetComponents(collisionListeners);
+        }
+        for (var i = 0; i < collisionListeners.Count; i++)
+        {
+            collisionListeners[i].OnCollisionBegin(c);
+        }
+        collisionListeners.Clear();
+    }
+
+    /// <summary>Tells the components of <paramref name="own"/>'s object (and of its body's object) about <paramref name="other"/>.</summary>
+    private void TellTrigger(Shape own, Shape other, bool enter)
+    {
+        triggerListeners.Clear();
+        var obj = own.Object;
+        if (obj.ActiveInHierarchy)
+        {
+            obj.GetComponents(triggerListeners);
+        }
+        var bodyObj = own.link?.Object;
+        if (bodyObj != null && bodyObj != obj && bodyObj.ActiveInHierarchy)
+        {
+            bodyObj.GetComponents(triggerListeners);
+        }
+        for (var i = 0; i < triggerListeners.Count; i++)
+        {
+            if (enter)
+            {
+                triggerListeners[i].OnTriggerEnter(other);
+            }
+            else
+            {
+                triggerListeners[i].OnTriggerLeave(other);
+            }
+        }
+        triggerListeners.Clear();
+    }
+}
