@@ -6,12 +6,21 @@ namespace Beacon.Bench;
 
 /// <summary>
 /// Runs the frame-loop measurements, then the micro benchmarks. "--quick" skips BenchmarkDotNet;
-/// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher.
+/// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first window frame (needs a display).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 1 && args[0] == "--first-frame")
+        {
+            return StartupBench.RunChild(args[1]);
+        }
+        if (args.Length > 0 && args[0] == "--startup")
+        {
+            StartupBench.Run();
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "--bdn")
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);

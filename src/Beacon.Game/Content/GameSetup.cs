@@ -14,7 +14,6 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(runtime);
         DataContent.Register(runtime);
         EntityContent.Register(runtime);
-        AudioContent.Register(runtime);
         UiContent.Register(runtime);
         SceneContent.Register(runtime);
     }

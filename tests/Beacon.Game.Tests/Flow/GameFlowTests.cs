@@ -160,6 +160,29 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Sunset_sinks_the_light_into_night_and_sunrise_brings_the_day_back()
+    {
+        using var host = InGame(FakePanels);
+        var global = host.Runtime.FindObject("Global")!.GetComponent<Light2D>()!;
+        var sky = host.Runtime.Scenes.Active.Find("Main Camera")!.GetComponent<Camera>()!;
+        var night = host.Runtime.FindObject("Night")!;
+        var warningsBefore = host.Lines(LogLevel.Warning).Count(l => l.StartsWith("Timeline", StringComparison.Ordinal));
+
+        PlayableManager.Instance!.PlayPlayableByName(PlayableManager.Sunset);
+        host.RunSeconds(6);
+
+        Assert.Equal(0.35f, global.intensity, 3);
+        Assert.Equal(Color.FromHex("#0B1A2E"), sky.backgroundColor);
+        Assert.True(night.ActiveSelf);
+        Assert.Equal(warningsBefore, host.Lines(LogLevel.Warning).Count(l => l.StartsWith("Timeline", StringComparison.Ordinal)));
+
+        PlayableManager.Instance.PlayPlayableByName(PlayableManager.Sunrise);
+        host.RunSeconds(6);
+        Assert.Equal(1f, global.intensity, 3);
+        Assert.False(night.ActiveSelf);
+    }
+
+    [Fact]
     public void A_timeline_name_without_an_entry_warns_and_leaves_the_current_one_playing()
     {
         using var host = InGame();
