@@ -9,7 +9,7 @@ internal static class TutorialPanelTemplate
     private static readonly (string Heading, string Body)[] Pages =
     [
         ("Steer the beam",
-            "Drag the joystick at the bottom of the screen, or use the arrow keys or WASD. The beam follows, speeding up and slowing down smoothly."),
+            "Drag the on-screen joystick, or use the arrow keys or WASD. The beam follows, gathering speed and slowing down smoothly."),
         ("Light a boat",
             "Boats wait out at sea. Keep one in the beam for 2 seconds and it starts to follow the light."),
         ("Lead it home",
