@@ -9,12 +9,12 @@ namespace Beacon.Bench;
 
 /// <summary>
 /// Time from a process's start to its first drawn frame: an empty MonoGame window beside the game's window on the
-/// title scene (as shipped, and with <see cref="GameBoot.Prepare"/> started first). Each run is a fresh process, taken
+/// title scene (as shipped, and with <see cref="GameBoot.Prepare"/> started first), and the game's window left empty. Each run is a fresh process, taken
 /// in turns so that disk and CPU warmth favour neither. Needs a display (Xvfb will do).
 /// </summary>
 public static class StartupBench
 {
-    private static readonly string[] Modes = ["empty", "title", "title+prepare"];
+    private static readonly string[] Modes = ["empty", "window", "title", "title+prepare"];
 
     public static void Run(int rounds = 7)
     {
@@ -57,7 +57,8 @@ public static class StartupBench
         {
             GameBoot.Prepare();
         }
-        using var game = new BeaconWindow(new WindowOptions { Setup = GameBoot.Start });
+        // "window": the game's window with nothing in it, the host's own share of the time.
+        using var game = new BeaconWindow(new WindowOptions { Setup = mode == "window" ? null : GameBoot.Start });
         game.FrameDrawn += w =>
         {
             Console.WriteLine($"first-frame {watch.Elapsed.TotalMilliseconds:0.0}");
