@@ -26,14 +26,14 @@ public static class PhysicsBench
         public void OnCollisionBegin(Collision collision) => Hits++;
     }
 
-    private readonly record struct Spec(NVector2 Position, NVector2 Velocity, float Size, int Kind);
+    private readonly record struct BodySetup(NVector2 Position, NVector2 Velocity, float Size, int Kind);
 
     public static void Run()
     {
-        var specs = MakeSpecs();
+        var setups = MakeSetups();
         using var host = new HeadlessHost();
-        var module = BuildOurs(host, specs);
-        var raw = BuildRaw(specs);
+        var module = BuildOurs(host, setups);
+        var raw = BuildRaw(setups);
 
         // Warm-up: the JIT's later tiers and the contact pools settle.
         for (var i = 0; i < 1500; i++)
@@ -86,12 +86,41 @@ public static class PhysicsBench
         Console.WriteLine($"  ratio: {oursMedian / rawMedian:0.##}x (goal at most 1.25x)");
         Console.WriteLine($"  bytes allocated per step after warm-up: ours {oursBytes / steps:0.##}, raw {rawBytes / steps:0.##} (goal 0)");
         Console.WriteLine($"  collision callbacks delivered: {hits}, contacts now: {raw.ContactCount} raw");
+        MeasureQueries(module, host.Runtime.FindAll<BoxShape>()[0]);
     }
 
-    private static Spec[] MakeSpecs()
+    /// <summary>Creatures look for prey with a circle each step, clamps read a box's bounds, taps ask for a point.</summary>
+    private static void MeasureQueries(PhysicsWorld module, BoxShape box)
+    {
+        var hits = new List<Shape>();
+        var found = 0;
+        const int queries = 20_000;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < queries; i++)
+            {
+                var at = new NVector2((i % 50) - 25f, ((i / 50) % 50) - 25f);
+                found += module.OverlapCircle(at, 3f, LayerMask.Everything) != null ? 1 : 0;
+                hits.Clear();
+                module.ShapesAt(at, hits);
+                found += hits.Count + (box.Bounds.Width > 0 ? 1 : 0);
+            }
+            watch.Stop();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (pass == 1)
+            {
+                Console.WriteLine($"  queries (circle overlap + point + bounds): {watch.Elapsed.TotalMilliseconds * 1000 / queries:0.##} µs per set, "
+                    + $"{bytes / (double)queries:0.##} bytes allocated per set ({found} hits)");
+            }
+        }
+    }
+
+    private static BodySetup[] MakeSetups()
     {
         var random = new Random(7);
-        var specs = new Spec[BodyCount];
+        var setups = new BodySetup[BodyCount];
         // A loose grid with jitter: most bodies fly free, neighbours meet now and then.
         const int columns = 25;
         for (var i = 0; i < BodyCount; i++)
@@ -100,15 +129,15 @@ public static class PhysicsBench
             var y = -Half + 2f + (i / columns) * 2.2f + (float)random.NextDouble() * 0.4f;
             var angle = (float)(random.NextDouble() * Math.PI * 2);
             var speed = 1f + (float)random.NextDouble() * 2f;
-            specs[i] = new Spec(new NVector2(x, y), new NVector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, 0.3f + (float)random.NextDouble() * 0.3f, i % 3);
+            setups[i] = new BodySetup(new NVector2(x, y), new NVector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, 0.3f + (float)random.NextDouble() * 0.3f, i % 3);
         }
-        return specs;
+        return setups;
     }
 
     private static NVector2[] PolygonPoints(float size) =>
         [new(size, 0), new(size * 0.3f, size), new(-size * 0.8f, size * 0.6f), new(-size * 0.8f, -size * 0.6f), new(size * 0.3f, -size)];
 
-    private static PhysicsWorld BuildOurs(HeadlessHost host, Spec[] specs)
+    private static PhysicsWorld BuildOurs(HeadlessHost host, BodySetup[] setups)
     {
         var module = host.Runtime.GetModule<PhysicsWorld>();
         foreach (var (pos, size) in Walls())
@@ -118,9 +147,9 @@ public static class PhysicsBench
             box.Size = size;
             box.Bounciness = 1f;
         }
-        for (var i = 0; i < specs.Length; i++)
+        for (var i = 0; i < setups.Length; i++)
         {
-            var s = specs[i];
+            var s = setups[i];
             var obj = new SceneObject("body" + i) { LocalPosition = new System.Numerics.Vector3(s.Position, 0) };
             var body = obj.AddComponent<PhysicsBody>();
             body.BodyType = BodyType.Dynamic;
@@ -162,7 +191,7 @@ public static class PhysicsBench
         return p;
     }
 
-    private static World BuildRaw(Spec[] specs)
+    private static World BuildRaw(BodySetup[] setups)
     {
         var world = new World(AVector2.Zero);
         foreach (var (pos, size) in Walls())
@@ -171,9 +200,9 @@ public static class PhysicsBench
             wall.IgnoreCCD = true;
             wall.CreateRectangle(size.X, size.Y, 1f, AVector2.Zero).Restitution = 1f;
         }
-        for (var i = 0; i < specs.Length; i++)
+        for (var i = 0; i < setups.Length; i++)
         {
-            var s = specs[i];
+            var s = setups[i];
             var body = world.CreateBody(s.Position.ToLibrary(), 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
             body.AngularDamping = 0f;
             body.IgnoreCCD = true; // as our world does by default

@@ -5,9 +5,9 @@ using BenchmarkDotNet.Running;
 namespace Beacon.Bench;
 
 /// <summary>
-/// Runs the frame-loop measurements, then the micro benchmarks. "--draw" measures the window's drawing instead
-/// (it needs a display or Xvfb). "--quick" skips BenchmarkDotNet;
-/// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher.
+/// Runs the frame-loop measurements, then the micro benchmarks. "--quick" skips BenchmarkDotNet;
+/// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first window frame (needs a display);
+/// "--draw" measures the window's drawing of a busy frame (it starts Xvfb itself when there is no display).
 /// </summary>
 public static class Program
 {
@@ -21,6 +21,15 @@ public static class Program
         {
             return DrawBench.Run();
         }
+        if (args.Length > 1 && args[0] == "--first-frame")
+        {
+            return StartupBench.RunChild(args[1]);
+        }
+        if (args.Length > 0 && args[0] == "--startup")
+        {
+            StartupBench.Run();
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "--bdn")
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
@@ -28,6 +37,7 @@ public static class Program
         }
         FrameLoopBench.Run();
         PhysicsBench.Run();
+        TitleFrameBench.Run();
         if (args.Contains("--quick"))
         {
             return 0;

@@ -58,16 +58,21 @@ internal static class Effects
                 buf[s + i] += 2.2f * wood.Next(noise.Next()) * Synth.Perc(t, 0.001f, 0.03f) * (at == 0 ? 1f : 0.6f);
             }
         }
-        var creak = new OnePole(900);
+        // The hull groans: stick-slip pulses slowing down, ringing a low wooden resonance.
+        var groan = new BandPass(420, 5);
         var phase = 0f;
-        var s0 = Synth.At(0.18);
+        var s0 = Synth.At(0.16);
         for (var i = 0; s0 + i < buf.Length; i++)
         {
             var t = i / (float)Synth.Rate;
-            var f = 150 + 25 * MathF.Sin(MathF.Tau * 3 * t) - 40 * t;
-            phase += f / Synth.Rate;
-            phase -= MathF.Floor(phase);
-            buf[s0 + i] += 0.25f * Synth.Swell(t, 0.04f, 0.25f, 0.25f) * creak.Next(2 * phase - 1);
+            phase += (70 - 45 * t / 0.55f) / Synth.Rate;
+            var pulse = 0f;
+            if (phase >= 1)
+            {
+                phase -= 1;
+                pulse = 0.7f + 0.3f * MathF.Abs(noise.Next());
+            }
+            buf[s0 + i] += 1.6f * Synth.Swell(t, 0.03f, 0.3f, 0.25f) * groan.Next(pulse);
         }
         return Synth.Normalize(buf, 0.85f);
     }

@@ -97,7 +97,8 @@ internal static class Music
         foreach (var note in notes)
         {
             var f = Synth.Midi(note);
-            var lp = new OnePole(1800);
+            var lp = new OnePole(1500);
+            var lp2 = new OnePole(1500);
             var phase = 0f;
             for (var i = 0; i < n && s + i < buf.Length; i++)
             {
@@ -105,7 +106,7 @@ internal static class Music
                 phase += f / Synth.Rate;
                 phase -= MathF.Floor(phase);
                 var env = Synth.Swell(t, 0.25f, (float)length, 0.6f) * (0.65f + 0.35f * MathF.Sin(MathF.Tau * 7.5f * t));
-                buf[s + i] += amp * env * lp.Next(2 * phase - 1);
+                buf[s + i] += amp * 1.3f * env * lp2.Next(lp.Next(2 * phase - 1));
             }
         }
     }

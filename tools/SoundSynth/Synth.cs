@@ -117,7 +117,9 @@ internal static class Synth
         var f = Midi(note);
         var s = At(start);
         var n = At(length + release);
+        // Two poles, so the buzz stays warm rather than fizzing.
         var lp = new OnePole(cutoff);
+        var lp2 = new OnePole(cutoff);
         var phase = 0f;
         for (var i = 0; i < n && s + i < buf.Length; i++)
         {
@@ -125,7 +127,7 @@ internal static class Synth
             phase += f / Rate;
             phase -= MathF.Floor(phase);
             var saw = 2 * phase - 1;
-            buf[s + i] += amp * Swell(t, attack, (float)length, release) * lp.Next(saw);
+            buf[s + i] += amp * 1.6f * Swell(t, attack, (float)length, release) * lp2.Next(lp.Next(saw));
         }
     }
 

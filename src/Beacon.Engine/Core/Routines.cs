@@ -111,7 +111,8 @@ public sealed class RoutineScheduler
         }
         for (var i = 0; i < calls.Count; i++)
         {
-            if (calls[i].Owner.owner == obj)
+            // A call that already ran is cleared in place and has no owner.
+            if (calls[i].Owner?.owner == obj)
             {
                 calls[i] = default;
             }

@@ -5,7 +5,8 @@ namespace Beacon.Engine;
 /// <summary>
 /// Emits and simulates particles on scaled game time, in world space: a cycle of <see cref="Duration"/> seconds with
 /// bursts and a steady rate, repeated when <see cref="Looping"/>. Particles live in arrays sized once for
-/// <see cref="MaxParticles"/>, so playing and simulating allocate nothing. Hosts draw <see cref="Particles"/>.
+/// <see cref="MaxParticles"/>, so playing and simulating allocate nothing. Each particle is drawn as one quad of
+/// <see cref="Sprite"/> (a plain square without one), <see cref="Particle.Size"/> across.
 /// </summary>
 public sealed class ParticleSystem : Component, IWorldDrawer
 {
@@ -72,6 +73,7 @@ public sealed class ParticleSystem : Component, IWorldDrawer
     private float cycleTime;
     private float rateCarry;
     private bool emitting;
+    private bool startPending;
 
     public int ParticleCount => count;
 
@@ -88,8 +90,6 @@ public sealed class ParticleSystem : Component, IWorldDrawer
 
     int IWorldDrawer.SortingOrder => SortingOrder;
 
-    void IWorldDrawer.DrawWorld(WorldDrawList list) => list.AddParticles(Particles, Sprite);
-
     protected override void OnEnable()
     {
         Runtime.GetModule<RenderWorld>().DrawList.Register(this);
@@ -105,20 +105,53 @@ public sealed class ParticleSystem : Component, IWorldDrawer
         Stop(clear: true);
     }
 
-    /// <summary>Starts a fresh cycle; particles already out keep living.</summary>
+    public void DrawWorld(WorldDrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var texture = Sprite?.Texture;
+        var source = Sprite?.Source ?? default;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (p.Color.A <= 0f)
+            {
+                continue;
+            }
+            var angle = p.Rotation * MathF.PI / 180f;
+            var half = p.Size * 0.5f;
+            var right = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * half;
+            var up = new Vector2(-right.Y, right.X);
+            list.Add(new WorldQuad
+            {
+                Texture = texture,
+                Source = source,
+                BottomLeft = p.Position - right - up,
+                BottomRight = p.Position + right - up,
+                TopRight = p.Position + right + up,
+                TopLeft = p.Position - right + up,
+                Color = p.Color,
+            });
+        }
+    }
+
+    /// <summary>
+    /// Starts a fresh cycle; particles already out keep living. The cycle's first bursts leave at the next frame step,
+    /// from wherever the object has been put by then (a pooled effect is placed after it is switched on).
+    /// </summary>
     public void Play()
     {
         EnsureCapacity();
         emitting = true;
+        startPending = true;
         cycleTime = 0f;
         rateCarry = 0f;
-        FireBursts(0f, 0f, includeStart: true);
     }
 
     /// <summary>Ends emission; with <paramref name="clear"/> the live particles go too.</summary>
     public void Stop(bool clear = false)
     {
         emitting = false;
+        startPending = false;
         if (clear)
         {
             count = 0;
@@ -143,6 +176,11 @@ public sealed class ParticleSystem : Component, IWorldDrawer
 
     internal void Advance(float dt)
     {
+        if (startPending)
+        {
+            startPending = false;
+            FireBursts(0f, 0f, includeStart: true);
+        }
         if (dt <= 0f)
         {
             return;

@@ -50,6 +50,11 @@ internal sealed class BodyLink
         BodyPosition = pos.ToAether();
         BodyRotation = rot * AetherMath.DegToRad;
         Body.SetTransform(BodyPosition, BodyRotation);
+        if (Type != BodyType.Static)
+        {
+            // A sleeping body put somewhere new must look at its new neighbours.
+            Body.Awake = true;
+        }
     }
 
     /// <summary>Copies the body's pose to the object when the solver moved it.</summary>

@@ -30,6 +30,14 @@ public sealed class Collision
 
     internal Collision() { }
 
+    /// <summary>A collision made by hand, for tools and tests that drive a listener directly.</summary>
+    public Collision(Shape shape, Shape other, Vector2 normal, int contactCount = 0, Vector2 point0 = default, Vector2 point1 = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(contactCount);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(contactCount, 2);
+        Set(shape, other, normal, contactCount, point0, point1);
+    }
+
     /// <summary>This side's shape.</summary>
     public Shape Shape { get; private set; } = null!;
 

@@ -2,7 +2,9 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using LibraryCollision = nkast.Aether.Physics2D.Collision.Collision;
 using NVector2 = System.Numerics.Vector2;
 
 namespace Beacon.Engine;
@@ -122,13 +124,23 @@ public sealed partial class PhysicsWorld
         {
             return true;
         }
-        // The broad phase only compares fattened boxes: test the real outlines.
+        // The broad phase only compares fattened boxes: test the real outlines. The narrow-phase routines fill a
+        // manifold in place, where the general overlap test would allocate on every call.
         fixture.Body.GetTransform(out var xf);
-        if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(probe, 0, fixture.Shape, 0, ref probeTransform, ref xf))
+        var manifold = default(Manifold);
+        switch (fixture.Shape)
         {
-            return true;
+            case ACircle circle:
+                LibraryCollision.CollideCircles(ref manifold, circle, ref xf, probe, ref probeTransform);
+                break;
+            case APolygon polygon:
+                LibraryCollision.CollidePolygonAndCircle(ref manifold, polygon, ref xf, probe, ref probeTransform);
+                break;
+            default:
+                manifold.PointCount = LibraryCollision.TestOverlap(probe, 0, fixture.Shape, 0, ref probeTransform, ref xf) ? 1 : 0;
+                break;
         }
-        return Record(shape);
+        return manifold.PointCount == 0 || Record(shape);
     }
 
     private bool PointCandidate(Fixture fixture)

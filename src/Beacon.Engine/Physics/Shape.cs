@@ -51,13 +51,14 @@ public abstract class Shape : Component
 
     private protected abstract Rect ComputeBounds(Matrix3x2 toWorld);
 
-    private protected static Rect BoundsOf(ReadOnlySpan<Vector2> local, Matrix3x2 m)
+    /// <summary>The box around <paramref name="local"/> points moved by <paramref name="offset"/>, in world space.</summary>
+    private protected static Rect BoundsOf(ReadOnlySpan<Vector2> local, Vector2 offset, Matrix3x2 m)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var p in local)
         {
-            var w = Vector2.Transform(p, m);
+            var w = Vector2.Transform(p + offset, m);
             min = Vector2.Min(min, w);
             max = Vector2.Max(max, w);
         }

@@ -12,15 +12,29 @@ public sealed class BoxShape : Shape
 {
     public Vector2 Size = Vector2.One;
 
-    private Vector2[] Corners()
+    internal override AShape Build(Matrix3x2 toBody)
     {
-        var h = Size * 0.5f;
-        return [Offset + new Vector2(-h.X, -h.Y), Offset + new Vector2(h.X, -h.Y), Offset + new Vector2(h.X, h.Y), Offset + new Vector2(-h.X, h.Y)];
+        Span<Vector2> corners = stackalloc Vector2[4];
+        Corners(corners);
+        return PolygonShape.BuildConvex(corners, Offset, toBody, Object.Name);
     }
 
-    internal override AShape Build(Matrix3x2 toBody) => PolygonShape.BuildConvex(Corners(), toBody, Object.Name);
+    // Read every physics step by play-area clamps: no allocation.
+    private protected override Rect ComputeBounds(Matrix3x2 toWorld)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        Corners(corners);
+        return BoundsOf(corners, Offset, toWorld);
+    }
 
-    private protected override Rect ComputeBounds(Matrix3x2 toWorld) => BoundsOf(Corners(), toWorld);
+    private void Corners(Span<Vector2> corners)
+    {
+        var h = Size * 0.5f;
+        corners[0] = new Vector2(-h.X, -h.Y);
+        corners[1] = new Vector2(h.X, -h.Y);
+        corners[2] = new Vector2(h.X, h.Y);
+        corners[3] = new Vector2(-h.X, h.Y);
+    }
 }
 
 /// <summary>A circle of <see cref="Radius"/> around <see cref="Shape.Offset"/>; scaled by the larger scale axis.</summary>
@@ -49,21 +63,11 @@ public sealed class PolygonShape : Shape
 
     public Vector2[] Points = [];
 
-    private Vector2[] Placed()
-    {
-        var result = new Vector2[Points.Length];
-        for (var i = 0; i < Points.Length; i++)
-        {
-            result[i] = Points[i] + Offset;
-        }
-        return result;
-    }
+    internal override AShape Build(Matrix3x2 toBody) => BuildConvex(Points, Offset, toBody, Object.Name);
 
-    internal override AShape Build(Matrix3x2 toBody) => BuildConvex(Placed(), toBody, Object.Name);
+    private protected override Rect ComputeBounds(Matrix3x2 toWorld) => BoundsOf(Points, Offset, toWorld);
 
-    private protected override Rect ComputeBounds(Matrix3x2 toWorld) => BoundsOf(Placed(), toWorld);
-
-    internal static AShape BuildConvex(Vector2[] local, Matrix3x2 toBody, string owner)
+    internal static AShape BuildConvex(ReadOnlySpan<Vector2> local, Vector2 offset, Matrix3x2 toBody, string owner)
     {
         if (local.Length is < 3 or > MaxPoints)
         {
@@ -72,7 +76,7 @@ public sealed class PolygonShape : Shape
         var vertices = new Vertices(local.Length);
         foreach (var p in local)
         {
-            vertices.Add(Vector2.Transform(p, toBody).ToAether());
+            vertices.Add(Vector2.Transform(p + offset, toBody).ToAether());
         }
         // A mirrored object turns the winding round; the library wants it counter-clockwise.
         if (vertices.GetSignedArea() < 0)

@@ -24,12 +24,7 @@ public sealed class WorldDrawList
     private readonly List<IWorldDrawer> drawers = [];
     private WorldQuad[] quads = new WorldQuad[256];
 
-    private Texture? softDisc;
-
     public int Count { get; private set; }
-
-    /// <summary>A round spot fading to its rim: what a particle without a sprite looks like.</summary>
-    public Texture SoftDisc => softDisc ??= MakeSoftDisc(64);
 
     public ReadOnlySpan<WorldQuad> Quads => quads.AsSpan(0, Count);
 
@@ -95,41 +90,5 @@ public sealed class WorldDrawList
             TopLeft = Vector2.Transform(new Vector2(x0, max.Y), localToWorld),
             Color = color,
         });
-    }
-
-    /// <summary>Each particle as a square of its size, turned by its rotation, in its colour.</summary>
-    public void AddParticles(ReadOnlySpan<Particle> particles, Sprite? sprite)
-    {
-        var texture = sprite?.Texture ?? SoftDisc;
-        var source = sprite?.Source ?? new Rect(0, 0, texture.Width, texture.Height);
-        for (var i = 0; i < particles.Length; i++)
-        {
-            ref readonly var p = ref particles[i];
-            if (p.Color.A <= 0 || p.Size <= 0)
-            {
-                continue;
-            }
-            var half = p.Size * 0.5f;
-            var turn = Matrix3x2.CreateRotation(p.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.Position);
-            Add(texture, source, new Vector2(-half, -half), new Vector2(half, half), turn, p.Color);
-        }
-    }
-
-    private static Texture MakeSoftDisc(int size)
-    {
-        var pixels = new byte[size * size * 4];
-        var centre = (size - 1) / 2f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var d = Vector2.Distance(new Vector2(x, y), new Vector2(centre, centre)) / (size / 2f);
-                var a = Math.Clamp(1f - d, 0f, 1f);
-                var i = (y * size + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(a * a * (3 - 2 * a) * 255);
-            }
-        }
-        return new Texture("soft disc", size, size, pixels);
     }
 }

@@ -31,11 +31,11 @@ public sealed class EventSystem : Component
     private readonly List<ITapListener> tapListeners = [];
     private UiModule? module;
     private bool pressActive;
-    private Component? pressTarget;
-    private Component? upTarget;
-    private Component? clickTarget;
-    private Component? dragTarget;
-    private Component? hoverTarget;
+    private SceneObject? pressTarget;
+    private SceneObject? upTarget;
+    private SceneObject? clickTarget;
+    private SceneObject? dragTarget;
+    private SceneObject? hoverTarget;
     private SceneObject? hovered;
     private Component? selected;
     private IUiPopup? popup;
@@ -127,9 +127,9 @@ public sealed class EventSystem : Component
         {
             Release(hit);
         }
-        if (input.ScrollDelta != 0 && hit != null && Find<IScrollHandler>(hit, EventTriggerType.Scroll) is { } scroll)
+        if (input.ScrollDelta != 0 && hit != null)
         {
-            ((IScrollHandler)scroll).OnScroll(data);
+            Send(Find<IScrollHandler>(hit, EventTriggerType.Scroll), EventTriggerType.Scroll);
         }
     }
 
@@ -143,11 +143,8 @@ public sealed class EventSystem : Component
         }
         var old = hoverTarget;
         hoverTarget = target;
-        if (old is IPointerExitHandler exit && Live(old))
-        {
-            exit.OnPointerExit(data);
-        }
-        (target as IPointerEnterHandler)?.OnPointerEnter(data);
+        Send(old, EventTriggerType.PointerExit);
+        Send(target, EventTriggerType.PointerEnter);
     }
 
     private void Press(SceneObject? hit, Vector2 p)
@@ -174,15 +171,17 @@ public sealed class EventSystem : Component
         }
         SetSelected(FindFocusable(hit));
         pressTarget = Find<IPointerDownHandler>(hit, EventTriggerType.PointerDown);
-        upTarget = pressTarget is IPointerUpHandler ? pressTarget : Find<IPointerUpHandler>(hit, EventTriggerType.PointerUp);
+        upTarget = pressTarget != null && Has<IPointerUpHandler>(pressTarget, EventTriggerType.PointerUp)
+            ? pressTarget
+            : Find<IPointerUpHandler>(hit, EventTriggerType.PointerUp);
         clickTarget = Find<IPointerClickHandler>(hit, EventTriggerType.PointerClick);
         dragTarget = Find<IDragHandler>(hit, EventTriggerType.Drag);
-        (pressTarget as IPointerDownHandler)?.OnPointerDown(data);
+        Send(pressTarget, EventTriggerType.PointerDown);
     }
 
     private void Hold(Vector2 p)
     {
-        if (dragTarget == null || !Live(dragTarget))
+        if (dragTarget == null || !dragTarget.ActiveInHierarchy)
         {
             return;
         }
@@ -193,11 +192,11 @@ public sealed class EventSystem : Component
                 return;
             }
             data.dragging = true;
-            (dragTarget as IBeginDragHandler)?.OnBeginDrag(data);
+            Send(dragTarget, EventTriggerType.BeginDrag);
         }
-        if (data.delta != Vector2.Zero && Live(dragTarget))
+        if (data.delta != Vector2.Zero)
         {
-            ((IDragHandler)dragTarget).OnDrag(data);
+            Send(dragTarget, EventTriggerType.Drag);
         }
     }
 
@@ -209,20 +208,17 @@ public sealed class EventSystem : Component
         var click = clickTarget;
         var wasDragging = data.dragging;
         pressTarget = upTarget = clickTarget = dragTarget = null;
-        if (up is IPointerUpHandler u && Live(up))
+        Send(up, EventTriggerType.PointerUp);
+        if (wasDragging)
         {
-            u.OnPointerUp(data);
-        }
-        if (wasDragging && drag is IEndDragHandler end && Live(drag))
-        {
-            end.OnEndDrag(data);
+            Send(drag, EventTriggerType.EndDrag);
         }
         data.dragging = false;
         // A drag that belonged to something else (a scroll view under a button) is not a click.
-        if (click != null && hit != null && (!wasDragging || drag == click) && Live(click)
+        if (click != null && hit != null && (!wasDragging || drag == click)
             && Find<IPointerClickHandler>(hit, EventTriggerType.PointerClick) == click)
         {
-            ((IPointerClickHandler)click).OnPointerClick(data);
+            Send(click, EventTriggerType.PointerClick);
         }
     }
 
@@ -251,21 +247,79 @@ public sealed class EventSystem : Component
         worldHits.Clear();
     }
 
-    private static Component? Find<T>(SceneObject from, EventTriggerType kind) where T : class
+    /// <summary>The nearest object, from the hit upwards, with a component that takes this kind.</summary>
+    private static SceneObject? Find<T>(SceneObject from, EventTriggerType kind) where T : class
     {
         for (var o = from; o != null; o = o.Parent)
         {
-            var comps = o.Components;
-            for (var i = 0; i < comps.Count; i++)
+            if (Has<T>(o, kind))
             {
-                var c = comps[i];
-                if (c is T && c.Enabled && !c.IsDestroyed && (c is not IPointerKindFilter f || f.Handles(kind)))
-                {
-                    return c;
-                }
+                return o;
             }
         }
         return null;
+    }
+
+    private static bool Has<T>(SceneObject o, EventTriggerType kind) where T : class
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is T && c.Enabled && !c.IsDestroyed && Accepts(c, kind))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Tells every component of the target that takes this kind, in their order on the object.</summary>
+    private void Send(SceneObject? target, EventTriggerType kind)
+    {
+        if (target == null || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed || !Accepts(c, kind))
+            {
+                continue;
+            }
+            switch (kind)
+            {
+                case EventTriggerType.PointerDown when c is IPointerDownHandler h:
+                    h.OnPointerDown(data);
+                    break;
+                case EventTriggerType.PointerUp when c is IPointerUpHandler h:
+                    h.OnPointerUp(data);
+                    break;
+                case EventTriggerType.PointerClick when c is IPointerClickHandler h:
+                    h.OnPointerClick(data);
+                    break;
+                case EventTriggerType.BeginDrag when c is IBeginDragHandler h:
+                    h.OnBeginDrag(data);
+                    break;
+                case EventTriggerType.Drag when c is IDragHandler h:
+                    h.OnDrag(data);
+                    break;
+                case EventTriggerType.EndDrag when c is IEndDragHandler h:
+                    h.OnEndDrag(data);
+                    break;
+                case EventTriggerType.PointerEnter when c is IPointerEnterHandler h:
+                    h.OnPointerEnter(data);
+                    break;
+                case EventTriggerType.PointerExit when c is IPointerExitHandler h:
+                    h.OnPointerExit(data);
+                    break;
+                case EventTriggerType.Scroll when c is IScrollHandler h:
+                    h.OnScroll(data);
+                    break;
+            }
+        }
     }
 
     private static Component? FindFocusable(SceneObject from)
@@ -284,7 +338,7 @@ public sealed class EventSystem : Component
         return null;
     }
 
-    private static bool Live(Component c) => c.IsActiveAndEnabled;
+    private static bool Accepts(Component c, EventTriggerType kind) => c is not IPointerKindFilter f || f.Handles(kind);
 
     private static bool IsWithin(SceneObject? obj, SceneObject? ancestor)
     {

@@ -78,6 +78,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected override void FrameStep() => ApplyTint(instant: false);
 
+    private static float Toward(float from, float to, float step) =>
+        Math.Abs(to - from) <= step ? to : from + Math.Sign(to - from) * step;
+
     private void ApplyTint(bool instant)
     {
         var target = StateColor;
@@ -87,12 +90,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
         else
         {
-            var t = Math.Min(1f, Runtime.Clock.UnscaledDeltaTime / colors.fadeDuration);
-            current = new Color(
-                current.R + (target.R - current.R) * t,
-                current.G + (target.G - current.G) * t,
-                current.B + (target.B - current.B) * t,
-                current.A + (target.A - current.A) * t);
+            // Straight towards the state's tint, arriving within the fade time.
+            var step = Runtime.Clock.UnscaledDeltaTime / colors.fadeDuration;
+            current = new Color(Toward(current.R, target.R, step), Toward(current.G, target.G, step),
+                Toward(current.B, target.B, step), Toward(current.A, target.A, step));
         }
         if (targetGraphic != null)
         {

@@ -86,6 +86,7 @@ public static class UiBuilder
         var img = Image(rect, fill ?? UiPalette.Amber, Skin.Pill);
         var b = rect.Object.AddComponent<Button>();
         b.targetGraphic = img;
+        b.colors = TintsFor(img.color);
         if (label.Length > 0)
         {
             Label(Fill(rect.Object, "Text", 6), label, fontSize, ink ?? UiPalette.Ink, TextAlign.MiddleCenter, bold: true);
@@ -100,8 +101,27 @@ public static class UiBuilder
         var img = Image(rect, fill ?? UiPalette.Navy, Skin.Circle);
         var b = rect.Object.AddComponent<Button>();
         b.targetGraphic = img;
+        b.colors = TintsFor(img.color);
         Label(Fill(rect.Object, "Text"), glyph, fontSize, ink ?? UiPalette.Cream, TextAlign.MiddleCenter, bold: true);
         return b;
+    }
+
+    /// <summary>State tints that read on this fill: a dark button lights up under the pointer, a light one glows a little.</summary>
+    public static ColorBlock TintsFor(Color fill)
+    {
+        var block = ColorBlock.Default;
+        var luminance = 0.3f * fill.R + 0.59f * fill.G + 0.11f * fill.B;
+        if (luminance < 0.35f)
+        {
+            block.highlightedColor = new Color(1.7f, 1.6f, 1.45f);
+            block.pressedColor = new Color(2.2f, 2.05f, 1.8f);
+        }
+        else
+        {
+            block.highlightedColor = new Color(1.08f, 1.08f, 1.06f);
+            block.pressedColor = new Color(0.85f, 0.83f, 0.8f);
+        }
+        return block;
     }
 
     /// <summary>A track with an amber fill and a round handle; the value starts at <paramref name="value"/>.</summary>

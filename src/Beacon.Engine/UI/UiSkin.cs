@@ -36,7 +36,7 @@ public sealed class UiSkin : IRuntimeModule
         Circle = Disc("ui/circle", 128, 0);
         Glow = Disc("ui/glow", 128, 1);
         Chevron = MakeChevron("ui/chevron", 48);
-        Beam = MakeBeam("ui/beam", 512, 192);
+        Beam = MakeBeam("ui/beam", 256, 96);
         Fade = MakeFade("ui/fade", 8, 256);
     }
 

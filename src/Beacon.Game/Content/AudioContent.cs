@@ -3,19 +3,13 @@ using Beacon.Game.Audio;
 
 namespace Beacon.Game.Content;
 
-/// <summary>Sound files and the two catalogues the audio manager is authored with.</summary>
+/// <summary>The two catalogues the audio manager is authored with; the clips are the sound files under Audio/.</summary>
 public static class AudioContent
 {
     private static readonly string[] Music = [SoundNames.DayMusic, SoundNames.NightMusic];
 
     private static readonly string[] Effects =
         [SoundNames.Pop, SoundNames.CannonShot, SoundNames.BoatHit, SoundNames.RopePull, SoundNames.Coins, SoundNames.CoinsLost];
-
-    public static void Register(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Assets.RegisterLoader(".wav", WavFile.Read);
-    }
 
     public static Sound[] MusicCatalogue(Runtime runtime) => Catalogue(runtime, Music);
 

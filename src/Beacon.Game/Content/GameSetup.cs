@@ -13,7 +13,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         DataContent.Register(runtime);
-        AudioContent.Register(runtime);
+        EntityContent.Register(runtime);
         UiContent.Register(runtime);
         SceneContent.Register(runtime);
     }

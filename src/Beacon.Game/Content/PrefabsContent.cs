@@ -14,6 +14,7 @@ public static class PrefabsContent
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var prefabs = new PrefabsListSO();
+        EntityContent.AddTo(prefabs);
         return prefabs;
     }
 }

@@ -19,7 +19,7 @@ public static class SceneContent
 
     private static void BuildTitle(Runtime runtime)
     {
-        new SceneObject("Main Camera").AddComponentIfBuilt("Camera");
+        new SceneObject("Main Camera").AddComponent<Camera>();
         new SceneObject("GameTimeManager").AddComponent<GameTimeManager>();
         var obj = new SceneObject("AudioManager");
         var music = obj.CreateChild("Music").AddComponent<AudioSource>();
@@ -34,13 +34,14 @@ public static class SceneContent
 
     private static void BuildGame(Runtime runtime)
     {
-        new SceneObject("Main Camera").AddComponentIfBuilt("Camera");
+        new SceneObject("Main Camera").AddComponent<Camera>();
         var lights = new SceneObject("Lights");
-        lights.CreateChild("Global").AddComponentIfBuilt("Light2D");
+        lights.CreateChild("Global").AddComponent<Light2D>().kind = LightKind.Global;
         // Night-only lights go under here; the timelines switch it on at dusk and off at dawn.
         var night = lights.CreateChild("Night");
         night.SetActive(false);
-        new SceneObject("Sea").AddComponentIfBuilt("SpriteRenderer");
+        // The sea's picture is the world's to author; the timelines tint it.
+        new SceneObject("Sea").AddComponent<SpriteRenderer>();
 
         new SceneObject("GameManager").AddComponent<GameManager>();
         var director = new SceneObject("PlayableManager");
@@ -55,17 +56,5 @@ public static class SceneContent
                     ?? throw new ContentException($"the timeline '{TimelineFolder}{name}' is missing"),
             });
         }
-    }
-
-    // The camera, lights and sprites are the desktop host's components; until they are in the engine the scene goes
-    // without them and the timelines report the tracks they cannot bind.
-    private static Component? AddComponentIfBuilt(this SceneObject obj, string typeName)
-    {
-        var type = typeof(Runtime).Assembly.GetType("Beacon.Engine." + typeName);
-        if (type == null || !typeof(Component).IsAssignableFrom(type) || type.GetConstructor(Type.EmptyTypes) == null)
-        {
-            return null;
-        }
-        return obj.AddComponent((Component)Activator.CreateInstance(type)!);
     }
 }

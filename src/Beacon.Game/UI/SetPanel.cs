@@ -34,6 +34,23 @@ public sealed class SetPanel : BasePanel
         saveBtn!.onClick.AddListener(() => GameDataManager.Instance.Save());
     }
 
+    // Desktop players expect Escape to close what is on top; it closes an open list first.
+    protected override void FrameStep()
+    {
+        if (!PanelStack.TakeEscape(this))
+        {
+            return;
+        }
+        if (fpsDropDown!.IsExpanded)
+        {
+            fpsDropDown.Hide();
+        }
+        else
+        {
+            HideMe();
+        }
+    }
+
     /// <summary>Frames per second for a dropdown index: 30, 45, 60, and 120 for any other index.</summary>
     public static int FrameRateFor(int index) => index is >= 0 and <= 2 ? 30 + 15 * index : 120;
 }

@@ -8,4 +8,13 @@ public sealed class TutorialPanel : BasePanel
     public Button? closeBtn;
 
     protected override void Start() => closeBtn!.onClick.AddListener(HideMe);
+
+    // Desktop players expect Escape to close what is on top.
+    protected override void FrameStep()
+    {
+        if (PanelStack.TakeEscape(this))
+        {
+            HideMe();
+        }
+    }
 }

@@ -16,6 +16,9 @@ public sealed class UIManager : BaseManager<UIManager>
 
     public UiRect canvas;
 
+    // One Escape press closes one panel, even when the one below runs its step later in the same frame.
+    internal long escapeTakenOnFrame = -1;
+
     public UIManager()
     {
         var canvasObj = ResManager.Instance.Load<SceneObject>(PanelNames.Canvas)

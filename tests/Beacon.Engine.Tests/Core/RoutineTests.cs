@@ -147,6 +147,17 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_call_may_switch_its_own_object_off()
+    {
+        var owner = new SceneObject("o").AddComponent<Counter>();
+        owner.CallLater(nameof(Counter.TickAndHide), 0.1f);
+        owner.CallLater(nameof(Counter.Tick), 0.5f);
+        host.Step(10);
+        Assert.Equal(1, owner.Ticks);
+        Assert.False(owner.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void An_unknown_named_call_is_an_error_at_the_call()
     {
         var owner = MakeOwner();
@@ -158,5 +169,11 @@ public class RoutineTests : IDisposable
         public int Ticks;
 
         public void Tick() => Ticks++;
+
+        public void TickAndHide()
+        {
+            Ticks++;
+            Object.SetActive(false);
+        }
     }
 }

@@ -20,18 +20,23 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_burst_at_the_start_appears_on_activation_and_the_effect_ends_when_its_particles_die()
+    public void A_burst_at_the_start_leaves_from_where_the_object_was_put_and_the_effect_ends_when_its_particles_die()
     {
         var ps = Make(p =>
         {
             p.Duration = 1f;
             p.StartLifetime = new FloatRange(0.5f);
+            p.StartSpeed = new FloatRange(0f);
             p.Bursts = [new ParticleBurst(0f, 12)];
         });
-        Assert.Equal(12, ps.ParticleCount);
+        // Placed after it was switched on, as a pooled effect is.
+        ps.Object.LocalPosition = new Vector3(5, 2, 0);
         Assert.True(ps.IsPlaying);
+        host.Step();
+        Assert.Equal(12, ps.ParticleCount);
+        Assert.Equal(new Vector2(5, 2), ps.Particles[0].Position);
 
-        host.Step(6); // 0.6 s: every particle is past its lifetime
+        host.Step(5); // 0.6 s: every particle is past its lifetime
         Assert.Equal(0, ps.ParticleCount);
         Assert.True(ps.IsEmitting);
 
@@ -84,6 +89,7 @@ public class ParticleSystemTests : IDisposable
         });
         host.Runtime.Clock.TimeScale = 0f;
         host.Step(30);
+        Assert.Equal(1, ps.ParticleCount); // emitted, but not a moment older
         Assert.Equal(0f, ps.Particles[0].Age);
         Assert.Equal(Vector2.Zero, ps.Particles[0].Position);
 
@@ -130,11 +136,35 @@ public class ParticleSystemTests : IDisposable
             p.StartLifetime = new FloatRange(10f);
             p.Bursts = [new ParticleBurst(0f, 8)];
         });
+        host.Step();
         Assert.Equal(5, ps.ParticleCount);
         ps.Object.SetActive(false);
         Assert.Equal(0, ps.ParticleCount);
         ps.Object.SetActive(true);
-        Assert.Equal(5, ps.ParticleCount);
         Assert.Equal(0f, ps.Time);
+        host.Step();
+        Assert.Equal(5, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Each_live_particle_is_drawn_as_one_quad_of_its_size_while_the_object_is_on()
+    {
+        var ps = Make(p =>
+        {
+            p.StartLifetime = new FloatRange(10f);
+            p.StartSpeed = new FloatRange(0f);
+            p.StartSize = new FloatRange(2f);
+            p.Bursts = [new ParticleBurst(0f, 3)];
+        });
+        host.Step();
+        var draw = host.Runtime.GetModule<RenderWorld>().DrawList;
+        draw.Rebuild();
+        Assert.Equal(3, draw.Count);
+        var quad = draw.Quads[0];
+        Assert.Equal(2f, Vector2.Distance(quad.BottomLeft, quad.BottomRight), 4);
+
+        ps.Object.SetActive(false);
+        draw.Rebuild();
+        Assert.Equal(0, draw.Count);
     }
 }

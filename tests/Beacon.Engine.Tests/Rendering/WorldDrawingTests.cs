@@ -111,12 +111,13 @@ public class WorldDrawingTests : IDisposable
         smoke.StartSize = new FloatRange(0.5f);
         smoke.StartRotation = new FloatRange(90);
         smoke.SortingOrder = 3;
+        smoke.Sprite = new Sprite("puff", texture);
         smoke.Emit(3);
         Sprite("front", 5, Vector3.Zero);
 
         var quads = Draw();
         Assert.Equal(5, quads.Length);
-        Assert.Equal(["behind", "soft disc", "soft disc", "soft disc", "front"], quads.Select(q => q.Texture!.Name).ToArray());
+        Assert.Equal(["behind", "tex", "tex", "tex", "front"], quads.Select(q => q.Texture!.Name).ToArray());
         var p = quads[1];
         // A quarter turn moves the bottom-left corner to the bottom-right.
         Assert.Equal(2.25f, p.BottomLeft.X, 4);

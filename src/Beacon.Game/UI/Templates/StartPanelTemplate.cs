@@ -10,7 +10,7 @@ internal static class StartPanelTemplate
     private static readonly Vector2[] Stars =
     [
         new(0.06f, 0.93f), new(0.13f, 0.78f), new(0.21f, 0.88f), new(0.31f, 0.95f), new(0.38f, 0.81f),
-        new(0.46f, 0.91f), new(0.53f, 0.76f), new(0.59f, 0.96f), new(0.67f, 0.86f), new(0.74f, 0.93f),
+        new(0.46f, 0.91f), new(0.99f, 0.6f), new(0.59f, 0.96f), new(0.67f, 0.86f), new(0.74f, 0.93f),
         new(0.9f, 0.9f), new(0.95f, 0.76f), new(0.27f, 0.7f), new(0.44f, 0.66f), new(0.09f, 0.62f),
     ];
 
@@ -60,7 +60,9 @@ internal static class StartPanelTemplate
         Shapes.Bar(site, "Cliff", new Vector2(-40, -30), new Vector2(620, 150), Color.FromHex("#0A1726"));
         Shapes.Bar(site, "Cliff Top", new Vector2(-30, 36), new Vector2(520, 30), Color.FromHex("#132A40"));
         var beam = UiBuilder.Box(site, "Beam", UiBuilder.Center, new Vector2(560, 372), new Vector2(1100, 420));
-        UiBuilder.Image(beam, UiPalette.AmberLight.WithAlpha(0.55f), skin.Beam, raycast: false);
+        var light = UiBuilder.Image(beam, UiPalette.AmberLight.WithAlpha(0.55f), skin.Beam, raycast: false);
+        // The light breathes a little, as a lamp behind a turning lens does.
+        light.Object.AddComponent<SimpleAnimation>().clip = new TintFlashClip { Length = 5f, Loop = true, Flash = new Color(1, 1, 1, 0.55f) };
         Shapes.Bar(site, "Tower", new Vector2(0, 190), new Vector2(96, 300), UiPalette.Cream);
         Shapes.Bar(site, "Band Low", new Vector2(0, 130), new Vector2(96, 34), UiPalette.Danger, round: false);
         Shapes.Bar(site, "Band High", new Vector2(0, 240), new Vector2(96, 34), UiPalette.Danger, round: false);
@@ -75,15 +77,15 @@ internal static class StartPanelTemplate
 
     private static void BuildTitle(SceneObject root)
     {
-        var at = new Vector2(0.68f, 0.72f);
-        UiBuilder.Label(UiBuilder.Box(root, "Title", at, Vector2.Zero, new Vector2(1000, 180)), "BEACON", 156, UiPalette.Cream, bold: true);
-        UiBuilder.Label(UiBuilder.Box(root, "Subtitle", at, new Vector2(0, -110), new Vector2(1000, 60)),
+        var at = new Vector2(0.68f, 0.8f);
+        UiBuilder.Label(UiBuilder.Box(root, "Title", at, Vector2.Zero, new Vector2(1000, 200)), "BEACON", 156, UiPalette.Cream, bold: true);
+        UiBuilder.Label(UiBuilder.Box(root, "Subtitle", at, new Vector2(0, -150), new Vector2(1000, 60)),
             "Keep the light. Bring them home.", 42, UiPalette.AmberLight);
     }
 
     private static void BuildMenu(SceneObject root, StartPanel panel)
     {
-        var card = UiBuilder.Box(root, "Menu", new Vector2(0.68f, 0.3f), Vector2.Zero, new Vector2(560, 470));
+        var card = UiBuilder.Box(root, "Menu", new Vector2(0.68f, 0.26f), Vector2.Zero, new Vector2(560, 470));
         UiBuilder.Card(card, UiPalette.Cream.WithAlpha(0.96f));
         (string Name, string Label, string Method, Color Fill, Color Ink)[] buttons =
         [

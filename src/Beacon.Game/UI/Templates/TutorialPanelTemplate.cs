@@ -9,7 +9,7 @@ internal static class TutorialPanelTemplate
     private static readonly (string Heading, string Body)[] Pages =
     [
         ("Steer the beam",
-            "Drag the joystick at the bottom of the screen, or use the arrow keys or WASD. The beam follows, speeding up and slowing down smoothly."),
+            "Drag the on-screen joystick, or use the arrow keys or WASD. The beam follows, gathering speed and slowing down smoothly."),
         ("Light a boat",
             "Boats wait out at sea. Keep one in the beam for 2 seconds and it starts to follow the light."),
         ("Lead it home",
@@ -43,6 +43,8 @@ internal static class TutorialPanelTemplate
         for (var i = 0; i < Pages.Length; i++)
         {
             images[i] = BuildPage(pagesRect.Object, i);
+            // Authored as the carousel will show it, so the first frame shows one page too.
+            images[i].Object.SetActive(i == 0);
         }
 
         var prev = UiBuilder.Box(card.Object, "prevBtn", UiBuilder.BottomLeft, new Vector2(60, 40), new Vector2(200, 76));
@@ -80,12 +82,12 @@ internal static class TutorialPanelTemplate
         var (heading, body) = Pages[index];
         var text = UiBuilder.Fill(page.Object, "Words");
         text.OffsetMin = new Vector2(580, 0);
-        var h = UiBuilder.Box(text.Object, "Heading", UiBuilder.TopLeft, new Vector2(0, -30), new Vector2(600, 70));
+        var step = UiBuilder.Box(text.Object, "Step", UiBuilder.TopLeft, new Vector2(0, -10), new Vector2(600, 40));
+        UiBuilder.Label(step, $"STEP {index + 1} OF {Pages.Length}", 26, UiPalette.Teal, TextAlign.MiddleLeft, bold: true);
+        var h = UiBuilder.Box(text.Object, "Heading", UiBuilder.TopLeft, new Vector2(0, -50), new Vector2(600, 70));
         UiBuilder.Label(h, heading, 48, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
-        var step = UiBuilder.Box(text.Object, "Step", UiBuilder.TopLeft, new Vector2(0, 34), new Vector2(600, 40));
-        UiBuilder.Label(step, $"{index + 1} of {Pages.Length}", 26, UiPalette.Teal, TextAlign.MiddleLeft, bold: true);
         var b = UiBuilder.Fill(text.Object, "Body");
-        b.OffsetMax = new Vector2(0, -120);
+        b.OffsetMax = new Vector2(0, -140);
         UiBuilder.Label(b, body, 34, UiPalette.InkSoft, TextAlign.UpperLeft).lineSpacing = 1.15f;
         return image;
     }

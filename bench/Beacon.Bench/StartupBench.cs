@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using Beacon.Desktop;
+using Beacon.Game.Content;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaGame = Microsoft.Xna.Framework.Game;
+
+namespace Beacon.Bench;
+
+/// <summary>
+/// Time from a process's start to its first drawn frame: an empty MonoGame window beside the game's window on the
+/// title scene (as shipped, and with <see cref="GameBoot.Prepare"/> started first), and the game's window left empty. Each run is a fresh process, taken
+/// in turns so that disk and CPU warmth favour neither. Needs a display (Xvfb will do).
+/// </summary>
+public static class StartupBench
+{
+    private static readonly string[] Modes = ["empty", "window", "title", "title+prepare"];
+
+    public static void Run(int rounds = 7)
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+        {
+            Console.WriteLine("start-up: skipped, no display (set DISPLAY, for example under Xvfb)");
+            return;
+        }
+        var times = Modes.ToDictionary(m => m, _ => new List<double>());
+        for (var r = 0; r < rounds; r++)
+        {
+            foreach (var mode in Modes)
+            {
+                if (Child(mode) is { } ms)
+                {
+                    times[mode].Add(ms);
+                }
+            }
+        }
+        var empty = Median(times["empty"]);
+        Console.WriteLine($"start-up to the first drawn frame, median of {rounds} fresh processes each");
+        foreach (var mode in Modes)
+        {
+            var m = Median(times[mode]);
+            Console.WriteLine($"  {mode,-14} {m,6:0} ms  ({m / empty:0.00}× the empty window; goal 1.5×)");
+        }
+    }
+
+    /// <summary>The child process's side: open one window, print the milliseconds to its first frame, close.</summary>
+    public static int RunChild(string mode)
+    {
+        var watch = Stopwatch.StartNew();
+        if (mode == "empty")
+        {
+            using var plain = new EmptyWindow(watch);
+            plain.Run();
+            return 0;
+        }
+        if (mode == "title+prepare")
+        {
+            GameBoot.Prepare();
+        }
+        // "window": the game's window with nothing in it, the host's own share of the time.
+        using var game = new BeaconWindow(new WindowOptions { Setup = mode == "window" ? null : GameBoot.Start });
+        game.FrameDrawn += w =>
+        {
+            Console.WriteLine($"first-frame {watch.Elapsed.TotalMilliseconds:0.0}");
+            w.Exit();
+        };
+        game.Run();
+        return 0;
+    }
+
+    private static double? Child(string mode)
+    {
+        var self = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(self)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            // Started as "dotnet Beacon.Bench.dll": the child needs the assembly named too.
+            info.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+        }
+        info.ArgumentList.Add("--first-frame");
+        info.ArgumentList.Add(mode);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        foreach (var line in output.Split('\n'))
+        {
+            if (line.StartsWith("first-frame ", StringComparison.Ordinal))
+            {
+                return double.Parse(line["first-frame ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        return null;
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0)
+        {
+            return double.NaN;
+        }
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private sealed class EmptyWindow : XnaGame
+    {
+        private readonly Stopwatch watch;
+
+        public EmptyWindow(Stopwatch watch)
+        {
+            this.watch = watch;
+            _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };
+        }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            GraphicsDevice.Clear(Color.Black);
+            base.Draw(gameTime);
+            Console.WriteLine($"first-frame {watch.Elapsed.TotalMilliseconds:0.0}");
+            Exit();
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Beacon.Engine;
+using Beacon.Game.Content;
+using Beacon.Game.UI;
+
+namespace Beacon.Bench;
+
+/// <summary>
+/// Bytes allocated and time per title-screen frame (the frame step plus rebuilding the screen's draw list, as the window
+/// does each frame), beside an empty runtime's frame, with the pointer resting on a button and moving across the menu.
+/// </summary>
+public static class TitleFrameBench
+{
+    public static void Run()
+    {
+        var empty = Measure(null);
+        var title = Measure(GameBoot.Start);
+        Console.WriteLine("title screen frame (frame step + screen draw list), beside an empty runtime's frame");
+        Console.WriteLine($"  empty runtime: {empty.Bytes:0.##} bytes, {empty.Micros:0.#} µs per frame");
+        Console.WriteLine($"  title screen:  {title.Bytes:0.##} bytes, {title.Micros:0.#} µs per frame, {title.Commands} draw commands (goal 0 bytes)");
+    }
+
+    private static (double Bytes, double Micros, int Commands) Measure(Action<Runtime>? start)
+    {
+        using var host = new HeadlessHost();
+        start?.Invoke(host.Runtime);
+        var list = host.Runtime.GetModule<ScreenDrawList>();
+        void Frame(int i)
+        {
+            // Hover the menu buttons in turn, so tints and hover changes are part of the measure.
+            host.PointerMove(new System.Numerics.Vector2(1300, 200 + i % 400));
+            host.Step();
+            list.Rebuild();
+        }
+        for (var i = 0; i < 3000; i++)
+        {
+            Frame(i);
+        }
+        if (start != null && !UIManager.Instance.panelDic.ContainsKey(PanelNames.StartPanel))
+        {
+            throw new InvalidOperationException("the title panel did not open");
+        }
+        const int frames = 3000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            Frame(i);
+        }
+        watch.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (bytes / (double)frames, watch.Elapsed.TotalMilliseconds * 1000 / frames, list.Commands.Count);
+    }
+}

@@ -1,0 +1,99 @@
+using Beacon.Engine;
+using Beacon.Game.Audio;
+using Beacon.Game.Data;
+using Beacon.Game.Tests.UI;
+
+namespace Beacon.Game.Tests.Audio;
+
+[Collection(Support.GameCollection.Name)]
+public sealed class AudioManagerTests : IDisposable
+{
+    private readonly HeadlessHost host = Player.StartGame();
+    private readonly AudioManager audio;
+
+    public AudioManagerTests()
+    {
+        host.Step(2);
+        audio = AudioManager.Instance!;
+        host.Audio.Calls.Clear();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Both_catalogues_hold_every_sound_the_game_plays()
+    {
+        Assert.Equal([SoundNames.DayMusic, SoundNames.NightMusic], audio.musicSounds.Select(s => s.name));
+        Assert.Equal(["啵", "开炮", "撞船", "绳子拉扯", "金币", "扣钱"], audio.sfxSounds.Select(s => s.name));
+        Assert.All(audio.musicSounds, s => Assert.InRange(s.clip!.Length, 20f, 40f));
+        Assert.All(audio.sfxSounds, s => Assert.InRange(s.clip!.Length, 0.05f, 3f));
+        Assert.All(audio.musicSounds.Concat(audio.sfxSounds), s => Assert.Contains(s.clip!.Samples, v => Math.Abs(v) > 0.3f));
+        Assert.True(audio.musicSource!.Loop);
+        Assert.False(audio.sfxSource!.Loop);
+        Assert.True(audio.Object.IsKeptAcrossScenes);
+    }
+
+    [Fact]
+    public void The_music_loops_without_a_jump_at_the_seam()
+    {
+        foreach (var s in audio.musicSounds)
+        {
+            var samples = s.clip!.Samples;
+            Assert.True(Math.Abs(samples[^1] - samples[0]) < 0.05f, $"{s.name} jumps by {samples[^1] - samples[0]:0.000} where it loops");
+        }
+    }
+
+    [Fact]
+    public void An_unknown_name_is_an_info_line_and_leaves_both_channels_alone()
+    {
+        audio.PlayMusic("bg3");
+        audio.PlaySFX("Bg1");
+
+        Assert.Equal(["Sound not found", "Sound not found"], host.Lines(LogLevel.Info).Where(l => l == "Sound not found"));
+        Assert.Empty(host.Audio.Calls);
+        Assert.Equal(SoundNames.DayMusic, audio.musicSource!.Clip!.Name);
+        Assert.True(audio.musicSource.IsPlaying);
+    }
+
+    [Fact]
+    public void Music_switches_or_restarts_and_effects_overlap()
+    {
+        audio.PlayMusic(SoundNames.NightMusic);
+        audio.PlayMusic(SoundNames.NightMusic);
+        audio.PlaySFX(SoundNames.Coins);
+        audio.PlaySFX(SoundNames.Coins);
+
+        Assert.Equal(
+        [
+            new AudioCall(AudioCallKind.Play, "Music", SoundNames.NightMusic, 0.5f),
+            new AudioCall(AudioCallKind.Play, "Music", SoundNames.NightMusic, 0.5f),
+            new AudioCall(AudioCallKind.PlayOneShot, "SFX", SoundNames.Coins, 0.5f),
+            new AudioCall(AudioCallKind.PlayOneShot, "SFX", SoundNames.Coins, 0.5f),
+        ], host.Audio.Calls);
+    }
+
+    [Fact]
+    public void The_first_of_two_entries_with_one_name_plays()
+    {
+        var other = new AudioClip("other", new float[10], 1, 22050);
+        audio.sfxSounds = [new Sound { name = SoundNames.Pop, clip = other }, .. audio.sfxSounds];
+
+        audio.PlaySFX(SoundNames.Pop);
+
+        Assert.Equal("other", host.Audio.Calls.Single().Clip);
+    }
+
+    [Fact]
+    public void Volumes_land_in_the_saved_record_at_once_and_only_on_their_channel()
+    {
+        audio.ChangeMusicVolume(0);
+        audio.ChangeSFXVolume(0.25f);
+
+        var record = GameDataManager.Instance.audioData;
+        Assert.Equal(0f, record.musicVolume);
+        Assert.Equal(0.25f, record.sfxVolume);
+        Assert.Equal(0f, audio.musicSource!.Volume);
+        Assert.Equal(0.25f, audio.sfxSource!.Volume);
+        Assert.False(File.Exists(Path.Combine(host.DataDirectory, "音量.xml")));
+    }
+}

@@ -1,0 +1,139 @@
+using System.Xml.Linq;
+using Beacon.Engine;
+using Beacon.Game.Audio;
+using Beacon.Game.Data;
+using Beacon.Game.Flow;
+using Beacon.Game.Tests.UI;
+using Beacon.Game.UI;
+
+namespace Beacon.Game.Tests.Flow;
+
+/// <summary>The title screen played through its buttons, from start-up into the game scene.</summary>
+[Collection(Support.GameCollection.Name)]
+public sealed class TitleFlowTests
+{
+    [Fact]
+    public void A_player_goes_from_the_title_through_settings_and_the_tutorial_into_the_game()
+    {
+        using var host = Player.StartGame();
+        var audio = host.Audio.Calls;
+
+        // Start-up: the title panel and the day music.
+        var title = Player.WaitForPanel(host, PanelNames.StartPanel);
+        Assert.True(title.Object.ActiveInHierarchy);
+        Assert.Contains(new AudioCall(AudioCallKind.Play, "Music", SoundNames.DayMusic, 1f), audio);
+        Assert.True(AudioManager.Instance!.musicSource!.IsPlaying);
+        Assert.Contains("BEACON", Player.ScreenTexts(host));
+
+        // Settings: game time and effects stop, the music plays on.
+        Player.Press(host, "setBtn");
+        var settings = (SetPanel)Player.WaitForPanel(host, PanelNames.SetPanel);
+        Assert.Equal(0f, host.Runtime.Clock.TimeScale);
+        Assert.Contains(new AudioCall(AudioCallKind.Pause, "SFX", null, 0), audio);
+        Assert.DoesNotContain(audio, c => c.Kind is AudioCallKind.Pause or AudioCallKind.Stop && c.Source == "Music");
+        Assert.True(AudioManager.Instance.musicSource.IsPlaying);
+        Assert.Equal(0.5f, settings.musicSlider!.Value);
+
+        // Dragging the sliders sets the volumes in the saved record and on the channels.
+        host.Drag(settings.musicSlider.ScreenPointOf(0.5f), settings.musicSlider.ScreenPointOf(0.2f));
+        host.Drag(settings.sfxSlider!.ScreenPointOf(0.5f), settings.sfxSlider.ScreenPointOf(0.9f));
+        var record = GameDataManager.Instance.audioData;
+        Assert.Equal(0.2f, record.musicVolume, 3);
+        Assert.Equal(0.9f, record.sfxVolume, 3);
+        Assert.Equal(record.musicVolume, AudioManager.Instance.musicSource.Volume);
+        Assert.Equal(new AudioCall(AudioCallKind.SetVolume, "Music", null, record.musicVolume), audio.Last(c => c.Source == "Music"));
+
+        // Save: both files, with the sliders' values.
+        Player.Press(host, "saveBtn");
+        var volumes = XDocument.Load(Path.Combine(host.DataDirectory, "音量.xml")).Root!;
+        Assert.Equal(settings.musicSlider.Value, float.Parse(volumes.Element("musicVolume")!.Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(settings.sfxSlider.Value, float.Parse(volumes.Element("sfxVolume")!.Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(File.Exists(Path.Combine(host.DataDirectory, "全局数据.xml")));
+        Assert.True(settings.Object.ActiveSelf);
+
+        // Close: time runs again.
+        Player.Press(host, "closeSetPanel");
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
+        Assert.False(settings.Object.ActiveSelf);
+        Assert.Contains(new AudioCall(AudioCallKind.Resume, "SFX", null, 0), audio);
+        Assert.Contains("隐藏SetPanel", host.Lines(LogLevel.Info));
+
+        // Tutorial: the pages wrap both ways.
+        Player.Press(host, "tutorialBtn");
+        var tutorial = Player.WaitForPanel(host, PanelNames.TutorialPanel);
+        var carousel = tutorial.Object.GetComponentInChildren<Carousel>()!;
+        Assert.Equal([0], VisiblePages(carousel));
+        Player.Press(host, "prevBtn");
+        Assert.Equal([carousel.images.Length - 1], VisiblePages(carousel));
+        Player.Press(host, "nextBtn");
+        Player.Press(host, "nextBtn");
+        Assert.Equal([1], VisiblePages(carousel));
+        Player.Press(host, "closeBtn");
+        Assert.False(tutorial.Object.ActiveSelf);
+
+        // Start: the game scene comes in and the title panel goes, kept in the table.
+        Player.Press(host, "startBtn");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active.Name == SceneNames.Game, 30));
+        host.Step(3);
+        Assert.False(title.Object.ActiveSelf);
+        Assert.Same(title, UIManager.Instance.panelDic[PanelNames.StartPanel]);
+        Assert.True(GameManager.IsInitialized);
+        Assert.True(GameTimeManager.IsInitialized);
+        Assert.Equal(30, host.Runtime.Clock.TargetFrameRate);
+        // No shop yet: its request finds no template and does nothing.
+        Assert.False(UIManager.Instance.panelDic.ContainsKey(PanelNames.UpgradePanel));
+        Assert.Empty(host.Lines(LogLevel.Error));
+        Assert.Equal(["文件音量未找到,已生成默认", "文件全局数据未找到,已生成默认"], host.Lines(LogLevel.Warning).Where(w => !w.StartsWith("Timeline", StringComparison.Ordinal)));
+        Assert.Contains("隐藏StartPanel", host.Lines(LogLevel.Info));
+    }
+
+    [Fact]
+    public void Start_hands_over_to_the_upgrade_panel_once_the_game_scene_is_in()
+    {
+        using var host = Player.StartGame(r => r.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.UpgradePanel, () =>
+        {
+            var t = SceneObject.CreateTemplate(PanelNames.UpgradePanel);
+            t.AddComponent<UiRect>();
+            t.AddComponent<BasePanel>();
+            return t;
+        }));
+        Player.WaitForPanel(host, PanelNames.StartPanel);
+
+        // A second press while the scene is loading must not load it twice.
+        Player.Press(host, "startBtn");
+        Player.Press(host, "startBtn");
+        var upgrade = Player.WaitForPanel(host, PanelNames.UpgradePanel);
+        host.Step(10);
+
+        Assert.True(upgrade.Object.ActiveSelf);
+        Assert.Equal(SceneNames.Game, host.Runtime.Scenes.Active.Name);
+        Assert.Single(host.Runtime.FindAll<GameManager>());
+        Assert.Single(host.Runtime.FindAll<GameTimeManager>());
+        Assert.Single(host.Runtime.FindAll<AudioManager>());
+        Assert.False(UIManager.Instance.panelDic[PanelNames.StartPanel].Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Quit_on_the_title_asks_the_host_to_close()
+    {
+        using var host = Player.StartGame();
+        Player.WaitForPanel(host, PanelNames.StartPanel);
+
+        Player.Press(host, "exitBtn");
+
+        Assert.True(host.Runtime.QuitRequested);
+    }
+
+    private static List<int> VisiblePages(Carousel carousel) =>
+        [.. Enumerable.Range(0, carousel.images.Length).Where(i => carousel.images[i].Object.ActiveSelf)];
+}
+
+/// <summary>The warm-up a host starts before its window opens.</summary>
+public sealed class BootPreparationTests
+{
+    [Fact]
+    public async Task Preparing_the_data_readers_finishes_without_a_runtime()
+    {
+        await Beacon.Game.Content.GameBoot.Prepare();
+    }
+}
