@@ -48,6 +48,14 @@ internal static class DemoArt
         return d < 14 ? new Color(0.65f, 0.2f, 0.75f) : Color.Clear;
     });
 
+    /// <summary>A soft round puff for smoke: white, fading to nothing at its rim.</summary>
+    public static Texture Puff() => Paint("puff", 32, 32, (x, y) =>
+    {
+        var d = Vector2.Distance(new Vector2(x, y), new Vector2(15.5f, 15.5f)) / 16f;
+        var a = Math.Clamp(1 - d, 0, 1);
+        return Color.White.WithAlpha(a * a * (3 - 2 * a));
+    });
+
     public static Texture Tower() => Paint("tower", 24, 64, (x, y) =>
         y < 10 ? new Color(1f, 0.85f, 0.45f) : new Color(0.75f, 0.75f, 0.78f) * new Color(1 - x / 60f, 1 - x / 60f, 1 - x / 60f));
 

@@ -62,6 +62,7 @@ internal static class DemoScene
         smoke.StartColor = new Color(0.8f, 0.8f, 0.85f, 0.7f);
         smoke.EndColor = new Color(0.6f, 0.6f, 0.65f, 0f);
         smoke.SortingOrder = 6;
+        smoke.Sprite = new Sprite("puff", DemoArt.Puff());
 
         var global = new SceneObject("Global Light").AddComponent<Light2D>();
         global.kind = LightKind.Global;
