@@ -41,8 +41,10 @@ public static class TitleFrameBench
             throw new InvalidOperationException("the title panel did not open");
         }
         const int frames = 3000;
+        // The stopwatch is made before counting starts: it is an object of its own.
+        var watch = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         for (var i = 0; i < frames; i++)
         {
             Frame(i);
