@@ -6,7 +6,7 @@ namespace Beacon.Desktop.Tests;
 /// A player's hands on one window of one display, through xdotool: the pointer moves, presses and drags in window
 /// pixels (y down), and keys are typed. The host polls the devices once a frame, so a press is held for a few frames.
 /// </summary>
-internal sealed class XInput(string display, string window)
+internal sealed class XInput(string display, string window, (int X, int Y) origin)
 {
     private static readonly TimeSpan Hold = TimeSpan.FromSeconds(0.15);
 
@@ -26,7 +26,8 @@ internal sealed class XInput(string display, string window)
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (code == 0 && id != null)
             {
-                var input = new XInput(display, id.Trim());
+                id = id.Trim();
+                var input = new XInput(display, id, Origin(display, id));
                 // Without a window manager nothing hands out the keyboard focus; the window takes it as a player's click would.
                 input.Do("windowfocus", "--sync", input.Window);
                 return input;
@@ -41,7 +42,16 @@ internal sealed class XInput(string display, string window)
 
     public string Window { get; } = window;
 
-    public void MoveTo((int X, int Y) p) => Do("mousemove", "--window", Window, X(p.X), X(p.Y));
+    public void MoveTo((int X, int Y) p) => XNative.MovePointer(display, origin.X + p.X, origin.Y + p.Y);
+
+    /// <summary>The window's top-left corner on the screen, from "Position: X,Y" of its geometry.</summary>
+    private static (int X, int Y) Origin(string display, string window)
+    {
+        var (_, output) = Run(display, "getwindowgeometry", window);
+        var at = output.Split('\n').Select(l => l.Trim()).First(l => l.StartsWith("Position:", StringComparison.Ordinal));
+        var xy = at["Position:".Length..].Split('(')[0].Trim().Split(',');
+        return (int.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     public void Click((int X, int Y) p)
     {
@@ -74,8 +84,6 @@ internal sealed class XInput(string display, string window)
         Thread.Sleep(Hold);
         Do("keyup", chord);
     }
-
-    private static string X(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void Do(params string[] args)
     {

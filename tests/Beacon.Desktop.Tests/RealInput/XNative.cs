@@ -3,20 +3,38 @@ using System.Runtime.InteropServices;
 namespace Beacon.Desktop.Tests;
 
 /// <summary>
-/// Asks a window to close the way a window manager's close button does: a WM_DELETE_WINDOW message. This xdotool
-/// can only destroy a window outright, which is not what a player does.
+/// The two things this xdotool cannot do as a player would: move the pointer as a device does (its moves are warps,
+/// which the window does not see while a button is held), and ask a window to close the way a window manager's close
+/// button does (a WM_DELETE_WINDOW message; xdotool can only destroy a window outright).
 /// </summary>
-internal static partial class XWindowClose
+internal static partial class XNative
 {
     private const int ClientMessage = 33;
 
-    public static void Send(string display, string window)
+    /// <summary>Moves the pointer to root-window pixels through the XTEST device, like a mouse would.</summary>
+    public static void MovePointer(string display, int x, int y)
+    {
+        var d = Open(display);
+        try
+        {
+            XTestFakeMotionEvent(d, -1, x, y, 0);
+            XFlush(d);
+        }
+        finally
+        {
+            XCloseDisplay(d);
+        }
+    }
+
+    private static IntPtr Open(string display)
     {
         var d = XOpenDisplay(display);
-        if (d == IntPtr.Zero)
-        {
-            throw new InvalidOperationException("cannot open display " + display);
-        }
+        return d != IntPtr.Zero ? d : throw new InvalidOperationException("cannot open display " + display);
+    }
+
+    public static void RequestClose(string display, string window)
+    {
+        var d = Open(display);
         try
         {
             var id = (IntPtr)long.Parse(window, System.Globalization.CultureInfo.InvariantCulture);
@@ -50,6 +68,9 @@ internal static partial class XWindowClose
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSendEvent(IntPtr display, IntPtr window, [MarshalAs(UnmanagedType.Bool)] bool propagate, long mask, long[] e);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
