@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Beacon.Desktop.Tests;
 
 /// <summary>
-/// A player's hands on one window of one display, through xdotool: the pointer moves, presses and drags in window
-/// pixels (y down), and keys are typed. The host polls the devices once a frame, so a press is held for a few frames.
+/// A player's hands on one window of one display: xdotool finds the window, presses the buttons and types the keys,
+/// and the pointer travels through the XTEST device (<see cref="XNative"/>), in window pixels (y down). The host polls
+/// the devices once a frame, so a press is held for a few frames.
 /// </summary>
 internal sealed class XInput(string display, string window, (int X, int Y) origin)
 {
