@@ -1,0 +1,80 @@
+using System.Globalization;
+using Beacon.Engine;
+using Beacon.Game.Content;
+using Beacon.Game.UI;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Beacon.Desktop.Tests;
+
+/// <summary>
+/// "game OUT_DIR": the real game, started as the desktop app starts it, with a reporting channel for the tests. It
+/// prints a state line whenever the scene, the back buffer or the open panels change, takes a screenshot when a
+/// request file appears in OUT_DIR, and counts the quit notifications it receives.
+/// </summary>
+internal static class GameWindowProgram
+{
+    public const string StatePrefix = "@state ";
+    public const string ShotPrefix = "@shot ";
+    public const string QuitLine = "@quit";
+    public const string RequestFile = "shot.request";
+
+    public static int Run(string outDir)
+    {
+        Directory.CreateDirectory(outDir);
+        var request = Path.Combine(outDir, RequestFile);
+        var last = "";
+        using (var window = new BeaconWindow(new WindowOptions { Setup = Setup }))
+        {
+            window.FrameDrawn += w =>
+            {
+                var state = State(w);
+                if (state != last)
+                {
+                    last = state;
+                    Console.WriteLine(StatePrefix + state);
+                }
+                if (File.Exists(request))
+                {
+                    var name = File.ReadAllText(request).Trim();
+                    var shot = Path.Combine(outDir, name + ".png");
+                    w.SaveScreenshot(shot + ".part");
+                    // Saving binds a texture of its own behind the device's back; without this the next frames
+                    // sample it instead of the atlas and the window goes black.
+                    for (var i = 0; i < 4; i++)
+                    {
+                        w.GraphicsDevice.Textures[i] = null;
+                    }
+                    File.Move(shot + ".part", shot, overwrite: true);
+                    File.Delete(request);
+                    Console.WriteLine(ShotPrefix + name);
+                }
+            };
+            window.Run();
+        }
+        return 0;
+    }
+
+    private static void Setup(Runtime runtime)
+    {
+        GameBoot.Start(runtime);
+        var watch = new SceneObject("Quit Watch");
+        watch.AddComponent<QuitWatch>();
+        watch.KeepAcrossScenes();
+    }
+
+    private static string State(BeaconWindow w)
+    {
+        var pp = w.GraphicsDevice.PresentationParameters;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var panels = UIManager.Instance.panelDic.Where(p => p.Value != null && p.Value.Object.ActiveSelf).Select(p => p.Key).Order();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"scene={w.Runtime.Scenes.Active.Name} size={pp.BackBufferWidth}x{pp.BackBufferHeight} fullscreen={w.IsFullScreenNow} " +
+            $"mode={mode.Width}x{mode.Height} panels={string.Join(",", panels)}");
+    }
+
+    /// <summary>Says each quit notification it hears, so a test can count them.</summary>
+    private sealed class QuitWatch : Component
+    {
+        protected override void OnQuit() => Console.WriteLine(QuitLine);
+    }
+}

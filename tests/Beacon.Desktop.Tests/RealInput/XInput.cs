@@ -1,0 +1,120 @@
+using System.Diagnostics;
+
+namespace Beacon.Desktop.Tests;
+
+/// <summary>
+/// A player's hands on one window of one display: xdotool finds the window, presses the buttons and types the keys,
+/// and the pointer travels through the XTEST device (<see cref="XNative"/>), in window pixels (y down). The host polls
+/// the devices once a frame, so a press is held for a few frames.
+/// </summary>
+internal sealed class XInput(string display, string window, (int X, int Y) origin)
+{
+    private static readonly TimeSpan Hold = TimeSpan.FromSeconds(0.15);
+
+    public static bool Installed(out string why)
+    {
+        why = VirtualDisplay.OnPath("xdotool") ? "" : "xdotool is not installed (apt-get install xdotool)";
+        return why.Length == 0;
+    }
+
+    /// <summary>Waits for the window named <paramref name="title"/> to be mapped and gives it the keyboard.</summary>
+    public static XInput Find(string display, string title, TimeSpan timeout)
+    {
+        var stop = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var (code, output) = Run(display, "search", "--onlyvisible", "--name", $"^{title}$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (code == 0 && id != null)
+            {
+                id = id.Trim();
+                var input = new XInput(display, id, Origin(display, id));
+                // Without a window manager nothing hands out the keyboard focus; the window takes it as a player's click would.
+                input.Do("windowfocus", "--sync", input.Window);
+                return input;
+            }
+            if (DateTime.UtcNow > stop)
+            {
+                throw new TimeoutException($"no window '{title}' on {display} within {timeout.TotalSeconds} s");
+            }
+            Thread.Sleep(100);
+        }
+    }
+
+    public string Window { get; } = window;
+
+    public void MoveTo((int X, int Y) p) => XNative.MovePointer(display, origin.X + p.X, origin.Y + p.Y);
+
+    /// <summary>The window's top-left corner on the screen, from "Position: X,Y" of its geometry.</summary>
+    private static (int X, int Y) Origin(string display, string window)
+    {
+        var (_, output) = Run(display, "getwindowgeometry", window);
+        var at = output.Split('\n').Select(l => l.Trim()).First(l => l.StartsWith("Position:", StringComparison.Ordinal));
+        var xy = at["Position:".Length..].Split('(')[0].Trim().Split(',');
+        return (int.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void Click((int X, int Y) p)
+    {
+        MoveTo(p);
+        Do("mousedown", "1");
+        Thread.Sleep(Hold);
+        Do("mouseup", "1");
+    }
+
+    /// <summary>Press, travel in small steps (each lasting a frame or two), release.</summary>
+    public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 10)
+    {
+        MoveTo(from);
+        Do("mousedown", "1");
+        Thread.Sleep(Hold);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo((from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps));
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(Hold);
+        Do("mouseup", "1");
+    }
+
+    /// <summary>A key or chord in xdotool's names ("F11", "alt+Return"), held long enough to be seen.</summary>
+    public void Key(string chord)
+    {
+        // Real key events go to the focused window; events sent to a window directly are marked as synthetic.
+        Do("keydown", chord);
+        Thread.Sleep(Hold);
+        Do("keyup", chord);
+    }
+
+    private void Do(params string[] args)
+    {
+        var (code, output) = Run(display, args);
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({code}): {output}");
+        }
+    }
+
+    private static (int Code, string Output) Run(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(10_000))
+        {
+            p.Kill();
+            return (-1, "timed out");
+        }
+        return (p.ExitCode, output.Result + error.Result);
+    }
+}
