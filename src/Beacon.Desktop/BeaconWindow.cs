@@ -197,6 +197,11 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         shot.SetData(pixels);
         using var file = File.Create(path);
         shot.SaveAsPng(file, pp.BackBufferWidth, pp.BackBufferHeight);
+        // Making the texture bound it behind the device's back; forget it, or the next frames draw black.
+        for (var slot = 0; slot < 4; slot++)
+        {
+            GraphicsDevice.Textures[slot] = null;
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

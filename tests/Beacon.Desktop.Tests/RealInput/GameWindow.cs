@@ -93,7 +93,10 @@ internal sealed class GameWindow : IDisposable
     {
         Thread.Sleep(TimeSpan.FromSeconds(settle));
         var path = Path.Combine(Directory, name + ".png");
-        File.WriteAllText(Path.Combine(Directory, GameWindowProgram.RequestFile), name);
+        // Written aside and moved in, so the window never reads a request half written.
+        var request = Path.Combine(Directory, GameWindowProgram.RequestFile);
+        File.WriteAllText(request + ".part", name);
+        File.Move(request + ".part", request, overwrite: true);
         var stop = DateTime.UtcNow.AddSeconds(10);
         while (!lines.Contains(GameWindowProgram.ShotPrefix + name))
         {

@@ -38,12 +38,6 @@ internal static class GameWindowProgram
                     var name = File.ReadAllText(request).Trim();
                     var shot = Path.Combine(outDir, name + ".png");
                     w.SaveScreenshot(shot + ".part");
-                    // Saving binds a texture of its own behind the device's back; without this the next frames
-                    // sample it instead of the atlas and the window goes black.
-                    for (var i = 0; i < 4; i++)
-                    {
-                        w.GraphicsDevice.Textures[i] = null;
-                    }
                     File.Move(shot + ".part", shot, overwrite: true);
                     File.Delete(request);
                     Console.WriteLine(ShotPrefix + name);

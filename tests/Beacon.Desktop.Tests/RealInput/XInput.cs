@@ -60,6 +60,8 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
         Do("mousedown", "1");
         Thread.Sleep(Hold);
         Do("mouseup", "1");
+        // The host polls the mouse: a release must last a frame or two too, or the next press merges with this one.
+        Thread.Sleep(Hold);
     }
 
     /// <summary>Press, travel in small steps (each lasting a frame or two), release.</summary>
@@ -75,6 +77,7 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
         }
         Thread.Sleep(Hold);
         Do("mouseup", "1");
+        Thread.Sleep(Hold);
     }
 
     /// <summary>A key or chord in xdotool's names ("F11", "alt+Return"), held long enough to be seen.</summary>
