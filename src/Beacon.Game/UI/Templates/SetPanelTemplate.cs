@@ -11,7 +11,7 @@ internal static class SetPanelTemplate
         var root = SceneObject.CreateTemplate(PanelNames.SetPanel);
         root.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
         var panel = root.AddComponent<SetPanel>();
-        UiBuilder.Image(UiBuilder.Fill(root, "Dim"), UiPalette.Night.WithAlpha(0.72f));
+        UiBuilder.Image(UiBuilder.Fill(root, "Dim"), UiPalette.Night.WithAlpha(0.8f));
 
         var card = UiBuilder.Box(root, "Card", UiBuilder.Center, Vector2.Zero, new Vector2(940, 700));
         UiBuilder.Card(card);

@@ -98,6 +98,8 @@ internal static class TutorialPanelTemplate
     {
         var sea = UiBuilder.Fill(art, "Sea");
         sea.Stretch(Vector2.Zero, new Vector2(1, 0.62f));
+        // The picture's clip is square but its frame is rounded: keep the water above the frame's corner radius.
+        sea.OffsetMin = new Vector2(0, 28);
         UiBuilder.Image(sea, UiPalette.Teal.WithAlpha(0.55f), Runtime.Current.GetModule<UiSkin>().Fade, raycast: false);
         Shapes.Waves(art, "Waves", [new(-150, -60), new(90, -120), new(170, 10), new(-60, -190)], 90);
     }
