@@ -80,6 +80,10 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         var pp = GraphicsDevice.PresentationParameters;
+        // The window was made at the framework's default size and then resized; the driver takes up the new size of
+        // its drawing surface only at a frame's end, so without one blank frame the first real one would be cropped.
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
         // The sound card opens beside the renderer's making; opened earlier, its output would lead with silence.
         var sound = Task.Run(SoundDevice.TryOpen);
         renderer = new FrameRenderer(GraphicsDevice, options.FontDirectory);
