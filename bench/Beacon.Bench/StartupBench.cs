@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Beacon.Desktop;
-using Beacon.Game.Content;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaGame = Microsoft.Xna.Framework.Game;
@@ -9,12 +8,14 @@ namespace Beacon.Bench;
 
 /// <summary>
 /// Time from a process's start to its first drawn frame: an empty MonoGame window beside the game's window on the
-/// title scene (as shipped, and with <see cref="GameBoot.Prepare"/> started first), and the game's window left empty. Each run is a fresh process, taken
-/// in turns so that disk and CPU warmth favour neither. Needs a display (Xvfb will do).
+/// title scene, and the game's window left empty (the host's own share). Each run is a fresh process, taken in turns so
+/// that disk and CPU warmth favour neither. Every process starts the same way, recording which methods it compiled so
+/// the next start of its kind can compile them ahead; "title, first start" has no such record, as on a first launch.
+/// One uncounted round makes the records. Needs a display (Xvfb will do).
 /// </summary>
 public static class StartupBench
 {
-    private static readonly string[] Modes = ["empty", "window", "title", "title+prepare"];
+    private static readonly string[] Modes = ["empty", "window", "title", "title-first"];
 
     public static void Run(int rounds = 7)
     {
@@ -23,16 +24,26 @@ public static class StartupBench
             Console.WriteLine("start-up: skipped, no display (set DISPLAY, for example under Xvfb)");
             return;
         }
+        // The children keep their records (and find no saves) in a data directory of the bench's own.
+        var data = Path.Combine(Path.GetTempPath(), "beacon-startup-" + Environment.ProcessId);
         var times = Modes.ToDictionary(m => m, _ => new List<double>());
-        for (var r = 0; r < rounds; r++)
+        try
         {
-            foreach (var mode in Modes)
+            for (var r = -1; r < rounds; r++)
             {
-                if (Child(mode) is { } ms)
+                foreach (var mode in Modes)
                 {
-                    times[mode].Add(ms);
+                    var home = mode == "title-first" ? Path.Combine(data, "first-" + r) : Path.Combine(data, "kept");
+                    if (Child(mode, home) is { } ms && r >= 0)
+                    {
+                        times[mode].Add(ms);
+                    }
                 }
             }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
         }
         var empty = Median(times["empty"]);
         Console.WriteLine($"start-up to the first drawn frame, median of {rounds} fresh processes each");
@@ -49,16 +60,17 @@ public static class StartupBench
         var watch = Stopwatch.StartNew();
         if (mode == "empty")
         {
+            StartupProfile.Begin("empty");
             using var plain = new EmptyWindow(watch);
             plain.Run();
             return 0;
         }
-        if (mode == "title+prepare")
+        if (mode == "window")
         {
-            GameBoot.Prepare();
+            StartupProfile.Begin("window");
         }
-        // "window": the game's window with nothing in it, the host's own share of the time.
-        using var game = new BeaconWindow(new WindowOptions { Setup = mode == "window" ? null : GameBoot.Start });
+        // The title modes start exactly as the game's own entry point does.
+        using var game = mode == "window" ? new BeaconWindow() : Desktop.Program.Open();
         game.FrameDrawn += w =>
         {
             Console.WriteLine($"first-frame {watch.Elapsed.TotalMilliseconds:0.0}");
@@ -68,7 +80,7 @@ public static class StartupBench
         return 0;
     }
 
-    private static double? Child(string mode)
+    private static double? Child(string mode, string dataHome)
     {
         var self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(self)
@@ -77,6 +89,7 @@ public static class StartupBench
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        info.Environment["XDG_DATA_HOME"] = dataHome;
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
         {
             // Started as "dotnet Beacon.Bench.dll": the child needs the assembly named too.
@@ -85,6 +98,9 @@ public static class StartupBench
         info.ArgumentList.Add("--first-frame");
         info.ArgumentList.Add(mode);
         using var p = Process.Start(info)!;
+        // Drained so a chatty sound driver cannot fill the pipe and stall the child.
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginErrorReadLine();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         foreach (var line in output.Split('\n'))

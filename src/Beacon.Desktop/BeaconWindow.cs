@@ -7,7 +7,10 @@ namespace Beacon.Desktop;
 /// <summary>What a host wants of its window: the content to install and where the fonts are.</summary>
 public sealed class WindowOptions
 {
-    /// <summary>Runs once the runtime exists (content registration, the first scene).</summary>
+    /// <summary>
+    /// Runs once the runtime exists (content registration, the first scene), on a worker thread while the window
+    /// opens; the window's first frame waits for it.
+    /// </summary>
     public Action<Runtime>? Setup { get; set; }
 
     public string FontDirectory { get; set; } = FontLibrary.DefaultDirectory;
@@ -27,6 +30,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowOptions options;
+    private readonly WindowBoot boot;
     private readonly FrameLimiter limiter = new();
     private Runtime? runtime;
     private FrameRenderer? renderer;
@@ -37,8 +41,15 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     private Point windowedSize;
 
     public BeaconWindow(WindowOptions? options = null)
+        : this(new WindowBoot(options ?? new WindowOptions()))
     {
-        this.options = options ?? new WindowOptions();
+    }
+
+    // The boot is started before the framework's own constructor, which already begins opening the window.
+    private BeaconWindow(WindowBoot boot)
+    {
+        this.boot = boot;
+        options = boot.Options;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = this.options.Width,
@@ -69,19 +80,20 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         var pp = GraphicsDevice.PresentationParameters;
-        runtime = new Runtime(new RuntimeOptions
-        {
-            ScreenWidth = pp.BackBufferWidth,
-            ScreenHeight = pp.BackBufferHeight,
-            Seed = options.Seed,
-        });
+        // The window was made at the framework's default size and then resized; the driver takes up the new size of
+        // its drawing surface only at a frame's end, so without one blank frame the first real one would be cropped.
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
+        // The sound card opens beside the renderer's making; opened earlier, its output would lead with silence.
+        var sound = Task.Run(SoundDevice.TryOpen);
         renderer = new FrameRenderer(GraphicsDevice, options.FontDirectory);
+        runtime = boot.Take();
+        runtime.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         runtime.GetModule<ScreenDrawList>().Measurer = renderer.Measurer;
-        audio = SoundDevice.Open();
+        audio = SoundDevice.OrSilent(sound.GetAwaiter().GetResult());
         runtime.AudioDevice = audio;
         input = new InputReader(Window);
         Window.ClientSizeChanged += OnClientSizeChanged;
-        options.Setup?.Invoke(runtime);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -217,6 +229,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         {
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
+            boot.Settle();
         }
         base.Dispose(disposing);
     }

@@ -16,8 +16,8 @@ internal sealed class SoundDevice : IAudioDevice, IDisposable
     {
     }
 
-    /// <summary>The sound card's device, or a silent one (with one warning) when there is no audio hardware.</summary>
-    public static IAudioDevice Open()
+    /// <summary>The sound card's device, or null without audio hardware; it logs nothing, so any thread may call it.</summary>
+    public static SoundDevice? TryOpen()
     {
         try
         {
@@ -27,9 +27,19 @@ internal sealed class SoundDevice : IAudioDevice, IDisposable
         }
         catch (NoAudioHardwareException)
         {
-            Log.Warning("No audio device: the game runs silent");
-            return new SilentAudioDevice();
+            return null;
         }
+    }
+
+    /// <summary>The opened device, or a silent one with one warning when there was no audio hardware.</summary>
+    public static IAudioDevice OrSilent(SoundDevice? opened)
+    {
+        if (opened != null)
+        {
+            return opened;
+        }
+        Log.Warning("No audio device: the game runs silent");
+        return new SilentAudioDevice();
     }
 
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)

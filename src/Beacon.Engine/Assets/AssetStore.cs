@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Xml;
 using System.Xml.Serialization;
 
@@ -245,8 +246,9 @@ public sealed class AssetRequest : AsyncOperation
 /// <summary>XML reading that refuses DTDs and external entities, and serializers made once per type.</summary>
 public static class SafeXml
 {
-    private static readonly Dictionary<Type, XmlSerializer> Serializers = [];
-    private static readonly Lock Gate = new();
+    // Making a serializer generates code for a tenth of a second; types are made side by side, each only once.
+    private static readonly ConcurrentDictionary<Type, Lazy<XmlSerializer>> Serializers = new();
+    private static readonly Func<Type, Lazy<XmlSerializer>> MakeLazy = static type => new Lazy<XmlSerializer>(() => new XmlSerializer(type));
 
     public static XmlReaderSettings ReaderSettings() => new()
     {
@@ -256,16 +258,5 @@ public static class SafeXml
         IgnoreWhitespace = true,
     };
 
-    public static XmlSerializer Serializer(Type type)
-    {
-        lock (Gate)
-        {
-            if (!Serializers.TryGetValue(type, out var s))
-            {
-                s = new XmlSerializer(type);
-                Serializers[type] = s;
-            }
-            return s;
-        }
-    }
+    public static XmlSerializer Serializer(Type type) => Serializers.GetOrAdd(type, MakeLazy).Value;
 }

@@ -1,6 +1,7 @@
 using Beacon.Engine;
 using Beacon.Game.Data;
 using Beacon.Game.Flow;
+using Beacon.Game.UI;
 
 namespace Beacon.Game.Content;
 
@@ -21,20 +22,51 @@ public static class GameBoot
         typeof(AudioData), typeof(GlobalData), typeof(TimelineAsset),
     ];
 
+    // What the title's first frames ask the asset store for: the data store's tables and templates, and the panel.
+    private static readonly string[] TitleAssets =
+    [
+        DataNames.Prefabs,
+        DataNames.Folder + DataNames.BeaconTable, DataNames.Folder + DataNames.NightTable,
+        DataNames.Folder + DataNames.BoatTable, DataNames.Folder + DataNames.SpawnTable,
+        DataNames.Folder + DataNames.EnemyTable,
+        PanelNames.Canvas, PanelNames.EventSystem, PanelNames.Folder + PanelNames.StartPanel,
+    ];
+
     /// <summary>
     /// Work a host can start before its window opens: the readers of the data files take about a tenth of a second to
-    /// make the first time, which would otherwise delay the title's first frame. They are made on a worker thread.
+    /// make the first time, which would otherwise delay the title's first frame. Each is made on a worker thread.
     /// </summary>
-    public static Task Prepare() => Task.Run(static () =>
+    public static Task Prepare()
     {
-        foreach (var type in DataFiles)
+        var made = new Task[DataFiles.Length];
+        for (var i = 0; i < DataFiles.Length; i++)
         {
-            // A round trip of an empty record makes the reading and writing code, not only the serializer.
-            var serializer = SafeXml.Serializer(type);
-            var text = new StringWriter();
-            serializer.Serialize(text, Activator.CreateInstance(type));
-            using var reader = System.Xml.XmlReader.Create(new StringReader(text.ToString()), SafeXml.ReaderSettings());
-            serializer.Deserialize(reader);
+            var type = DataFiles[i];
+            made[i] = Task.Run(() => RoundTrip(type));
         }
-    });
+        return Task.WhenAll(made);
+    }
+
+    // A round trip of an empty record makes the reading and writing code, not only the serializer.
+    private static void RoundTrip(Type type)
+    {
+        var serializer = SafeXml.Serializer(type);
+        var text = new StringWriter();
+        serializer.Serialize(text, Activator.CreateInstance(type));
+        using var reader = System.Xml.XmlReader.Create(new StringReader(text.ToString()), SafeXml.ReaderSettings());
+        serializer.Deserialize(reader);
+    }
+
+    /// <summary>
+    /// Loads ahead what the title's first frames would load on first use, so they find it in the asset store. A host
+    /// whose setup runs while its window opens calls this after <see cref="Start"/>; it changes nothing but when.
+    /// </summary>
+    public static void Preload(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        foreach (var path in TitleAssets)
+        {
+            runtime.Assets.LoadAny(path);
+        }
+    }
 }

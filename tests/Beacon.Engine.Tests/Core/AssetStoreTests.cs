@@ -104,6 +104,19 @@ public class AssetStoreTests : IDisposable
         Assert.Equal(1, host.Runtime.Assets.Load<Weather>("Data/list")!.wind);
         Assert.Equal(1, host.Runtime.Assets.Load<Weather>("Data/list")!.wind);
     }
+
+    public sealed class Tide
+    {
+        public float height;
+    }
+
+    [Fact]
+    public void Readers_asked_for_on_many_threads_at_once_are_one_reader_per_type()
+    {
+        var made = new System.Xml.Serialization.XmlSerializer[8];
+        Parallel.For(0, made.Length, i => made[i] = SafeXml.Serializer(typeof(Tide)));
+        Assert.All(made, s => Assert.Same(made[0], s));
+    }
 }
 
 public class ServicesTests : IDisposable

@@ -124,6 +124,34 @@ public sealed class TitleFlowTests
         Assert.True(host.Runtime.QuitRequested);
     }
 
+    [Fact]
+    public void Loading_the_title_assets_ahead_changes_nothing_the_player_or_the_log_can_tell()
+    {
+        var plain = PlayTitle(preload: false);
+        var ahead = PlayTitle(preload: true);
+
+        Assert.Equal(plain.Log, ahead.Log);
+        Assert.Equal(plain.Audio, ahead.Audio);
+        Assert.Equal(plain.Texts, ahead.Texts);
+        Assert.True(ahead.TablesWerePreloaded, "the data store's tables are the very ones loaded ahead");
+    }
+
+    private static (List<string> Log, List<AudioCall> Audio, List<string> Texts, bool TablesWerePreloaded) PlayTitle(bool preload)
+    {
+        using var host = new HeadlessHost();
+        Content.GameBoot.Start(host.Runtime);
+        object? table = null;
+        if (preload)
+        {
+            Content.GameBoot.Preload(host.Runtime);
+            table = host.Runtime.Assets.LoadAny(DataNames.Folder + DataNames.BeaconTable);
+        }
+        Player.WaitForPanel(host, PanelNames.StartPanel);
+        host.Step(5);
+        var log = host.LogLines.Select(l => $"{l.Level} {l.Text.Replace(host.DataDirectory, "DATA", StringComparison.Ordinal)}").ToList();
+        return (log, [.. host.Audio.Calls], Player.ScreenTexts(host), ReferenceEquals(table, GameDataManager.Instance.beaconData));
+    }
+
     private static List<int> VisiblePages(Carousel carousel) =>
         [.. Enumerable.Range(0, carousel.images.Length).Where(i => carousel.images[i].Object.ActiveSelf)];
 }
