@@ -48,9 +48,11 @@ internal static class GameWindowProgram
         return 0;
     }
 
+    // As the game's own Program.Open sets it up, plus a watcher for the quit notification.
     private static void Setup(Runtime runtime)
     {
         GameBoot.Start(runtime);
+        GameBoot.Preload(runtime);
         var watch = new SceneObject("Quit Watch");
         watch.AddComponent<QuitWatch>();
         watch.KeepAcrossScenes();
