@@ -49,8 +49,13 @@ public static class DrawBench
         Console.WriteLine($"draw: time to the first drawn frame, median of {Runs} (ms)");
         foreach (var (mode, times) in first)
         {
-            Console.WriteLine($"  {mode,-6} {Median(times),7:0} ms   {Median(times) / baseline,5:0.00}x the empty window");
+            // The title here starts without the shipped start-up preparation; "--startup" times the real one.
+            if (mode != "title")
+            {
+                Console.WriteLine($"  {mode,-6} {Median(times),7:0} ms   {Median(times) / baseline,5:0.00}x the empty window");
+            }
         }
+        Console.WriteLine("  (the title screen's start-up, as shipped: run with --startup)");
         Console.WriteLine($"draw: title screen draw calls: {title!["draw_calls"]}");
         Console.WriteLine($"draw: busy frame ({busy!["scene"]})");
         Console.WriteLine($"  draw calls per frame: {busy["draw_calls"]} (budget 10)");
