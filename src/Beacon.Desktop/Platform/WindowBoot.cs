@@ -4,7 +4,7 @@ namespace Beacon.Desktop;
 
 /// <summary>
 /// The part of start-up that needs no window, started on a worker thread before MonoGame opens one (which takes the
-/// longest): the fonts, the runtime, the host's content setup and the first layout of the screen. The window takes the
+/// longest): the fonts, the runtime, the host's content setup and the first layout of the screen with its glyphs rasterised. The window takes the
 /// result once it exists. Setup runs before the sound device is attached: sounds it asks for are kept by a deferred
 /// device and start when the window attaches the real one.
 /// </summary>
@@ -35,8 +35,10 @@ internal sealed class WindowBoot
         options.Setup?.Invoke(runtime);
         // Laid out with the real font now, the first frame's text is ready when the window draws it.
         var screen = runtime.GetModule<ScreenDrawList>();
-        screen.Measurer = fonts.GetAwaiter().GetResult();
+        var library = fonts.GetAwaiter().GetResult();
+        screen.Measurer = library;
         screen.Rebuild();
+        library.RasteriseAhead(screen.Commands);
         return runtime;
     }
 

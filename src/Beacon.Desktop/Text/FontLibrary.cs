@@ -19,16 +19,18 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
     // Packer nodes to start with; the packer grows them as needed.
     private const int PackerNodes = 256;
 
+    private readonly GlyphRasterCache regularAhead = new();
+    private readonly GlyphRasterCache boldAhead = new();
     private readonly FontSystem regular;
     private readonly FontSystem bold;
 
     public FontLibrary(string fontDirectory)
     {
-        regular = Make(Path.Combine(fontDirectory, RegularFile));
-        bold = Make(Path.Combine(fontDirectory, BoldFile));
+        regular = Make(Path.Combine(fontDirectory, RegularFile), regularAhead);
+        bold = Make(Path.Combine(fontDirectory, BoldFile), boldAhead);
     }
 
-    private static FontSystem Make(string file)
+    private static FontSystem Make(string file, GlyphRasterCache ahead)
     {
         // Glyphs that overflow the shared texture go to textures of their own, of the same size.
         var system = new FontSystem(new FontSystemSettings
@@ -36,6 +38,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             TextureWidth = TextureAtlas.Size,
             TextureHeight = TextureAtlas.Size,
             PremultiplyAlpha = true,
+            FontLoader = ahead,
         });
         system.AddFont(File.ReadAllBytes(file));
         return system;
@@ -54,6 +57,22 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         var left = new FontAtlas(TextureAtlas.GlyphColumn, TextureAtlas.Size, PackerNodes, shared);
         left.AddSkylineLevel(0, 0, 0, TextureAtlas.GlyphColumn, TextureAtlas.ImageRows);
         bold.SetFontAtlas(left);
+    }
+
+    /// <summary>
+    /// Rasterises ahead, on any thread, the glyphs the listed text will need, so drawing it the first time only copies
+    /// them to the texture.
+    /// </summary>
+    public void RasteriseAhead(IReadOnlyList<ScreenDrawCommand> commands)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == ScreenDrawKind.Text && !string.IsNullOrEmpty(c.Text) && c.Color.A > 0)
+            {
+                (c.Bold ? boldAhead : regularAhead).Prepare(c.Text, Math.Max(1f, c.FontSize));
+            }
+        }
     }
 
     /// <summary>Device textures each weight has used for glyphs (the shared one first).</summary>
