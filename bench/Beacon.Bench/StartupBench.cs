@@ -74,6 +74,11 @@ public static class StartupBench
         game.FrameDrawn += w =>
         {
             Console.WriteLine($"first-frame {watch.Elapsed.TotalMilliseconds:0.0}");
+            // To look at what the measured frame showed (after the time is taken).
+            if (Environment.GetEnvironmentVariable("BEACON_FIRST_FRAME_SHOT") is { Length: > 0 } shot)
+            {
+                w.SaveScreenshot(shot);
+            }
             w.Exit();
         };
         game.Run();

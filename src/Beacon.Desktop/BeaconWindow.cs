@@ -86,12 +86,18 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         GraphicsDevice.Present();
         // The sound card opens beside the renderer's making; opened earlier, its output would lead with silence.
         var sound = Task.Run(SoundDevice.TryOpen);
-        renderer = new FrameRenderer(GraphicsDevice, options.FontDirectory);
+        renderer = new FrameRenderer(GraphicsDevice, boot.TakeFonts());
         runtime = boot.Take();
         runtime.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
-        runtime.GetModule<ScreenDrawList>().Measurer = renderer.Measurer;
         audio = SoundDevice.OrSilent(sound.GetAwaiter().GetResult());
-        runtime.AudioDevice = audio;
+        if (runtime.AudioDevice is DeferredAudioDevice deferred && !deferred.IsAttached)
+        {
+            deferred.Attach(audio);
+        }
+        else
+        {
+            runtime.AudioDevice = audio;
+        }
         input = new InputReader(Window);
         Window.ClientSizeChanged += OnClientSizeChanged;
     }

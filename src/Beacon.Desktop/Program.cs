@@ -21,6 +21,7 @@ public static class Program
             {
                 GameBoot.Start(runtime);
                 GameBoot.Preload(runtime);
+                GameBoot.StepToTitle(runtime);
             },
         });
     }

@@ -18,11 +18,12 @@ internal sealed class FrameRenderer : IDisposable
     private readonly LightPass lights;
     private readonly ScreenPass screen;
 
-    public FrameRenderer(GraphicsDevice device, string fontDirectory)
+    public FrameRenderer(GraphicsDevice device, FontLibrary fonts)
     {
         batch = new QuadBatch(device);
         var shared = TextureAtlas.MakeTexture(device);
-        fonts = new FontLibrary(shared, fontDirectory);
+        this.fonts = fonts;
+        fonts.Attach(shared);
         atlas = new TextureAtlas(device, shared);
         tools = new DrawTools(device, batch, atlas, fonts);
         world = new WorldPass(tools);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Beacon.Engine.Texture;
@@ -100,6 +101,8 @@ internal sealed class TextureAtlas : IDisposable
         return new AtlasRegion(own, new Rectangle(Pad, Pad, w, h), texture.Version);
     }
 
+    // Fully optimised from the first call: the title's first frame uploads every image through this loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Upload(Texture2D target, Rectangle bounds, EngineTexture texture)
     {
         var w = texture.Width;

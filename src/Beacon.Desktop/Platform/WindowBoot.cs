@@ -4,23 +4,25 @@ namespace Beacon.Desktop;
 
 /// <summary>
 /// The part of start-up that needs no window, started on a worker thread before MonoGame opens one (which takes the
-/// longest): the runtime and the host's content setup. The window takes the result once it exists. Setup therefore
-/// runs before the real font can measure text (layout happens when drawing) and before the sound device is attached
-/// (sounds start from the first frame on).
+/// longest): the fonts, the runtime, the host's content setup and the first layout of the screen with its glyphs rasterised. The window takes the
+/// result once it exists. Setup runs before the sound device is attached: sounds it asks for are kept by a deferred
+/// device and start when the window attaches the real one.
 /// </summary>
 internal sealed class WindowBoot
 {
+    private readonly Task<FontLibrary> fonts;
     private readonly Task<Runtime> made;
 
     public WindowBoot(WindowOptions options)
     {
         Options = options;
-        made = Task.Run(() => Make(options));
+        fonts = Task.Run(() => new FontLibrary(options.FontDirectory));
+        made = Task.Run(() => Make(options, fonts));
     }
 
     public WindowOptions Options { get; }
 
-    private static Runtime Make(WindowOptions options)
+    private static Runtime Make(WindowOptions options, Task<FontLibrary> fonts)
     {
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -28,9 +30,20 @@ internal sealed class WindowBoot
             ScreenHeight = options.Height,
             Seed = options.Seed,
         });
+        // Sounds asked for before the window has the sound card are kept and started when it arrives.
+        runtime.AudioDevice = new DeferredAudioDevice();
         options.Setup?.Invoke(runtime);
+        // Laid out with the real font now, the first frame's text is ready when the window draws it.
+        var screen = runtime.GetModule<ScreenDrawList>();
+        var library = fonts.GetAwaiter().GetResult();
+        screen.Measurer = library;
+        screen.Rebuild();
+        library.RasteriseAhead(screen.Commands);
         return runtime;
     }
+
+    /// <summary>Waits for the fonts, rethrowing what reading them threw.</summary>
+    public FontLibrary TakeFonts() => fonts.GetAwaiter().GetResult();
 
     /// <summary>Waits for the runtime, rethrowing what setup threw.</summary>
     public Runtime Take() => made.GetAwaiter().GetResult();
@@ -40,7 +53,8 @@ internal sealed class WindowBoot
     {
         try
         {
-            made.Wait();
+            // The renderer owns the fonts once made; unattached, they hold no device resources.
+            Task.WaitAll(fonts, made);
         }
         catch (AggregateException)
         {

@@ -8,44 +8,71 @@ namespace Beacon.Desktop;
 
 /// <summary>
 /// The game's one typeface in two weights, both rasterised into the image atlas's texture, so text and images share
-/// draw calls.
+/// draw calls. The fonts are read and can measure text without a device (so a worker can lay out the first frame's
+/// text while the window opens); glyphs are drawn once the shared texture is attached.
 /// </summary>
 internal sealed class FontLibrary : ITextMeasurer, IDisposable
 {
     public const string RegularFile = "NotoSansCJKsc-Regular-Subset.otf";
     public const string BoldFile = "NotoSansCJKsc-Bold-Subset.otf";
 
+    // Packer nodes to start with; the packer grows them as needed.
+    private const int PackerNodes = 256;
+
+    private readonly GlyphRasterCache regularAhead = new();
+    private readonly GlyphRasterCache boldAhead = new();
     private readonly FontSystem regular;
     private readonly FontSystem bold;
 
-    public FontLibrary(Texture2D shared, string fontDirectory)
+    public FontLibrary(string fontDirectory)
     {
-        // Regular glyphs take the right part of the shared texture; bold glyphs the left part below the images.
-        regular = Make(shared, new XnaRectangle(0, 0, TextureAtlas.GlyphColumn, TextureAtlas.Size), Path.Combine(fontDirectory, RegularFile));
-        var images = new XnaRectangle(0, 0, TextureAtlas.GlyphColumn, TextureAtlas.ImageRows);
-        bold = Make(shared, images, Path.Combine(fontDirectory, BoldFile));
-        // A packer can only be kept out of a top-left rectangle, so the bold one is also narrowed to the left part.
-        var boldPacker = bold.Atlases[0];
-        boldPacker.Reset(TextureAtlas.GlyphColumn, TextureAtlas.Size);
-        boldPacker.AddSkylineLevel(0, images.X, images.Y, images.Width, images.Height);
+        regular = Make(Path.Combine(fontDirectory, RegularFile), regularAhead);
+        bold = Make(Path.Combine(fontDirectory, BoldFile), boldAhead);
     }
 
-    private static FontSystem Make(Texture2D shared, XnaRectangle usedByOthers, string file)
+    private static FontSystem Make(string file, GlyphRasterCache ahead)
     {
+        // Glyphs that overflow the shared texture go to textures of their own, of the same size.
         var system = new FontSystem(new FontSystemSettings
         {
             TextureWidth = TextureAtlas.Size,
             TextureHeight = TextureAtlas.Size,
-            ExistingTexture = shared,
-            ExistingTextureUsedSpace = usedByOthers,
             PremultiplyAlpha = true,
+            FontLoader = ahead,
         });
         system.AddFont(File.ReadAllBytes(file));
-        // The first atlas is made when the first glyph is drawn; draw one now, at a size the game never uses, so the
-        // atlas exists on the shared texture (and that glyph may be overwritten after the reset above).
-        system.GetFont(1.25f).DrawText(new GlyphSink(shared.GraphicsDevice, null), "A", Microsoft.Xna.Framework.Vector2.Zero,
-            Microsoft.Xna.Framework.Color.White);
         return system;
+    }
+
+    /// <summary>
+    /// Gives both weights their part of the shared texture: regular glyphs the right part, bold glyphs the left part
+    /// below the images. Call it once, on the thread that owns the device, before any text is drawn.
+    /// </summary>
+    public void Attach(Texture2D shared)
+    {
+        var right = new FontAtlas(TextureAtlas.Size, TextureAtlas.Size, PackerNodes, shared);
+        right.AddSkylineLevel(0, 0, 0, TextureAtlas.GlyphColumn, TextureAtlas.Size);
+        regular.SetFontAtlas(right);
+        // A packer can only be kept out of a top-left rectangle, so the bold one is also narrowed to the left part.
+        var left = new FontAtlas(TextureAtlas.GlyphColumn, TextureAtlas.Size, PackerNodes, shared);
+        left.AddSkylineLevel(0, 0, 0, TextureAtlas.GlyphColumn, TextureAtlas.ImageRows);
+        bold.SetFontAtlas(left);
+    }
+
+    /// <summary>
+    /// Rasterises ahead, on any thread, the glyphs the listed text will need, so drawing it the first time only copies
+    /// them to the texture.
+    /// </summary>
+    public void RasteriseAhead(IReadOnlyList<ScreenDrawCommand> commands)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == ScreenDrawKind.Text && !string.IsNullOrEmpty(c.Text) && c.Color.A > 0)
+            {
+                (c.Bold ? boldAhead : regularAhead).Prepare(c.Text, Math.Max(1f, c.FontSize));
+            }
+        }
     }
 
     /// <summary>Device textures each weight has used for glyphs (the shared one first).</summary>

@@ -69,4 +69,26 @@ public static class GameBoot
             runtime.Assets.LoadAny(path);
         }
     }
+
+    // The panel arrives a frame or two after it is asked for; a few more than that means something else went wrong.
+    private const int MostTitleFrames = 8;
+
+    /// <summary>
+    /// Runs the title's first frames without advancing time, until the title panel is in the table, so a host whose
+    /// setup runs while its window opens shows the panel on its first drawn frame. Nothing time-driven moves: the
+    /// panel's entrance still plays on screen. The pointer is kept off the screen so nothing is hovered.
+    /// </summary>
+    public static void StepToTitle(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var away = new InputSnapshot { PointerPosition = new System.Numerics.Vector2(-1, -1) };
+        for (var i = 0; i < MostTitleFrames; i++)
+        {
+            runtime.Frame(0, away);
+            if (UIManager.Instance.panelDic.ContainsKey(PanelNames.StartPanel))
+            {
+                return;
+            }
+        }
+    }
 }
