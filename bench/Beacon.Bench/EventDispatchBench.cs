@@ -1,6 +1,6 @@
-using BenchmarkDotNet.Attributes;
 using Beacon.Engine;
 using Beacon.Game.Core;
+using BenchmarkDotNet.Attributes;
 
 namespace Beacon.Bench;
 
