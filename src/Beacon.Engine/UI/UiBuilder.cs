@@ -82,11 +82,7 @@ public static class UiBuilder
     /// <summary>A pill-shaped button with a centred label (the label object is "Text").</summary>
     public static Button Button(UiRect rect, string label, Color? fill = null, Color? ink = null, float fontSize = 34)
     {
-        rect.Object.AddComponent<UiShadow>().spread = 10;
-        var img = Image(rect, fill ?? UiPalette.Amber, Skin.Pill);
-        var b = rect.Object.AddComponent<Button>();
-        b.targetGraphic = img;
-        b.colors = TintsFor(img.color);
+        var b = ButtonOn(rect, fill ?? UiPalette.Amber, Skin.Pill, 10);
         if (label.Length > 0)
         {
             Label(Fill(rect.Object, "Text", 6), label, fontSize, ink ?? UiPalette.Ink, TextAlign.MiddleCenter, bold: true);
@@ -97,12 +93,19 @@ public static class UiBuilder
     /// <summary>A round icon button (close, next, previous) with a short label drawn in it.</summary>
     public static Button RoundButton(UiRect rect, string glyph, Color? fill = null, Color? ink = null, float fontSize = 40)
     {
-        rect.Object.AddComponent<UiShadow>().spread = 8;
-        var img = Image(rect, fill ?? UiPalette.Navy, Skin.Circle);
+        var b = ButtonOn(rect, fill ?? UiPalette.Navy, Skin.Circle, 8);
+        Label(Fill(rect.Object, "Text"), glyph, fontSize, ink ?? UiPalette.Cream, TextAlign.MiddleCenter, bold: true);
+        return b;
+    }
+
+    // A shadowed image that tints with the button's states.
+    private static Button ButtonOn(UiRect rect, Color fill, Sprite sprite, float shadowSpread)
+    {
+        rect.Object.AddComponent<UiShadow>().spread = shadowSpread;
+        var img = Image(rect, fill, sprite);
         var b = rect.Object.AddComponent<Button>();
         b.targetGraphic = img;
         b.colors = TintsFor(img.color);
-        Label(Fill(rect.Object, "Text"), glyph, fontSize, ink ?? UiPalette.Cream, TextAlign.MiddleCenter, bold: true);
         return b;
     }
 

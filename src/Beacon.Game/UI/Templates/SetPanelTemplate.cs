@@ -8,17 +8,8 @@ internal static class SetPanelTemplate
 {
     public static SceneObject Build()
     {
-        var root = SceneObject.CreateTemplate(PanelNames.SetPanel);
-        root.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
-        var panel = root.AddComponent<SetPanel>();
-        UiBuilder.Image(UiBuilder.Fill(root, "Dim"), UiPalette.Night.WithAlpha(0.8f));
-
-        var card = UiBuilder.Box(root, "Card", UiBuilder.Center, Vector2.Zero, new Vector2(940, 700));
-        UiBuilder.Card(card);
-        UiBuilder.Label(UiBuilder.Box(card.Object, "Title", UiBuilder.Top, new Vector2(0, -40), new Vector2(700, 80)),
-            "Settings", 56, UiPalette.Ink, bold: true);
-        var close = UiBuilder.Box(card.Object, "closeSetPanel", UiBuilder.TopRight, new Vector2(-28, -28), new Vector2(76, 76));
-        panel.closeSetPanel = UiBuilder.RoundButton(close, "X", UiPalette.Navy, UiPalette.Cream, 34);
+        var (root, panel, card, close) = ModalCard.Build<SetPanel>(PanelNames.SetPanel, 0.8f, new Vector2(940, 700), "Settings", 700, "closeSetPanel");
+        panel.closeSetPanel = close;
 
         panel.musicSlider = SliderRow(card.Object, "Music", "musicSlider", -190);
         panel.sfxSlider = SliderRow(card.Object, "Effects", "sfxSlider", -300);

@@ -24,17 +24,8 @@ internal static class TutorialPanelTemplate
 
     public static SceneObject Build()
     {
-        var root = SceneObject.CreateTemplate(PanelNames.TutorialPanel);
-        root.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
-        var panel = root.AddComponent<TutorialPanel>();
-        UiBuilder.Image(UiBuilder.Fill(root, "Dim"), UiPalette.Night.WithAlpha(0.78f));
-
-        var card = UiBuilder.Box(root, "Card", UiBuilder.Center, Vector2.Zero, new Vector2(1320, 820));
-        UiBuilder.Card(card);
-        UiBuilder.Label(UiBuilder.Box(card.Object, "Title", UiBuilder.Top, new Vector2(0, -40), new Vector2(900, 80)),
-            "How to play", 56, UiPalette.Ink, bold: true);
-        var close = UiBuilder.Box(card.Object, "closeBtn", UiBuilder.TopRight, new Vector2(-28, -28), new Vector2(76, 76));
-        panel.closeBtn = UiBuilder.RoundButton(close, "X", UiPalette.Navy, UiPalette.Cream, 34);
+        var (root, panel, card, close) = ModalCard.Build<TutorialPanel>(PanelNames.TutorialPanel, 0.78f, new Vector2(1320, 820), "How to play", 900, "closeBtn");
+        panel.closeBtn = close;
 
         var pagesRect = UiBuilder.Fill(card.Object, "Pages");
         pagesRect.OffsetMin = new Vector2(60, 150);
