@@ -11,6 +11,10 @@ namespace Beacon.Bench;
 /// </summary>
 public static class Program
 {
+    // Named, because the game (and so the bench) runs without generated code, which BenchmarkDotNet would otherwise
+    // take for an ahead-of-time compiled process and build its benchmarks that way.
+    private static readonly BenchmarkDotNet.Toolchains.IToolchain Toolchain = BenchmarkDotNet.Toolchains.CsProj.CsProjCoreToolchain.NetCoreApp10_0;
+
     public static int Main(string[] args)
     {
         if (args is ["--draw-child", var mode, var output])
@@ -23,7 +27,7 @@ public static class Program
         }
         if (args.Length > 1 && args[0] == "--first-frame")
         {
-            return StartupBench.RunChild(args[1]);
+            return StartupBench.RunChild(args[1], args.Length > 2 ? long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : null);
         }
         if (args.Length > 0 && args[0] == "--startup")
         {
@@ -32,7 +36,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "--bdn")
         {
-            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..], DefaultConfig.Instance.AddJob(Job.Default.WithToolchain(Toolchain)));
             return 0;
         }
         FrameLoopBench.Run();
@@ -42,7 +46,7 @@ public static class Program
         {
             return 0;
         }
-        var config = DefaultConfig.Instance.AddJob(Job.ShortRun).WithOptions(ConfigOptions.DisableOptimizationsValidator);
+        var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(Toolchain)).WithOptions(ConfigOptions.DisableOptimizationsValidator);
         BenchmarkRunner.Run<EventDispatchBench>(config);
         return 0;
     }

@@ -7,7 +7,8 @@ using XnaGame = Microsoft.Xna.Framework.Game;
 namespace Beacon.Bench;
 
 /// <summary>
-/// Time from a process's start to its first drawn frame: an empty MonoGame window beside the game's window on the
+/// Time from a process's launch (the moment the bench starts it, so the runtime's own start counts, as it does for a
+/// player) to its first drawn frame: an empty MonoGame window beside the game's window on the
 /// title scene, and the game's window left empty (the host's own share). Each run is a fresh process, taken in turns so
 /// that disk and CPU warmth favour neither. Every process starts the same way, recording which methods it compiled so
 /// the next start of its kind can compile them ahead; "title, first start" has no such record, as on a first launch.
@@ -50,14 +51,18 @@ public static class StartupBench
         foreach (var mode in Modes)
         {
             var m = Median(times[mode]);
-            Console.WriteLine($"  {mode,-14} {m,6:0} ms  ({m / empty:0.00}× the empty window; goal 1.5×)");
+            var spread = times[mode].Count == 0 ? "" : $"{times[mode].Min(),4:0}–{times[mode].Max(),4:0}";
+            Console.WriteLine($"  {mode,-14} {m,6:0} ms  ({m / empty:0.00}× the empty window; goal 1.5×)  range {spread} ms");
         }
     }
 
-    /// <summary>The child process's side: open one window, print the milliseconds to its first frame, close.</summary>
-    public static int RunChild(string mode)
+    /// <summary>
+    /// The child process's side: open one window, print the milliseconds from <paramref name="launched"/> (a
+    /// <see cref="Stopwatch"/> timestamp of the parent, the same clock across processes) to its first frame, close.
+    /// </summary>
+    public static int RunChild(string mode, long? launched)
     {
-        var watch = Stopwatch.StartNew();
+        var watch = new Since(launched ?? Stopwatch.GetTimestamp());
         if (mode == "empty")
         {
             StartupProfile.Begin("empty");
@@ -102,6 +107,7 @@ public static class StartupBench
         }
         info.ArgumentList.Add("--first-frame");
         info.ArgumentList.Add(mode);
+        info.ArgumentList.Add(Stopwatch.GetTimestamp().ToString(System.Globalization.CultureInfo.InvariantCulture));
         using var p = Process.Start(info)!;
         // Drained so a chatty sound driver cannot fill the pipe and stall the child.
         p.ErrorDataReceived += static (_, _) => { };
@@ -128,11 +134,17 @@ public static class StartupBench
         return sorted[sorted.Count / 2];
     }
 
+    /// <summary>Milliseconds since a timestamp taken, perhaps, in another process.</summary>
+    private readonly record struct Since(long Start)
+    {
+        public TimeSpan Elapsed => Stopwatch.GetElapsedTime(Start);
+    }
+
     private sealed class EmptyWindow : XnaGame
     {
-        private readonly Stopwatch watch;
+        private readonly Since watch;
 
-        public EmptyWindow(Stopwatch watch)
+        public EmptyWindow(Since watch)
         {
             this.watch = watch;
             _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };

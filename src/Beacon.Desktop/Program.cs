@@ -14,7 +14,6 @@ public static class Program
     public static BeaconWindow Open()
     {
         StartupProfile.Begin("game");
-        _ = GameBoot.Prepare();
         return new BeaconWindow(new WindowOptions
         {
             Setup = static runtime =>

@@ -4,12 +4,16 @@ using Beacon.Engine;
 namespace Beacon.Desktop;
 
 /// <summary>
-/// Remembers which methods a start compiled, so the next start compiles them ahead on a spare core while the main
-/// thread is still opening the window. The record lives in the data directory; without one, nothing changes.
+/// Remembers which methods a start compiled at run time (what the build could not compile ahead), so the next start
+/// compiles them on a spare core while the main thread is still opening the window. The record lives in the data
+/// directory; without one, nothing changes.
 /// </summary>
 public static class StartupProfile
 {
-    public static void Begin(string name)
+    /// <summary>Starts recording, and replaying an earlier record, on a worker: the window's opening does not wait.</summary>
+    public static void Begin(string name) => Task.Run(() => Start(name));
+
+    private static void Start(string name)
     {
         try
         {
@@ -17,7 +21,7 @@ public static class StartupProfile
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(name + ".jitprofile");
-            Task.Run(LoadReferences);
+            LoadReferences();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

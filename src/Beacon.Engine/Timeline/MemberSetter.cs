@@ -1,11 +1,13 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Beacon.Engine;
 
 /// <summary>
-/// Typed setters for a component's field or property found by name, compiled once per (type, member), so a track
-/// sets its value every frame without boxing.
+/// Setters for a component's public field or property found by name, made once per (type, member). The game runs
+/// without generated code (its data readers start faster that way), so a setter goes through reflection; each keeps
+/// one box of its own and overwrites it in place, so a track sets its value every frame without allocating.
+/// Setters are used from the frame loop's thread only.
 /// </summary>
 internal static class MemberSetter
 {
@@ -13,6 +15,7 @@ internal static class MemberSetter
     private static readonly Lock Gate = new();
 
     public static Action<object, T>? Find<T>(Type type, string member)
+        where T : struct
     {
         lock (Gate)
         {
@@ -27,20 +30,26 @@ internal static class MemberSetter
     }
 
     private static Action<object, T>? Build<T>(Type type, string member)
+        where T : struct
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(T), "value");
-        var typed = Expression.Convert(target, type);
-        Expression? assign = null;
+        object box = default(T);
         if (type.GetField(member, flags) is { } f && f.FieldType == typeof(T) && !f.IsInitOnly)
         {
-            assign = Expression.Assign(Expression.Field(typed, f), value);
+            return (target, value) =>
+            {
+                Unsafe.Unbox<T>(box) = value;
+                f.SetValue(target, box);
+            };
         }
-        else if (type.GetProperty(member, flags) is { CanWrite: true } p && p.PropertyType == typeof(T))
+        if (type.GetProperty(member, flags) is { CanWrite: true } p && p.PropertyType == typeof(T) && p.SetMethod is { IsPublic: true })
         {
-            assign = Expression.Assign(Expression.Property(typed, p), value);
+            return (target, value) =>
+            {
+                Unsafe.Unbox<T>(box) = value;
+                p.SetValue(target, box);
+            };
         }
-        return assign == null ? null : Expression.Lambda<Action<object, T>>(assign, target, value).Compile();
+        return null;
     }
 }

@@ -252,6 +252,7 @@ public sealed class TimelinePlayer : Component
     }
 
     private static Action<object, T>? Setter<T>(TimelineAsset timeline, FieldTrack track, object target)
+        where T : struct
     {
         var set = MemberSetter.Find<T>(target.GetType(), track.field);
         if (set == null)

@@ -15,13 +15,6 @@ public static class GameBoot
         runtime.Scenes.Load(SceneNames.Title);
     }
 
-    // In the order the data store reads them, so the first frame finds each one made or being made.
-    private static readonly Type[] DataFiles =
-    [
-        typeof(BeaconData), typeof(NightData), typeof(BoatData), typeof(EnemySpawnHoleData), typeof(EnemyData),
-        typeof(AudioData), typeof(GlobalData), typeof(TimelineAsset),
-    ];
-
     // What the title's first frames ask the asset store for: the data store's tables and templates, and the panel.
     private static readonly string[] TitleAssets =
     [
@@ -31,31 +24,6 @@ public static class GameBoot
         DataNames.Folder + DataNames.EnemyTable,
         PanelNames.Canvas, PanelNames.EventSystem, PanelNames.Folder + PanelNames.StartPanel,
     ];
-
-    /// <summary>
-    /// Work a host can start before its window opens: the readers of the data files take about a tenth of a second to
-    /// make the first time, which would otherwise delay the title's first frame. Each is made on a worker thread.
-    /// </summary>
-    public static Task Prepare()
-    {
-        var made = new Task[DataFiles.Length];
-        for (var i = 0; i < DataFiles.Length; i++)
-        {
-            var type = DataFiles[i];
-            made[i] = Task.Run(() => RoundTrip(type));
-        }
-        return Task.WhenAll(made);
-    }
-
-    // A round trip of an empty record makes the reading and writing code, not only the serializer.
-    private static void RoundTrip(Type type)
-    {
-        var serializer = SafeXml.Serializer(type);
-        var text = new StringWriter();
-        serializer.Serialize(text, Activator.CreateInstance(type));
-        using var reader = System.Xml.XmlReader.Create(new StringReader(text.ToString()), SafeXml.ReaderSettings());
-        serializer.Deserialize(reader);
-    }
 
     /// <summary>
     /// Loads ahead what the title's first frames would load on first use, so they find it in the asset store. A host

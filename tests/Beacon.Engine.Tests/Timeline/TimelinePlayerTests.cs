@@ -89,6 +89,24 @@ public sealed class TimelinePlayerTests : IDisposable
     }
 
     [Fact]
+    public void Playing_tracks_allocates_nothing_after_the_first_frames()
+    {
+        var slow = Dusk();
+        slow.length = 100;
+        slow.cues = [];
+        slow.activationTracks = [];
+        player.Play(slow);
+        host.Step(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(50);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(lamp.intensity < 1f);
+    }
+
+    [Fact]
     public void A_time_scale_of_zero_holds_the_timeline()
     {
         player.Play(Dusk());

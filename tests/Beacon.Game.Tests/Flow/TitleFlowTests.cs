@@ -155,13 +155,3 @@ public sealed class TitleFlowTests
     private static List<int> VisiblePages(Carousel carousel) =>
         [.. Enumerable.Range(0, carousel.images.Length).Where(i => carousel.images[i].Object.ActiveSelf)];
 }
-
-/// <summary>The warm-up a host starts before its window opens.</summary>
-public sealed class BootPreparationTests
-{
-    [Fact]
-    public async Task Preparing_the_data_readers_finishes_without_a_runtime()
-    {
-        await Beacon.Game.Content.GameBoot.Prepare();
-    }
-}
