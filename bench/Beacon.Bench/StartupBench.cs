@@ -8,11 +8,12 @@ namespace Beacon.Bench;
 
 /// <summary>
 /// Time from a process's launch (the moment the bench starts it, so the runtime's own start counts, as it does for a
-/// player) to its first drawn frame: an empty MonoGame window beside the game's window on the
-/// title scene, and the game's window left empty (the host's own share). Each run is a fresh process, taken in turns so
-/// that disk and CPU warmth favour neither. Every process starts the same way, recording which methods it compiled so
-/// the next start of its kind can compile them ahead; "title, first start" has no such record, as on a first launch.
-/// One uncounted round makes the records. Needs a display (Xvfb will do).
+/// player) to its first drawn frame: an empty MonoGame window beside the game's window on the title scene, and the
+/// game's window left empty (the host's own share). All of them run from this build's output, the same libraries
+/// precompiled the same way. Each run is a fresh process, taken in turns so that disk and CPU warmth favour neither.
+/// Every process starts the same way, recording which methods it compiled at run time so the next start of its kind
+/// can compile them ahead; "title, first start" has no such record, as on a first launch. One uncounted round makes
+/// the records. Needs a display (Xvfb will do).
 /// </summary>
 public static class StartupBench
 {

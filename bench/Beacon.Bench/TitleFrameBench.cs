@@ -32,7 +32,10 @@ public static class TitleFrameBench
             host.Step();
             list.Rebuild();
         }
-        for (var i = 0; i < 3000; i++)
+        // Warmed for a couple of seconds as well as 3,000 frames: the runtime swaps in its fully optimised code for hot
+        // methods (precompiled ones too) only after a quiet spell, and the measure is of the steady state.
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; i < 3000 || warm.Elapsed < TimeSpan.FromSeconds(2); i++)
         {
             Frame(i);
         }
