@@ -5,19 +5,8 @@ namespace Beacon.Engine;
 /// <summary>PNG (and the other formats the decoder knows) into RGBA textures, top row first.</summary>
 public static class ImageFiles
 {
-    public static Texture Load(string file)
-    {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException($"{file}: {e.Message}", e);
-        }
-        return Decode(Path.GetFileNameWithoutExtension(file), bytes, file);
-    }
+    public static Texture Load(string file) =>
+        Decode(Path.GetFileNameWithoutExtension(file), ContentFiles.Read(file), file);
 
     public static Texture Decode(string name, byte[] bytes, string? file = null)
     {

@@ -9,19 +9,8 @@ public static class WaveFiles
     private const int FormatFloat = 3;
     private const int FormatExtensible = 0xFFFE;
 
-    public static AudioClip Load(string file)
-    {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException($"{file}: {e.Message}", e);
-        }
-        return Decode(Path.GetFileNameWithoutExtension(file), bytes, file);
-    }
+    public static AudioClip Load(string file) =>
+        Decode(Path.GetFileNameWithoutExtension(file), ContentFiles.Read(file), file);
 
     public static AudioClip Decode(string name, ReadOnlySpan<byte> bytes, string? file = null)
     {

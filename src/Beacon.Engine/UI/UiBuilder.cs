@@ -57,20 +57,16 @@ public static class UiBuilder
         return Image(rect, color ?? UiPalette.Cream, Skin.Rounded);
     }
 
-    public static Text Label(UiRect rect, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false)
-    {
-        var t = rect.Object.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.bold = bold;
-        return t;
-    }
+    public static Text Label(UiRect rect, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false) =>
+        AddLabel<Text>(rect, text, size, color, align, bold);
 
-    public static RichText RichLabel(UiRect rect, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false)
+    public static RichText RichLabel(UiRect rect, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false) =>
+        AddLabel<RichText>(rect, text, size, color, align, bold);
+
+    private static T AddLabel<T>(UiRect rect, string text, float size, Color color, TextAlign align, bool bold)
+        where T : LabelBase, new()
     {
-        var t = rect.Object.AddComponent<RichText>();
+        var t = rect.Object.AddComponent<T>();
         t.text = text;
         t.fontSize = size;
         t.color = color;
