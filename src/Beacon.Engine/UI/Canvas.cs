@@ -2,6 +2,16 @@ using System.Numerics;
 
 namespace Beacon.Engine;
 
+/// <summary>How a screen canvas follows a screen whose shape differs from its reference resolution.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>Follows the width, the height or a blend of them (<see cref="Canvas.matchWidthOrHeight"/>).</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>Scales so the whole reference area fits the screen; the longer side gets more room.</summary>
+    Expand,
+}
+
 public enum CanvasRenderMode
 {
     /// <summary>Drawn over everything, sized to the screen, scaled from a reference resolution.</summary>
@@ -21,6 +31,8 @@ public sealed class Canvas : Component, IScreenDrawer
 
     /// <summary>The layout is authored for this screen size; other sizes scale it.</summary>
     public Vector2 referenceResolution = new(1920, 1080);
+
+    public CanvasScaleMode scaleMode = CanvasScaleMode.MatchWidthOrHeight;
 
     /// <summary>0 follows the width, 1 the height, between blends them.</summary>
     public float matchWidthOrHeight = 0.5f;
@@ -54,7 +66,7 @@ public sealed class Canvas : Component, IScreenDrawer
             var rt = Runtime;
             var w = MathF.Log2(Math.Max(1, rt.ScreenWidth) / referenceResolution.X);
             var h = MathF.Log2(Math.Max(1, rt.ScreenHeight) / referenceResolution.Y);
-            return MathF.Pow(2, w + (h - w) * matchWidthOrHeight);
+            return scaleMode == CanvasScaleMode.Expand ? MathF.Pow(2, MathF.Min(w, h)) : MathF.Pow(2, w + (h - w) * matchWidthOrHeight);
         }
     }
 

@@ -56,6 +56,19 @@ public sealed class UiRectTests
     [Theory]
     [InlineData(1920, 1080, 1f)]
     [InlineData(1280, 720, 2f / 3f)]
+    [InlineData(1800, 600, 0.5555556f)] // very wide: the height decides
+    [InlineData(1024, 768, 0.5333333f)] // 4:3: the width decides
+    public void An_expanding_canvas_always_fits_the_whole_reference_area(int w, int h, float scale)
+    {
+        using var ui = new UiFixture(w, h);
+        ui.Canvas.scaleMode = CanvasScaleMode.Expand;
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Assert.True(1920 * scale <= w + 0.01f && 1080 * scale <= h + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1280, 720, 2f / 3f)]
     [InlineData(3840, 2160, 2f)]
     [InlineData(3840, 1080, 1.41421356f)] // halfway (in octaves) between following the width and the height
     public void The_screen_canvas_scales_from_the_reference_resolution(int w, int h, float scale)

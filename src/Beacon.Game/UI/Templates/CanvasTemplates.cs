@@ -9,7 +9,9 @@ internal static class CanvasTemplates
     {
         var root = SceneObject.CreateTemplate("Canvas");
         root.AddComponent<UiRect>();
-        root.AddComponent<Canvas>();
+        // Panels are laid out for 16:9; on other shapes the whole layout still fits, with more room on the long side
+        // (a blend would let a very wide window squeeze the title into the menu).
+        root.AddComponent<Canvas>().scaleMode = CanvasScaleMode.Expand;
         UiBuilder.Fill(root, "System");
         return root;
     }
