@@ -93,17 +93,8 @@ internal sealed class TextLayout
     /// <summary>Draws the cached spans inside <paramref name="r"/>.</summary>
     public void Draw(ScreenDrawList list, Rect r, TextAlign align, Color baseColor, float lineSpacing)
     {
-        var total = Height * lineSpacing;
-        var v = (int)align / 3;
-        var h = (int)align % 3;
-        var top = v switch
-        {
-            0 => r.Max.Y,
-            1 => r.Center.Y + total / 2,
-            _ => r.Y + total,
-        };
+        var lineTop = BlockTop(r, align, lineSpacing);
         var line = -1;
-        float lineTop = top;
         float lineX = r.X;
         for (var i = 0; i < spans.Count; i++)
         {
@@ -115,13 +106,7 @@ internal sealed class TextLayout
                     lineTop -= lineHeights[line] * lineSpacing;
                 }
                 line++;
-                var w = lineWidths[line];
-                lineX = h switch
-                {
-                    0 => r.X,
-                    1 => r.X + (r.Width - w) / 2,
-                    _ => r.Max.X - w,
-                };
+                lineX = LineLeft(r, align, lineWidths[line]);
             }
             var c = s.HasColor ? s.Color.WithAlpha(s.Color.A * baseColor.A) : baseColor;
             list.AddText(s.Text, new Vector2(lineX + s.X, lineTop), pixelSize * s.SizeFactor, c, s.Bold);
@@ -131,29 +116,30 @@ internal sealed class TextLayout
     /// <summary>The screen point just after the last character (where a caret goes), for the same rectangle.</summary>
     public Vector2 EndPoint(Rect r, TextAlign align, float lineSpacing)
     {
-        var total = Height * lineSpacing;
-        var v = (int)align / 3;
-        var h = (int)align % 3;
-        var top = v switch
-        {
-            0 => r.Max.Y,
-            1 => r.Center.Y + total / 2,
-            _ => r.Y + total,
-        };
+        var top = BlockTop(r, align, lineSpacing);
         var last = Math.Max(0, lineWidths.Count - 1);
         for (var i = 0; i < last; i++)
         {
             top -= lineHeights[i] * lineSpacing;
         }
         var w = LineWidth(last);
-        var x = h switch
-        {
-            0 => r.X,
-            1 => r.X + (r.Width - w) / 2,
-            _ => r.Max.X - w,
-        };
-        return new Vector2(x + w, top - LineHeightOf(last) * lineSpacing / 2);
+        return new Vector2(LineLeft(r, align, w) + w, top - LineHeightOf(last) * lineSpacing / 2);
     }
+
+    // Alignments run top-left to bottom-right: the row is the vertical place, the column the horizontal one.
+    private float BlockTop(Rect r, TextAlign align, float lineSpacing) => ((int)align / 3) switch
+    {
+        0 => r.Max.Y,
+        1 => r.Center.Y + Height * lineSpacing / 2,
+        _ => r.Y + Height * lineSpacing,
+    };
+
+    private static float LineLeft(Rect r, TextAlign align, float width) => ((int)align % 3) switch
+    {
+        0 => r.X,
+        1 => r.X + (r.Width - width) / 2,
+        _ => r.Max.X - width,
+    };
 
     private void Build(string text)
     {
