@@ -10,10 +10,14 @@ namespace Beacon.Engine;
 /// </summary>
 internal static class Cloner
 {
-    public static SceneObject Copy(Runtime runtime, SceneObject original, SceneObject? parent)
+    public static SceneObject Copy(Runtime runtime, SceneObject original, SceneObject? parent, bool switchedOff = false)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(runtime, original, map);
+        if (switchedOff)
+        {
+            copy.ActiveSelfRaw = false;
+        }
         foreach (var pair in map)
         {
             if (pair.Key is Component src)

@@ -141,6 +141,13 @@ public sealed class Runtime
     /// <summary>A live copy of <paramref name="original"/> (a template or a live object), active as the original is.</summary>
     public SceneObject Instantiate(SceneObject original, SceneObject? parent = null) => Cloner.Copy(this, original, parent);
 
+    /// <summary>
+    /// Makes a live copy; with <paramref name="active"/> false the copy's own switch is off and none of its steps
+    /// has run, so the caller can place it before switching it on.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, bool active, SceneObject? parent = null) =>
+        Cloner.Copy(this, original, parent, switchedOff: !active);
+
     /// <summary>Schedules the destruction of the object and its tree at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {
@@ -175,6 +182,10 @@ public sealed class Runtime
         obj.scene?.roots.Remove(obj);
         obj.scene = null;
     }
+
+    private int launchCounter;
+
+    internal int NextLaunchNumber() => ++launchCounter;
 
     internal int RootIndexOf(SceneObject obj) => obj.scene?.roots.IndexOf(obj) ?? -1;
 

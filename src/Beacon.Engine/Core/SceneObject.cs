@@ -53,6 +53,15 @@ public sealed class SceneObject
     public bool IsTemplate { get; internal set; }
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>
+    /// Which life this object is in. A pooled object gets a new number each time it is handed out, so code that
+    /// holds it across time compares the number it saw with this one before acting on it.
+    /// </summary>
+    public int LaunchNumber { get; private set; }
+
+    /// <summary>Starts a new life: a number no object of this runtime has had before.</summary>
+    public int BeginNewLaunch() => LaunchNumber = Runtime.NextLaunchNumber();
+
     /// <summary>Raised when <see cref="Layer"/> changes, so the physics module can refilter at once.</summary>
     public event Action<SceneObject>? LayerChanged;
 

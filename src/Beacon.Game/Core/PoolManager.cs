@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beacon.Engine;
 
 namespace Beacon.Game.Core;
@@ -20,7 +21,17 @@ public sealed class PoolManager : BaseManager<PoolManager>
     // Which copies are parked right now, so a second return of the same copy is caught at once.
     private readonly HashSet<SceneObject> parked = new(ReferenceEqualityComparer.Instance);
 
-    public SceneObject GetObj(SceneObject template)
+    /// <summary>Hands out a copy at the top level of the scene, switched on where it was parked.</summary>
+    public SceneObject GetObj(SceneObject template) => Take(template, null, placed: false, default, 0f);
+
+    /// <summary>
+    /// Hands out a copy placed at a world position and rotation (degrees) under a parent (null: the top level)
+    /// before it is switched on, so its enable step already sees where it is.
+    /// </summary>
+    public SceneObject GetObj(SceneObject template, Vector2 position, float rotation = 0f, SceneObject? parent = null) =>
+        Take(template, parent, placed: true, position, rotation);
+
+    private SceneObject Take(SceneObject template, SceneObject? parent, bool placed, Vector2 position, float rotation)
     {
         SceneObject? obj = null;
         if (poolDataDic.TryGetValue(template, out var list))
@@ -36,9 +47,16 @@ public sealed class PoolManager : BaseManager<PoolManager>
                 }
             }
         }
-        obj ??= Runtime.Current.Instantiate(template);
+        obj ??= Runtime.Current.Instantiate(template, active: false);
+        obj.SetParent(parent);
+        if (placed)
+        {
+            var z = obj.Position.Z;
+            obj.Position = new Vector3(position, z);
+            obj.Rotation = rotation;
+        }
+        obj.BeginNewLaunch();
         obj.SetActive(true);
-        obj.SetParent(null);
         return obj;
     }
 
