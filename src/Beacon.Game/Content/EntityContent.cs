@@ -12,7 +12,7 @@ namespace Beacon.Game.Content;
 public static class EntityContent
 {
     /// <summary>Live boats; creatures look for prey here only.</summary>
-    public const string WaterLayer = "Water";
+    public const string WaterLayer = SeaLayers.Water;
 
     public const float SmokeDuration = 1f;
     public const float BigSmokeDuration = 1.5f;
@@ -24,12 +24,7 @@ public static class EntityContent
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var layers = runtime.GetModule<PhysicsWorld>().Layers;
-        layers.IndexOf(WaterLayer);
-        // Wrecks sink to Default but still float in the way, so the two layers meet; creatures tell them apart by mask.
-        layers.SetCollision(LayerNames.Default, LayerNames.Default, true);
-        layers.SetCollision(WaterLayer, WaterLayer, true);
-        layers.SetCollision(WaterLayer, LayerNames.Default, true);
+        SeaLayers.Register(runtime.GetModule<PhysicsWorld>().Layers);
     }
 
     /// <summary>Fills the template list's smoke effects and obstacles.</summary>

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Beacon.Game.Content;
+
+/// <summary>
+/// Where everything stands in the game scene, in world units, origin in the middle of the sea. The view is 16:9 with
+/// a half-height of <see cref="ViewHalfHeight"/>; boats come in from the left, the coast with the tower and the
+/// docks is on the right. Every placement in the game scene reads from here, so the picture is tuned in one file.
+/// </summary>
+public static class GameLayout
+{
+    public const float ViewHalfHeight = 15f;
+    public const float ViewHalfWidth = ViewHalfHeight * 16f / 9f;
+
+    /// <summary>Where the sea ends and the coast begins.</summary>
+    public const float CoastX = 19f;
+
+    /// <summary>Boats wait here for the beam, and escapes leave from here.</summary>
+    public const float WaitingX = -22f;
+
+    /// <summary>Lane spawn points just off the left edge, in priority order (the first free lane is used first).</summary>
+    public static readonly Vector2[] LaneSpawns =
+    [
+        new(-30f, 2f), new(-30f, -3.5f), new(-30f, 7.5f), new(-30f, -9f), new(-30f, 12f),
+    ];
+
+    /// <summary>The three docks along the coast's edge, numbered 0–2 from the top.</summary>
+    public static readonly Vector2[] Docks = [new(CoastX + 1.5f, 8.5f), new(CoastX + 1.5f, 0f), new(CoastX + 1.5f, -8.5f)];
+
+    /// <summary>The tower on the coast at the lower right; the lamp's pivot is the top of the tower.</summary>
+    public static readonly Vector2 Tower = new(23.5f, -12f);
+    public static readonly Vector2 LampPivot = new(23.5f, -10.5f);
+    public static readonly Vector2 HarpoonRest = new(22.3f, -11f);
+
+    /// <summary>Where the beam's target starts each run.</summary>
+    public static readonly Vector2 BeamStart = new(0f, 0f);
+
+    /// <summary>The beam target's play area: the open sea, not the coast (centre and size).</summary>
+    public static readonly Vector2 OutBoxCenter = new(-3.5f, 0f);
+    public static readonly Vector2 OutBoxSize = new(44f, 28f);
+
+    /// <summary>Creature spawn holes at the top, bottom and left edges of the sea.</summary>
+    public static readonly Vector2[] SpawnHoles =
+    [
+        new(-8f, 13.5f), new(6f, 13.5f), new(-8f, -13.5f), new(6f, -13.5f), new(-25f, 10f), new(-25f, -11f),
+    ];
+
+    /// <summary>Obstacle areas between the lanes and the docks (centre and size each).</summary>
+    public static readonly (Vector2 Center, Vector2 Size)[] ObstacleAreas =
+    [
+        (new(-6f, 5f), new(14f, 5f)),
+        (new(-6f, -6f), new(14f, 5f)),
+        (new(8f, 0f), new(6f, 18f)),
+    ];
+
+    /// <summary>Walls at the top, bottom and right edge keep everything in the picture; the left stays open for the lanes.</summary>
+    public const float WallThickness = 2f;
+}
