@@ -14,13 +14,29 @@ public sealed class SetPanel : BasePanel
     public Slider? musicSlider;
     public Slider? sfxSlider;
 
+    // Set while the pause is this panel's: only a pause it made is undone when it goes (hidden or destroyed).
+    private bool holdsPause;
+
     protected override void OnEnable()
     {
         Object.SetAsLastSibling();
-        GameTimeManager.Instance?.GamePause();
+        var time = GameTimeManager.Instance;
+        if (time != null)
+        {
+            time.GamePause();
+            holdsPause = true;
+        }
     }
 
-    protected override void OnDisable() => GameTimeManager.Instance?.GameContinue();
+    protected override void OnDisable()
+    {
+        if (!holdsPause)
+        {
+            return;
+        }
+        holdsPause = false;
+        GameTimeManager.Instance?.GameContinue();
+    }
 
     protected override void Start()
     {
