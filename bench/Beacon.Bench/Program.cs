@@ -6,7 +6,8 @@ namespace Beacon.Bench;
 
 /// <summary>
 /// Runs the frame-loop measurements, then the micro benchmarks. "--quick" skips BenchmarkDotNet;
-/// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first window frame (needs a display);
+/// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first window frame and then, as
+/// "--steady" alone does, the frame rate and CPU use of a window left open (both need a display);
 /// "--draw" measures the window's drawing of a busy frame (it starts Xvfb itself when there is no display).
 /// </summary>
 public static class Program
@@ -28,6 +29,11 @@ public static class Program
         if (args.Length > 1 && args[0] == "--first-frame")
         {
             return StartupBench.RunChild(args[1], args.Length > 2 ? long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : null);
+        }
+        if (args.Length > 0 && args[0] == "--steady")
+        {
+            StartupBench.RunSteady();
+            return 0;
         }
         if (args.Length > 0 && args[0] == "--startup")
         {
