@@ -5,7 +5,9 @@ using BenchmarkDotNet.Running;
 namespace Beacon.Bench;
 
 /// <summary>
-/// Runs the frame-loop measurements, then the micro benchmarks. "--quick" skips BenchmarkDotNet;
+/// Runs the frame-loop measurements, then the micro benchmarks, and exits with a failure when a budget that does not
+/// depend on the machine's speed is broken (<see cref="Budgets"/>). "--quick" skips BenchmarkDotNet and checks the
+/// window's draw calls in one title and one busy window (under Xvfb if there is no display);
 /// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first window frame and then, as
 /// "--steady" alone does, the frame rate and CPU use of a window left open (both need a display);
 /// "--draw" measures the window's drawing of a busy frame (it starts Xvfb itself when there is no display).
@@ -24,7 +26,8 @@ public static class Program
         }
         if (args.Contains("--draw"))
         {
-            return DrawBench.Run();
+            DrawBench.Run();
+            return Budgets.Report();
         }
         if (args.Length > 1 && args[0] == "--first-frame")
         {
@@ -50,10 +53,11 @@ public static class Program
         TitleFrameBench.Run();
         if (args.Contains("--quick"))
         {
-            return 0;
+            DrawBench.RunQuick();
+            return Budgets.Report();
         }
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(Toolchain)).WithOptions(ConfigOptions.DisableOptimizationsValidator);
         BenchmarkRunner.Run<EventDispatchBench>(config);
-        return 0;
+        return Budgets.Report();
     }
 }
