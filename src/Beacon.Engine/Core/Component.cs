@@ -12,6 +12,10 @@ namespace Beacon.Engine;
 /// <item>physics step (<see cref="PhysicsStep"/>): fixed length on scaled time, as many as the accumulated time asks;</item>
 /// <item>contact and trigger callbacks: after each physics step, never inside the solver;</item>
 /// <item>frame step (<see cref="FrameStep"/>), then timed routines and delayed calls, then late frame step (<see cref="LateFrameStep"/>);</item>
+/// <item>launch (<see cref="OnNewLaunch"/>): each time the object starts a new life (<see cref="SceneObject.BeginNewLaunch"/>,
+/// which the pool calls on every take before switching the copy on), on every component of the tree, switched on or
+/// off; clear here what a fresh copy would not have (the engine's bodies drop their speed and spin, animators their
+/// pending triggers, parameters and running clip);</item>
 /// <item>destruction (<see cref="OnDestroy"/>): scheduled, taking effect at the end of the frame, for the whole tree;</item>
 /// <item>quit notification (<see cref="OnQuit"/>) when the application is closing.</item>
 /// </list>
@@ -93,6 +97,8 @@ public abstract class Component
     internal void RunOnDestroy() => OnDestroy();
     protected virtual void OnQuit() { }
     internal void RunOnQuit() => OnQuit();
+    protected virtual void OnNewLaunch() { }
+    internal void RunOnNewLaunch() => OnNewLaunch();
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => Object.AddComponent<T>();

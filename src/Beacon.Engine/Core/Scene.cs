@@ -98,6 +98,9 @@ public sealed class SceneManager
     /// <summary>How many frames an asynchronous load takes before the new scene is in place.</summary>
     public int AsyncLoadFrames { get; set; } = 3;
 
+    /// <summary>Raised when a scene change has destroyed the old scene's objects, before the new scene is built.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
     public void Register(string name, Action<Scene> build) => builders[name] = build;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
@@ -132,6 +135,7 @@ public sealed class SceneManager
         var build = builders[name];
         var old = Active;
         runtime.DestroySceneNow(old);
+        SceneUnloaded?.Invoke(old);
         Active = new Scene(name);
         build(Active);
     }

@@ -59,8 +59,34 @@ public sealed class SceneObject
     /// </summary>
     public int LaunchNumber { get; private set; }
 
-    /// <summary>Starts a new life: a number no object of this runtime has had before.</summary>
-    public int BeginNewLaunch() => LaunchNumber = Runtime.NextLaunchNumber();
+    /// <summary>
+    /// Starts a new life: a number no object of this runtime has had before, and the launch step of every component
+    /// in the tree (switched on or off), so what a fresh copy would not carry over (speed, pending triggers, a
+    /// running clip) is cleared. Call it before switching the object on.
+    /// </summary>
+    public int BeginNewLaunch()
+    {
+        LaunchNumber = Runtime.NextLaunchNumber();
+        RunLaunchSteps(this);
+        return LaunchNumber;
+    }
+
+    private static void RunLaunchSteps(SceneObject obj)
+    {
+        var comps = obj.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (!comps[i].destroyed)
+            {
+                comps[i].RunOnNewLaunch();
+            }
+        }
+        var kids = obj.children;
+        for (var i = 0; i < kids.Count; i++)
+        {
+            RunLaunchSteps(kids[i]);
+        }
+    }
 
     /// <summary>Raised when <see cref="Layer"/> changes, so the physics module can refilter at once.</summary>
     public event Action<SceneObject>? LayerChanged;
