@@ -36,6 +36,7 @@ internal static class Cloner
         {
             runtime.AdoptRoot(copy);
         }
+        runtime.HoldIfBuilding(copy);
         if (copy.ActiveInHierarchy)
         {
             runtime.ActivateTree(copy);

@@ -19,7 +19,10 @@ namespace Beacon.Engine;
 /// <item>destruction (<see cref="OnDestroy"/>): scheduled, taking effect at the end of the frame, for the whole tree;</item>
 /// <item>quit notification (<see cref="OnQuit"/>) when the application is closing.</item>
 /// </list>
-/// Switching objects on and off takes effect at once. The pass lists are snapshots: a component enabled during a pass
+/// Scenes and templates built by code (<see cref="Runtime.BuildSwitchedOff"/>, which every scene load and template
+/// build runs in) hold what they make switched off until the build returns, so the creation and enable steps run then,
+/// parents first, and see the fields and sibling components the builder set. Adding a component to a destroyed object
+/// is an error. Switching objects on and off takes effect at once. The pass lists are snapshots: a component enabled during a pass
 /// joins the next pass, one disabled during a pass is skipped from then on. Destruction is applied at the end of the frame.
 /// </summary>
 public abstract class Component

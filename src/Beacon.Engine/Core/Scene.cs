@@ -136,8 +136,9 @@ public sealed class SceneManager
         var old = Active;
         runtime.DestroySceneNow(old);
         SceneUnloaded?.Invoke(old);
-        Active = new Scene(name);
-        build(Active);
+        var scene = new Scene(name);
+        Active = scene;
+        runtime.BuildSwitchedOff(() => build(scene));
     }
 
     /// <summary>Moves a top-level object into the kept pseudo-scene.</summary>

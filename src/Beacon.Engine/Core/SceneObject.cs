@@ -20,6 +20,9 @@ public sealed class SceneObject
     internal Scene? scene;
     internal bool destroyQueued;
 
+    // Made during a build and not yet switched on by it (see Runtime.BuildSwitchedOff).
+    internal bool held;
+
     /// <summary>Creates an object at the top level of the current runtime's active scene.</summary>
     public SceneObject(string name) : this(name, Runtime.Current, template: false) { }
 
@@ -31,6 +34,7 @@ public sealed class SceneObject
         if (!template)
         {
             runtime.AdoptRoot(this);
+            runtime.HoldIfBuilding(this);
         }
     }
 
@@ -134,7 +138,7 @@ public sealed class SceneObject
         {
             for (var o = this; o != null; o = o.parent)
             {
-                if (!o.activeSelf)
+                if (!o.activeSelf || o.held)
                 {
                     return false;
                 }
@@ -330,6 +334,10 @@ public sealed class SceneObject
         if (component.owner != null)
         {
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to {component.owner.Name}");
+        }
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"cannot add {component.GetType().Name} to {Name}: the object is destroyed");
         }
         component.owner = this;
         components.Add(component);

@@ -20,8 +20,12 @@ public static class SceneContent
     private static void BuildTitle(Runtime runtime)
     {
         new SceneObject("Main Camera").AddComponent<Camera>();
-        new SceneObject("GameTimeManager").AddComponent<GameTimeManager>();
+        // Both live on across scenes from the moment they are made, not from their first frame.
+        var time = new SceneObject("GameTimeManager");
+        time.KeepAcrossScenes();
+        time.AddComponent<GameTimeManager>();
         var obj = new SceneObject("AudioManager");
+        obj.KeepAcrossScenes();
         var music = obj.CreateChild("Music").AddComponent<AudioSource>();
         music.Loop = true;
         var sfx = obj.CreateChild("SFX").AddComponent<AudioSource>();

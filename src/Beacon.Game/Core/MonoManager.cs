@@ -56,6 +56,8 @@ public sealed class MonoManager : BaseManager<MonoManager>
     {
         Log.Info("Mono控制器已经生成");
         var obj = new SceneObject("MonoController");
+        // Kept from the moment it is made: a scene replaced before the hub's first frame must not take it along.
+        obj.KeepAcrossScenes();
         controller = obj.AddComponent<MonoController>();
     }
 
