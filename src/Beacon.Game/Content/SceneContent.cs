@@ -27,7 +27,7 @@ public static class SceneContent
         var obj = new SceneObject("AudioManager");
         obj.KeepAcrossScenes();
         var music = obj.CreateChild("Music").AddComponent<AudioSource>();
-        music.Loop = true;
+        music.loop = true;
         var sfx = obj.CreateChild("SFX").AddComponent<AudioSource>();
         var audio = obj.AddComponent<AudioManager>();
         audio.musicSounds = AudioContent.MusicCatalogue(runtime);
@@ -48,6 +48,7 @@ public static class SceneContent
         new SceneObject("Sea").AddComponent<SpriteRenderer>();
 
         new SceneObject("GameManager").AddComponent<GameManager>();
+        NightContent.BuildGame(runtime);
         var director = new SceneObject("PlayableManager");
         director.AddComponent<TimelinePlayer>();
         var playables = director.AddComponent<PlayableManager>();
