@@ -73,7 +73,7 @@ public class PoolLivesTests : IDisposable
         boat.AddComponent<PhysicsBody>();
         boat.AddComponent<CircleShape>().Radius = 0.5f;
         var animator = boat.AddComponent<Animator>();
-        animator.AddRule(new AnimatorRule { Trigger = "getHurt", Clip = new Hold { Length = 5f } });
+        animator.AddRule(new AnimatorRule { trigger = "getHurt", clip = new Hold { Length = 5f } });
         var pool = PoolManager.Instance;
 
         var obj = pool.GetObj(boat, Vector2.Zero);
