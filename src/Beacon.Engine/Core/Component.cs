@@ -106,7 +106,11 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => Object.AddComponent<T>();
 
-    /// <summary>Starts a timed routine owned by this component; its first step runs inside this call.</summary>
+    /// <summary>
+    /// Starts a timed routine owned by this component; its first step runs inside this call. See <see cref="Routine"/>
+    /// for what a step may yield (frames, scaled or real seconds, operations, other routines, nested routines).
+    /// Switching the object off or destroying it ends its routines; disabling only the component does not.
+    /// </summary>
     public Routine? StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
     /// <summary>Runs the named parameterless routine method of this component.</summary>
@@ -121,6 +125,12 @@ public abstract class Component
 
     /// <summary>Calls the named parameterless operation of this component after <paramref name="seconds"/> of scaled time.</summary>
     public void CallLater(string operation, float seconds) => Runtime.Routines.CallLater(this, ResolveNamedCall(operation), seconds);
+
+    /// <summary>
+    /// Calls <paramref name="call"/> after <paramref name="seconds"/> of scaled time, unless the returned handle cancels
+    /// it first; switching the object off or destroying it cancels it too. Pass a cached delegate in per-frame code.
+    /// </summary>
+    public CallHandle CallLater(Action call, float seconds) => Runtime.Routines.CallLater(this, call, seconds);
 
     /// <summary>Cancels every delayed call of this component.</summary>
     public void CancelCalls() => Runtime.Routines.CancelCalls(this);
@@ -140,8 +150,14 @@ public abstract class Component
 
     private object? InvokeByName(string methodName, object? value)
     {
-        var method = TypeInfoCache.FindMethod(GetType(), methodName, value == null ? 0 : 1)
-            ?? throw new MissingMethodException(GetType().Name, methodName);
+        var parameters = value == null ? 0 : 1;
+        var method = TypeInfoCache.FindMethod(GetType(), methodName, parameters)
+            ?? throw new MissingMethodException(
+                $"{GetType().Name} has no routine method '{methodName}' taking {(parameters == 0 ? "no argument" : "one argument")}");
+        if (!typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            throw new InvalidOperationException($"{GetType().Name}.{methodName} is not a routine: it does not return an IEnumerator");
+        }
         return method.Invoke(this, value == null ? null : [value]);
     }
 

@@ -44,6 +44,15 @@ public class HubTests : IDisposable
     }
 
     [Fact]
+    public void Starting_a_hub_routine_by_name_is_an_error_that_says_why()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => MonoManager.Instance.StartRoutine("Fade"));
+        Assert.Contains("no routine methods", e.Message);
+        Assert.Contains("'Fade'", e.Message);
+        Assert.Throws<InvalidOperationException>(() => MonoManager.Instance.StartRoutine("Fade", 1f));
+    }
+
+    [Fact]
     public void Per_frame_handlers_run_once_per_appearance()
     {
         var n = 0;
