@@ -44,6 +44,7 @@ public static class SceneContent
         new SceneObject("Sea").AddComponent<SpriteRenderer>();
 
         new SceneObject("GameManager").AddComponent<GameManager>();
+        CreatureContent.BuildSpawner();
         var director = new SceneObject("PlayableManager");
         director.AddComponent<TimelinePlayer>();
         var playables = director.AddComponent<PlayableManager>();
