@@ -49,6 +49,7 @@ public static class SceneContent
 
         new SceneObject("GameManager").AddComponent<GameManager>();
         NightContent.BuildGame(runtime);
+        CreatureContent.BuildSpawner();
         var director = new SceneObject("PlayableManager");
         director.AddComponent<TimelinePlayer>();
         var playables = director.AddComponent<PlayableManager>();
