@@ -85,8 +85,8 @@ public sealed class AudioSource : Component
 {
     private float volume = 1f;
 
-    public AudioClip? Clip;
-    public bool Loop;
+    public AudioClip? clip;
+    public bool loop;
 
     public float Volume
     {
@@ -106,11 +106,11 @@ public sealed class AudioSource : Component
     {
         get
         {
-            if (!playing || Clip == null)
+            if (!playing || clip == null)
             {
                 return false;
             }
-            return Loop || paused || Runtime.Clock.RealTimeSinceStart - startedAt - pausedFor < Clip.Length;
+            return loop || paused || Runtime.Clock.RealTimeSinceStart - startedAt - pausedFor < clip.Length;
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        if (Clip == null)
+        if (clip == null)
         {
             return;
         }
@@ -132,7 +132,7 @@ public sealed class AudioSource : Component
         paused = false;
         startedAt = Runtime.Clock.RealTimeSinceStart;
         pausedFor = 0;
-        Runtime.AudioDevice.Play(this, Clip, Loop, volume);
+        Runtime.AudioDevice.Play(this, clip, loop, volume);
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) =>

@@ -61,7 +61,7 @@ public sealed class HeadlessHost : IDisposable
         LogLines = Runtime.Logger.Capture();
         Audio = new RecordingAudioDevice();
         Runtime.AudioDevice = Audio;
-        input.PointerPosition = new Vector2(-1, -1);
+        input.pointerPosition = new Vector2(-1, -1);
     }
 
     public Runtime Runtime { get; }
@@ -83,8 +83,8 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++)
         {
             Runtime.Frame(FrameTime, input);
-            input.TypedText = null;
-            input.ScrollDelta = 0;
+            input.typedText = null;
+            input.scrollDelta = 0;
             if (Runtime.QuitRequested)
             {
                 Runtime.DeliverQuit();
@@ -109,15 +109,15 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void PointerMove(Vector2 screen) => input.PointerPosition = screen;
+    public void PointerMove(Vector2 screen) => input.pointerPosition = screen;
 
     public void PointerDown(Vector2 screen)
     {
-        input.PointerPosition = screen;
-        input.PointerDown = true;
+        input.pointerPosition = screen;
+        input.pointerDown = true;
     }
 
-    public void PointerUp() => input.PointerDown = false;
+    public void PointerUp() => input.pointerDown = false;
 
     /// <summary>Press, hold for two frames, release: what a player's click looks like to a polled mouse.</summary>
     public void Click(Vector2 screen)
@@ -144,11 +144,11 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    public void KeyDown(Key key) => input.Keys.Set(key, true);
+    public void KeyDown(Key key) => input.keys.Set(key, true);
 
-    public void KeyUp(Key key) => input.Keys.Set(key, false);
+    public void KeyUp(Key key) => input.keys.Set(key, false);
 
-    public void Type(string text) => input.TypedText = text;
+    public void Type(string text) => input.typedText = text;
 
     public void Resize(int width, int height) => Runtime.SetScreenSize(width, height);
 

@@ -43,14 +43,14 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (!link.InWorld)
+            if (!link.inWorld)
             {
                 continue;
             }
             var obj = link.Object;
             var pos = obj.Position2D;
             var rot = obj.Rotation;
-            if (pos != link.ObjectPosition || rot != link.ObjectRotation)
+            if (pos != link.objectPosition || rot != link.objectRotation)
             {
                 link.PlaceAtObject();
             }
@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (link.InWorld && link.Component != null && link.Component.BodyType != BodyType.Static && link.Body.Awake)
+            if (link.inWorld && link.Component != null && link.Component.BodyType != BodyType.Static && link.Body.Awake)
             {
                 link.WritePoseBack();
             }

@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
             var n = 0;
             for (var i = 0; i < links.Count; i++)
             {
-                n += links[i].InWorld ? 1 : 0;
+                n += links[i].inWorld ? 1 : 0;
             }
             return n;
         }
@@ -122,33 +122,33 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
     private void AddLink(BodyLink link, bool inWorld)
     {
         link.PlaceAtObject();
-        link.InWorld = inWorld;
+        link.inWorld = inWorld;
         link.Body.Enabled = inWorld;
-        link.Index = links.Count;
+        link.index = links.Count;
         links.Add(link);
     }
 
     private void DropLink(BodyLink link)
     {
-        link.InWorld = false;
+        link.inWorld = false;
         world.Remove(link.Body);
         var last = links[^1];
-        links[link.Index] = last;
-        last.Index = link.Index;
+        links[link.index] = last;
+        last.index = link.index;
         links.RemoveAt(links.Count - 1);
-        link.Index = -1;
+        link.index = -1;
     }
 
     private void SetInWorld(BodyLink link, bool on)
     {
-        if (link.InWorld == on)
+        if (link.inWorld == on)
         {
             return;
         }
         if (on)
         {
             link.PlaceAtObject();
-            link.InWorld = true;
+            link.inWorld = true;
             link.Body.Enabled = true;
             link.Body.Awake = true;
             return;
@@ -158,7 +158,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
         {
             EmitLeaves(link.Shapes[i]);
         }
-        link.InWorld = false;
+        link.inWorld = false;
         link.Body.Enabled = false;
     }
 
@@ -289,7 +289,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
         return shape.Object.LocalToWorld * inverse;
     }
 
-    private static bool IsLive(Shape shape) => shape.fixture != null && shape.IsActiveAndEnabled && shape.link is { InWorld: true };
+    private static bool IsLive(Shape shape) => shape.fixture != null && shape.IsActiveAndEnabled && shape.link is { inWorld: true };
 
     private void ApplyFilter(Shape shape)
     {

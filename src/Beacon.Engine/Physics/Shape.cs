@@ -13,12 +13,9 @@ namespace Beacon.Engine;
 public abstract class Shape : Component
 {
     [Authored] private bool isTrigger;
-
-    /// <summary>Centre of the shape in its object's local units.</summary>
-    public Vector2 Offset;
-
-    public float Friction = 0.2f;
-    public float Bounciness;
+    [Authored] private Vector2 offset;
+    [Authored] private float friction = 0.2f;
+    [Authored] private float bounciness;
 
     internal readonly List<Shape> touching = [];
     internal Fixture? fixture;
@@ -41,11 +38,51 @@ public abstract class Shape : Component
         }
     }
 
+    /// <summary>Centre of the shape in its object's local units.</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            GeometryChanged();
+        }
+    }
+
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = value;
+            if (fixture != null)
+            {
+                fixture.Friction = value;
+            }
+        }
+    }
+
+    public float Bounciness
+    {
+        get => bounciness;
+        set
+        {
+            bounciness = value;
+            if (fixture != null)
+            {
+                fixture.Restitution = value;
+            }
+        }
+    }
+
     /// <summary>The body the shape belongs to, or null for a shape of its own.</summary>
     public PhysicsBody? Body => link?.Component;
 
     /// <summary>The world-space box around the shape, from its object's transform now.</summary>
     public Rect Bounds => ComputeBounds(Object.LocalToWorld);
+
+    /// <summary>Called when the geometry changes; a shape already in the world is rebuilt.</summary>
+    private protected void GeometryChanged() { }
 
     internal abstract AShape Build(Matrix3x2 toBody);
 

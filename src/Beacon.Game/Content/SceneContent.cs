@@ -23,7 +23,7 @@ public static class SceneContent
         new SceneObject("GameTimeManager").AddComponent<GameTimeManager>();
         var obj = new SceneObject("AudioManager");
         var music = obj.CreateChild("Music").AddComponent<AudioSource>();
-        music.Loop = true;
+        music.loop = true;
         var sfx = obj.CreateChild("SFX").AddComponent<AudioSource>();
         var audio = obj.AddComponent<AudioManager>();
         audio.musicSounds = AudioContent.MusicCatalogue(runtime);
