@@ -50,6 +50,7 @@ public static class SceneContent
         new SceneObject("GameManager").AddComponent<GameManager>();
         NightContent.BuildGame(runtime);
         CreatureContent.BuildSpawner();
+        new SceneObject("NightShortcuts").AddComponent<UI.NightShortcuts>();
         var director = new SceneObject("PlayableManager");
         director.AddComponent<TimelinePlayer>();
         var playables = director.AddComponent<PlayableManager>();
