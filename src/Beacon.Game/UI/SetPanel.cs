@@ -1,4 +1,5 @@
 using Beacon.Engine;
+using Beacon.Game.Content;
 using Beacon.Game.Audio;
 using Beacon.Game.Data;
 using Beacon.Game.Flow;
