@@ -165,11 +165,11 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         var delta = limiter.WaitForNextFrame(runtime.Clock.TargetFrameRate);
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
         var snapshot = input.Read(height, IsActive);
-        if (FullScreenPressed(snapshot.Keys))
+        if (FullScreenPressed(snapshot.keys))
         {
             ToggleFullScreen();
         }
-        previousKeys = snapshot.Keys;
+        previousKeys = snapshot.keys;
         runtime.Frame(delta, snapshot);
         if (runtime.QuitRequested && !quitting)
         {

@@ -22,14 +22,14 @@ public abstract class AnimationClip
 public sealed class AnimatorRule
 {
     /// <summary>A trigger: the rule fires once each time the trigger is set.</summary>
-    public string? Trigger;
+    public string? trigger;
 
-    /// <summary>A boolean: the rule fires when the parameter becomes <see cref="BoolValue"/>.</summary>
-    public string? Bool;
+    /// <summary>A boolean parameter's name: the rule fires when the parameter becomes <see cref="boolValue"/>.</summary>
+    public string? boolName;
 
-    public bool BoolValue;
+    public bool boolValue;
 
-    public AnimationClip? Clip;
+    public AnimationClip? clip;
 }
 
 /// <summary>
@@ -77,17 +77,17 @@ public sealed class Animator : Component
             {
                 var rule = rules[i];
                 var fire = false;
-                if (rule.Trigger != null && triggers.Remove(rule.Trigger))
+                if (rule.trigger != null && triggers.Remove(rule.trigger))
                 {
                     fire = true;
                 }
-                else if (rule.Bool != null && changedBools.Contains(rule.Bool) && GetBool(rule.Bool) == rule.BoolValue)
+                else if (rule.boolName != null && changedBools.Contains(rule.boolName) && GetBool(rule.boolName) == rule.boolValue)
                 {
                     fire = true;
                 }
-                if (fire && rule.Clip != null)
+                if (fire && rule.clip != null)
                 {
-                    Play(rule.Clip);
+                    Play(rule.clip);
                 }
             }
             changedBools.Clear();
@@ -125,6 +125,15 @@ public sealed class Animator : Component
     {
         playing?.End(Object);
         playing = null;
+    }
+
+    // A new life starts with no pending trigger, no parameter set and no clip running, as a fresh copy would.
+    protected override void OnNewLaunch()
+    {
+        StopPlayback();
+        triggers.Clear();
+        changedBools.Clear();
+        bools.Clear();
     }
 
     protected override void OnDisable()

@@ -83,17 +83,20 @@ public sealed class RecordingAudioDevice : IAudioDevice
 /// <summary>A sound channel on an object: a main clip (music) and overlapping one-shots (effects).</summary>
 public sealed class AudioSource : Component
 {
-    private float volume = 1f;
+    /// <summary>A new source's volume, and what a volume that is not a number becomes.</summary>
+    public const float DefaultVolume = 1f;
 
-    public AudioClip? Clip;
-    public bool Loop;
+    private float volume = DefaultVolume;
+
+    public AudioClip? clip;
+    public bool loop;
 
     public float Volume
     {
         get => volume;
         set
         {
-            volume = Math.Clamp(value, 0f, 1f);
+            volume = Volumes.Legal(value, DefaultVolume);
             if (owner != null && !Object.IsTemplate)
             {
                 Runtime.AudioDevice.SetVolume(this, volume);
@@ -106,11 +109,11 @@ public sealed class AudioSource : Component
     {
         get
         {
-            if (!playing || Clip == null)
+            if (!playing || clip == null)
             {
                 return false;
             }
-            return Loop || paused || Runtime.Clock.RealTimeSinceStart - startedAt - pausedFor < Clip.Length;
+            return loop || paused || Runtime.Clock.RealTimeSinceStart - startedAt - pausedFor < clip.Length;
         }
     }
 
@@ -124,7 +127,7 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        if (Clip == null)
+        if (clip == null)
         {
             return;
         }
@@ -132,11 +135,11 @@ public sealed class AudioSource : Component
         paused = false;
         startedAt = Runtime.Clock.RealTimeSinceStart;
         pausedFor = 0;
-        Runtime.AudioDevice.Play(this, Clip, Loop, volume);
+        Runtime.AudioDevice.Play(this, clip, loop, volume);
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) =>
-        Runtime.AudioDevice.PlayOneShot(this, clip, Math.Clamp(volume * volumeScale, 0f, 1f));
+        Runtime.AudioDevice.PlayOneShot(this, clip, Volumes.Legal(volume * volumeScale, volume));
 
     public void Stop()
     {

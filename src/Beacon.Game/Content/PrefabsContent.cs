@@ -16,6 +16,7 @@ public static class PrefabsContent
         var prefabs = new PrefabsListSO();
         EntityContent.AddTo(prefabs);
         CreatureContent.AddTo(prefabs, runtime);
+        BoatContent.AddTo(prefabs);
         return prefabs;
     }
 }

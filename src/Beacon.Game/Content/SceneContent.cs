@@ -20,10 +20,14 @@ public static class SceneContent
     private static void BuildTitle(Runtime runtime)
     {
         new SceneObject("Main Camera").AddComponent<Camera>();
-        new SceneObject("GameTimeManager").AddComponent<GameTimeManager>();
+        // Both live on across scenes from the moment they are made, not from their first frame.
+        var time = new SceneObject("GameTimeManager");
+        time.KeepAcrossScenes();
+        time.AddComponent<GameTimeManager>();
         var obj = new SceneObject("AudioManager");
+        obj.KeepAcrossScenes();
         var music = obj.CreateChild("Music").AddComponent<AudioSource>();
-        music.Loop = true;
+        music.loop = true;
         var sfx = obj.CreateChild("SFX").AddComponent<AudioSource>();
         var audio = obj.AddComponent<AudioManager>();
         audio.musicSounds = AudioContent.MusicCatalogue(runtime);
@@ -44,7 +48,9 @@ public static class SceneContent
         new SceneObject("Sea").AddComponent<SpriteRenderer>();
 
         new SceneObject("GameManager").AddComponent<GameManager>();
+        NightContent.BuildGame(runtime);
         CreatureContent.BuildSpawner();
+        new SceneObject("NightShortcuts").AddComponent<UI.NightShortcuts>();
         var director = new SceneObject("PlayableManager");
         director.AddComponent<TimelinePlayer>();
         var playables = director.AddComponent<PlayableManager>();

@@ -11,8 +11,8 @@ public sealed class AnimationTests
         using var ui = new UiFixture();
         var hud = ui.Box("HUD", new Vector2(0, 900), new Vector2(400, 100));
         var animator = hud.Object.AddComponent<Animator>();
-        animator.AddRule(new AnimatorRule { Bool = "show", BoolValue = false, Clip = new SlideClip { From = new(0, 900), To = new(0, 1200), Length = 0.3f } });
-        animator.AddRule(new AnimatorRule { Bool = "show", BoolValue = true, Clip = new SlideClip { From = new(0, 1200), To = new(0, 900), Length = 0.3f } });
+        animator.AddRule(new AnimatorRule { boolName = "show", boolValue = false, clip = new SlideClip { From = new(0, 900), To = new(0, 1200), Length = 0.3f } });
+        animator.AddRule(new AnimatorRule { boolName = "show", boolValue = true, clip = new SlideClip { From = new(0, 1200), To = new(0, 900), Length = 0.3f } });
         ui.Host.Runtime.Clock.TimeScale = 0;
 
         animator.SetBool("show", false);

@@ -28,8 +28,8 @@ public sealed class AudioManagerTests : IDisposable
         Assert.All(audio.musicSounds, s => Assert.InRange(s.clip!.Length, 20f, 40f));
         Assert.All(audio.sfxSounds, s => Assert.InRange(s.clip!.Length, 0.05f, 3f));
         Assert.All(audio.musicSounds.Concat(audio.sfxSounds), s => Assert.Contains(s.clip!.Samples, v => Math.Abs(v) > 0.3f));
-        Assert.True(audio.musicSource!.Loop);
-        Assert.False(audio.sfxSource!.Loop);
+        Assert.True(audio.musicSource!.loop);
+        Assert.False(audio.sfxSource!.loop);
         Assert.True(audio.Object.IsKeptAcrossScenes);
     }
 
@@ -51,7 +51,7 @@ public sealed class AudioManagerTests : IDisposable
 
         Assert.Equal(["Sound not found", "Sound not found"], host.Lines(LogLevel.Info).Where(l => l == "Sound not found"));
         Assert.Empty(host.Audio.Calls);
-        Assert.Equal(SoundNames.DayMusic, audio.musicSource!.Clip!.Name);
+        Assert.Equal(SoundNames.DayMusic, audio.musicSource!.clip!.Name);
         Assert.True(audio.musicSource.IsPlaying);
     }
 
@@ -95,5 +95,22 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(0f, audio.musicSource!.Volume);
         Assert.Equal(0.25f, audio.sfxSource!.Volume);
         Assert.False(File.Exists(Path.Combine(host.DataDirectory, "音量.xml")));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0.5f)]
+    [InlineData(float.PositiveInfinity, 0.5f)]
+    [InlineData(float.NegativeInfinity, 0.5f)]
+    [InlineData(-0.25f, 0f)]
+    [InlineData(1.75f, 1f)]
+    public void A_volume_out_of_range_is_corrected_before_it_is_recorded_or_played(float asked, float legal)
+    {
+        audio.ChangeMusicVolume(asked);
+        audio.ChangeSFXVolume(asked);
+
+        var record = GameDataManager.Instance.audioData;
+        Assert.Equal((legal, legal), (record.musicVolume, record.sfxVolume));
+        Assert.Equal((legal, legal), (audio.musicSource!.Volume, audio.sfxSource!.Volume));
+        Assert.All(host.Audio.Calls, c => Assert.Equal(legal, c.Volume));
     }
 }
