@@ -85,20 +85,20 @@ public static class CreatureContent
     private static void AddRipple(SceneObject hole, Sprite ring)
     {
         var ps = hole.AddComponent<ParticleSystem>();
-        ps.Sprite = ring;
-        ps.SortingOrder = HoleSortingOrder;
-        ps.Looping = true;
-        ps.PlayOnEnable = true;
-        ps.Duration = 2.4f;
-        ps.MaxParticles = 4;
-        ps.Bursts = [new ParticleBurst(0f, 1), new ParticleBurst(0.8f, 1), new ParticleBurst(1.6f, 1)];
-        ps.StartLifetime = new FloatRange(2.4f);
-        ps.StartSpeed = new FloatRange(0f);
-        ps.StartSize = new FloatRange(1.1f);
-        ps.StartSizeFactor = 0.5f;
-        ps.EndSizeFactor = 2.4f;
-        ps.StartColor = new Color(0.55f, 0.9f, 0.95f, 0.75f);
-        ps.EndColor = new Color(0.4f, 0.75f, 0.85f, 0f);
+        ps.sprite = ring;
+        ps.sortingOrder = HoleSortingOrder;
+        ps.looping = true;
+        ps.playOnEnable = true;
+        ps.duration = 2.4f;
+        ps.maxParticles = 4;
+        ps.bursts = [new ParticleBurst(0f, 1), new ParticleBurst(0.8f, 1), new ParticleBurst(1.6f, 1)];
+        ps.startLifetime = new FloatRange(2.4f);
+        ps.startSpeed = new FloatRange(0f);
+        ps.startSize = new FloatRange(1.1f);
+        ps.startSizeFactor = 0.5f;
+        ps.endSizeFactor = 2.4f;
+        ps.startColor = new Color(0.55f, 0.9f, 0.95f, 0.75f);
+        ps.endColor = new Color(0.4f, 0.75f, 0.85f, 0f);
     }
 
     private static (SceneObject Template, EnemyBaseController Controller) Creature<T>(
