@@ -15,5 +15,6 @@ public static class UiContent
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.StartPanel, StartPanelTemplate.Build);
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.TutorialPanel, TutorialPanelTemplate.Build);
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.SetPanel, SetPanelTemplate.Build);
+        runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.GamePanel, GamePanelTemplate.Build);
     }
 }
