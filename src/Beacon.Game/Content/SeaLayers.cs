@@ -25,7 +25,7 @@ public static class SeaLayers
         ArgumentNullException.ThrowIfNull(layers);
         foreach (var name in new[] { Default, Water, Enemy, Bullet, Light, Dock, Wall, Harpoon, Edge })
         {
-            layers.IndexOf(name);
+            layers.Define(name);
         }
         foreach (var a in new[] { Default, Water, Enemy, Bullet, Light, Dock, Wall, Harpoon, Edge })
         {
