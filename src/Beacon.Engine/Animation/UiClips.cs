@@ -21,7 +21,7 @@ public sealed class SlideClip : AnimationClip
 /// <summary>Flashes a graphic towards a colour and back to its own (a refused purchase, a warning).</summary>
 public sealed class TintFlashClip : AnimationClip
 {
-    public Color Flash { get; init; } = UiPalette.Danger;
+    public Color Flash { get; init; } = new(0.85f, 0.25f, 0.2f);
 
     /// <summary>How many times the flash comes and goes within the clip.</summary>
     public int Pulses { get; init; } = 1;

@@ -20,8 +20,12 @@ public static class SceneContent
     private static void BuildTitle(Runtime runtime)
     {
         new SceneObject("Main Camera").AddComponent<Camera>();
-        new SceneObject("GameTimeManager").AddComponent<GameTimeManager>();
+        // Both live on across scenes from the moment they are made, not from their first frame.
+        var time = new SceneObject("GameTimeManager");
+        time.KeepAcrossScenes();
+        time.AddComponent<GameTimeManager>();
         var obj = new SceneObject("AudioManager");
+        obj.KeepAcrossScenes();
         var music = obj.CreateChild("Music").AddComponent<AudioSource>();
         music.loop = true;
         var sfx = obj.CreateChild("SFX").AddComponent<AudioSource>();
@@ -46,6 +50,7 @@ public static class SceneContent
 
         new SceneObject("GameManager").AddComponent<GameManager>();
         NightContent.BuildGame(runtime);
+        CreatureContent.BuildSpawner();
         new SceneObject("NightShortcuts").AddComponent<UI.NightShortcuts>();
         var director = new SceneObject("PlayableManager");
         director.AddComponent<TimelinePlayer>();

@@ -10,6 +10,7 @@ public static class UiContent
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        UiPalette.ApplyTo(runtime.GetModule<UiSkin>());
         runtime.Assets.RegisterTemplate(PanelNames.Canvas, CanvasTemplates.Canvas);
         runtime.Assets.RegisterTemplate(PanelNames.EventSystem, CanvasTemplates.EventSystem);
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.StartPanel, StartPanelTemplate.Build);

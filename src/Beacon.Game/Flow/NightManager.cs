@@ -70,7 +70,8 @@ public sealed class NightManager : Singleton<NightManager>
 
     public void GetDataByDay(int day)
     {
-        tonightInfo = GameDataManager.Instance.nightData.list[day];
+        // Days past the table's end replay its last row (the store's rule), so a long game never runs off the table.
+        tonightInfo = GameDataManager.Instance.NightFor(day);
         nightTime = tonightInfo.nightTime;
         obstacleCount = tonightInfo.obstacleCount;
         maxBoatIndex = tonightInfo.maxBoatIndex;

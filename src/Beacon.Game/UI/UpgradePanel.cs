@@ -1,5 +1,6 @@
 using System.Collections;
 using Beacon.Engine;
+using Beacon.Game.Content;
 using Beacon.Game.Core;
 using Beacon.Game.Data;
 using Beacon.Game.Flow;
