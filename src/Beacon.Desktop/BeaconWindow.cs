@@ -80,6 +80,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        WindowIcon.Apply(Window.Handle);
         var pp = GraphicsDevice.PresentationParameters;
         // The window was made at the framework's default size and then resized; the driver takes up the new size of
         // its drawing surface only at a frame's end, so without one blank frame the first real one would be cropped.
