@@ -33,6 +33,7 @@ internal sealed class InputReader
         {
             pointerPosition = new System.Numerics.Vector2(mouse.X, screenHeight - mouse.Y),
             pointerDown = focused && mouse.LeftButton == ButtonState.Pressed,
+            unfocused = !focused,
         };
         if (wheelKnown)
         {

@@ -144,6 +144,15 @@ public sealed class Animator : Component
         playing = null;
     }
 
+    // A new life starts with no pending trigger, no parameter set and no clip running, as a fresh copy would.
+    protected override void OnNewLaunch()
+    {
+        StopPlayback();
+        triggers.Clear();
+        changedBools.Clear();
+        bools.Clear();
+    }
+
     protected override void OnDisable()
     {
         // A switched-off object comes back at rest, not frozen mid-flash.

@@ -24,6 +24,8 @@ public sealed class SimpleAnimation : Component
 
     protected override void OnDisable() => Stop();
 
+    protected override void OnNewLaunch() => Stop();
+
     public void Play()
     {
         if (clip == null)

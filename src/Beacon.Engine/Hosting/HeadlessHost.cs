@@ -156,6 +156,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void Type(string text) => input.typedText = text;
 
+    /// <summary>The window gains or loses the keyboard's focus, as when the player switches to another window.</summary>
+    public void SetFocus(bool focused) => input.unfocused = !focused;
+
     public void Resize(int width, int height) => Runtime.SetScreenSize(width, height);
 
     /// <summary>Log lines at a level, in order.</summary>

@@ -56,6 +56,9 @@ public struct InputSnapshot
 
     /// <summary>Characters typed this frame, or null.</summary>
     public string? typedText;
+
+    /// <summary>The window does not have the keyboard's focus (the player switched away). False is the usual case.</summary>
+    public bool unfocused;
 }
 
 /// <summary>The current and previous snapshots, with the edges between them.</summary>
@@ -72,6 +75,11 @@ public sealed class InputState
     public bool PointerMoved => now.pointerPosition != before.pointerPosition;
     public float ScrollDelta => now.scrollDelta;
     public string? TypedText => now.typedText;
+
+    public bool HasFocus => !now.unfocused;
+
+    /// <summary>True on the frame the window lost the focus.</summary>
+    public bool FocusLost => now.unfocused && !before.unfocused;
 
     public bool IsKeyDown(Key key) => now.keys.Contains(key);
     public bool WasKeyPressed(Key key) => now.keys.Contains(key) && !before.keys.Contains(key);

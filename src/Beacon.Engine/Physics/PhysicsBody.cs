@@ -150,6 +150,16 @@ public sealed class PhysicsBody : Component
 
     private PhysicsWorld World => Runtime.GetModule<PhysicsWorld>();
 
+    // A new life starts at rest: last life's speed and spin stay behind.
+    protected override void OnNewLaunch()
+    {
+        pendingVelocity = Vector2.Zero;
+        if (link != null)
+        {
+            link.Body.ResetDynamics();
+        }
+    }
+
     protected override void OnEnable() => World.EnableBody(this);
 
     protected override void OnDisable() => World.DisableBody(this);

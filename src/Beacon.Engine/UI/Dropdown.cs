@@ -142,7 +142,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, IUiPopup
         Hide();
     }
 
-    private int Clamp(int v) => options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
+    // -1 is "none of the options": the caption is then the owner's to write, and choosing any option is a change.
+    private int Clamp(int v) => options.Count == 0 ? 0 : Math.Clamp(v, -1, options.Count - 1);
 
     private void Build(SceneObject canvasRoot)
     {

@@ -4,7 +4,7 @@ using Beacon.Game.UI.Templates;
 
 namespace Beacon.Game.Content;
 
-/// <summary>The canvas, the pointer dispatcher and the title, tutorial and settings panels.</summary>
+/// <summary>The canvas, the pointer dispatcher and the panels' templates.</summary>
 public static class UiContent
 {
     public static void Register(Runtime runtime)
@@ -16,5 +16,9 @@ public static class UiContent
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.StartPanel, StartPanelTemplate.Build);
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.TutorialPanel, TutorialPanelTemplate.Build);
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.SetPanel, SetPanelTemplate.Build);
+        runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.GamePanel, GamePanelTemplate.Build);
+        runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.UpgradePanel, UpgradePanelTemplate.Build);
+        runtime.Assets.RegisterTemplate(UpgradePanel.LevelSignPath, UpgradePanelTemplate.LevelSign);
+        runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.ResultPanel, ResultPanelTemplate.Build);
     }
 }
