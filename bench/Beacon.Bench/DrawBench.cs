@@ -235,11 +235,11 @@ internal static class BusyScene
             light.Object.AddComponent<Drift>();
         }
         var smoke = new SceneObject("smoke").AddComponent<ParticleSystem>();
-        smoke.Looping = true;
-        smoke.MaxParticles = 200;
-        smoke.RateOverTime = 400;
-        smoke.StartLifetime = new FloatRange(1f);
-        smoke.EmitRadius = 4;
+        smoke.looping = true;
+        smoke.maxParticles = 200;
+        smoke.rateOverTime = 400;
+        smoke.startLifetime = new FloatRange(1f);
+        smoke.emitRadius = 4;
         runtime.GetModule<ScreenDrawList>().Register(new Panel());
     }
 

@@ -80,6 +80,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        WindowIcon.Apply(Window.Handle);
         var pp = GraphicsDevice.PresentationParameters;
         // The window was made at the framework's default size and then resized; the driver takes up the new size of
         // its drawing surface only at a frame's end, so without one blank frame the first real one would be cropped.
@@ -173,11 +174,11 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         var delta = limiter.WaitForNextFrame(runtime.Clock.TargetFrameRate);
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
         var snapshot = input.Read(height, IsActive);
-        if (FullScreenPressed(snapshot.Keys))
+        if (FullScreenPressed(snapshot.keys))
         {
             ToggleFullScreen();
         }
-        previousKeys = snapshot.Keys;
+        previousKeys = snapshot.keys;
         runtime.Frame(delta, snapshot);
         if (runtime.QuitRequested && !quitting)
         {

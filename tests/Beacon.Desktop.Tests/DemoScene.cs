@@ -50,19 +50,19 @@ internal static class DemoScene
 
         // Smoke rising from the creature's wake.
         var smoke = new SceneObject("Smoke") { LocalPosition = new Vector3(Creature + new Vector2(0.2f, 0.4f), 0) }.AddComponent<ParticleSystem>();
-        smoke.Looping = true;
-        smoke.Duration = 1;
-        smoke.MaxParticles = 80;
-        smoke.RateOverTime = 40;
-        smoke.StartLifetime = new FloatRange(1.2f, 1.8f);
-        smoke.StartSpeed = new FloatRange(0.4f, 0.8f);
-        smoke.StartSize = new FloatRange(0.35f, 0.6f);
-        smoke.Spread = 50;
-        smoke.EndSizeFactor = 2.2f;
-        smoke.StartColor = new Color(0.8f, 0.8f, 0.85f, 0.7f);
-        smoke.EndColor = new Color(0.6f, 0.6f, 0.65f, 0f);
-        smoke.SortingOrder = 6;
-        smoke.Sprite = new Sprite("puff", DemoArt.Puff());
+        smoke.looping = true;
+        smoke.duration = 1;
+        smoke.maxParticles = 80;
+        smoke.rateOverTime = 40;
+        smoke.startLifetime = new FloatRange(1.2f, 1.8f);
+        smoke.startSpeed = new FloatRange(0.4f, 0.8f);
+        smoke.startSize = new FloatRange(0.35f, 0.6f);
+        smoke.spread = 50;
+        smoke.endSizeFactor = 2.2f;
+        smoke.startColor = new Color(0.8f, 0.8f, 0.85f, 0.7f);
+        smoke.endColor = new Color(0.6f, 0.6f, 0.65f, 0f);
+        smoke.sortingOrder = 6;
+        smoke.sprite = new Sprite("puff", DemoArt.Puff());
 
         var global = new SceneObject("Global Light").AddComponent<Light2D>();
         global.kind = LightKind.Global;
@@ -136,8 +136,8 @@ internal sealed class DemoDirector : Component
         music = new SceneObject("Music").AddComponent<AudioSource>();
         effects = new SceneObject("Effects").AddComponent<AudioSource>();
         // 220 Hz over 0.5 s: whole periods, so the loop seam is seamless.
-        music.Clip = DemoArt.Tone("bg", 220, 0.5f, 0.5f, loop: true);
-        music.Loop = true;
+        music.clip = DemoArt.Tone("bg", 220, 0.5f, 0.5f, loop: true);
+        music.loop = true;
         music.Volume = 0.8f;
         music.Play();
         blip = DemoArt.Tone("blip", 880, 0.25f, 0.6f);

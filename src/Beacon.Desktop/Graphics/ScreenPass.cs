@@ -28,23 +28,23 @@ internal sealed class ScreenPass
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
-            switch (c.Kind)
+            switch (c.kind)
             {
                 case ScreenDrawKind.Quad:
-                    if (c.Border != default && c.Texture != null)
+                    if (c.border != default && c.texture != null)
                     {
                         Sliced(c);
                     }
                     else
                     {
-                        Quad(c.Texture, c.Source, c.Dest, c.Color, c.Rotation);
+                        Quad(c.texture, c.source, c.dest, c.color, c.rotation);
                     }
                     break;
                 case ScreenDrawKind.Text:
                     Text(c);
                     break;
                 case ScreenDrawKind.PushClip:
-                    var clip = tools.ClipOf(c.Dest);
+                    var clip = tools.ClipOf(c.dest);
                     if (clips.Count > 0)
                     {
                         clip = XnaRectangle.Intersect(clip, clips[^1]);
@@ -86,10 +86,10 @@ internal sealed class ScreenPass
     /// <summary>Corners keep their size, edges stretch one way, the middle both; borders shrink if the quad is too small.</summary>
     private void Sliced(in ScreenDrawCommand c)
     {
-        var s = c.Source;
-        var d = c.Dest;
-        var scale = c.BorderScale > 0 ? c.BorderScale : 1f;
-        float left = c.Border.X, bottom = c.Border.Y, right = c.Border.Z, top = c.Border.W;
+        var s = c.source;
+        var d = c.dest;
+        var scale = c.borderScale > 0 ? c.borderScale : 1f;
+        float left = c.border.X, bottom = c.border.Y, right = c.border.Z, top = c.border.W;
         var fitX = Math.Min(1f, d.Width / Math.Max(1e-3f, (left + right) * scale));
         var fitY = Math.Min(1f, d.Height / Math.Max(1e-3f, (bottom + top) * scale));
         Span<float> dx = [d.X, d.X + left * scale * fitX, d.X + d.Width - right * scale * fitX, d.X + d.Width];
@@ -105,7 +105,7 @@ internal sealed class ScreenPass
                 var src = new Rect(sx[col], sy[row + 1], sx[col + 1] - sx[col], sy[row] - sy[row + 1]);
                 if (dest.Width > 0 && dest.Height > 0 && src.Width > 0 && src.Height > 0)
                 {
-                    Quad(c.Texture, src, dest, c.Color, 0);
+                    Quad(c.texture, src, dest, c.color, 0);
                 }
             }
         }
@@ -113,12 +113,12 @@ internal sealed class ScreenPass
 
     private void Text(in ScreenDrawCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0)
+        if (string.IsNullOrEmpty(c.text) || c.color.A <= 0)
         {
             return;
         }
-        var font = tools.Fonts.Font(c.FontSize, c.Bold);
-        var p = DrawTools.Premultiplied(c.Color);
-        font.DrawText(glyphs, c.Text, new XnaVector2(c.Dest.X, tools.Height - c.Dest.Y), p);
+        var font = tools.Fonts.Font(c.fontSize, c.bold);
+        var p = DrawTools.Premultiplied(c.color);
+        font.DrawText(glyphs, c.text, new XnaVector2(c.dest.X, tools.Height - c.dest.Y), p);
     }
 }

@@ -25,13 +25,13 @@ internal sealed class WorldPass(DrawTools tools)
         for (var i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
-            var tex = tools.Resolve(q.Texture, q.Source, out var uvMin, out var uvMax);
+            var tex = tools.Resolve(q.texture, q.source, out var uvMin, out var uvMax);
             batch.Add(tex,
-                ToTarget(q.TopLeft, eye, ppu, centre),
-                ToTarget(q.TopRight, eye, ppu, centre),
-                ToTarget(q.BottomRight, eye, ppu, centre),
-                ToTarget(q.BottomLeft, eye, ppu, centre),
-                uvMin, uvMax, DrawTools.Premultiplied(q.Color));
+                ToTarget(q.topLeft, eye, ppu, centre),
+                ToTarget(q.topRight, eye, ppu, centre),
+                ToTarget(q.bottomRight, eye, ppu, centre),
+                ToTarget(q.bottomLeft, eye, ppu, centre),
+                uvMin, uvMax, DrawTools.Premultiplied(q.color));
         }
     }
 

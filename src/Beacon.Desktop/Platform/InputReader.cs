@@ -31,13 +31,14 @@ internal sealed class InputReader
         var keyboard = Keyboard.GetState();
         var snapshot = new InputSnapshot
         {
-            PointerPosition = new System.Numerics.Vector2(mouse.X, screenHeight - mouse.Y),
-            PointerDown = focused && mouse.LeftButton == ButtonState.Pressed,
+            pointerPosition = new System.Numerics.Vector2(mouse.X, screenHeight - mouse.Y),
+            pointerDown = focused && mouse.LeftButton == ButtonState.Pressed,
+            unfocused = !focused,
         };
         if (wheelKnown)
         {
             // One notch is 120 units.
-            snapshot.ScrollDelta = (mouse.ScrollWheelValue - lastWheel) / 120f;
+            snapshot.scrollDelta = (mouse.ScrollWheelValue - lastWheel) / 120f;
         }
         lastWheel = mouse.ScrollWheelValue;
         wheelKnown = true;
@@ -45,12 +46,12 @@ internal sealed class InputReader
         {
             if (keyboard.IsKeyDown(KeyMap[i].Xna))
             {
-                snapshot.Keys.Set(KeyMap[i].Key, true);
+                snapshot.keys.Set(KeyMap[i].Key, true);
             }
         }
         if (typed.Length > 0)
         {
-            snapshot.TypedText = typed.ToString();
+            snapshot.typedText = typed.ToString();
             typed.Clear();
         }
         return snapshot;

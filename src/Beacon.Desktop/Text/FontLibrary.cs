@@ -68,9 +68,9 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
-            if (c.Kind == ScreenDrawKind.Text && !string.IsNullOrEmpty(c.Text) && c.Color.A > 0)
+            if (c.kind == ScreenDrawKind.Text && !string.IsNullOrEmpty(c.text) && c.color.A > 0)
             {
-                (c.Bold ? boldAhead : regularAhead).Prepare(c.Text, Math.Max(1f, c.FontSize));
+                (c.bold ? boldAhead : regularAhead).Prepare(c.text, Math.Max(1f, c.fontSize));
             }
         }
     }

@@ -1,8 +1,26 @@
 namespace Beacon.Engine;
 
-/// <summary>A short authored animation that an <see cref="Animator"/> plays on its object.</summary>
+/// <summary>Which clock a clip runs on.</summary>
+public enum AnimationTime
+{
+    /// <summary>Scaled game time: the clip stops with the game (entities: a hurt flash freezes with the sea).</summary>
+    Game,
+
+    /// <summary>Unscaled real time: the clip keeps moving while the game is paused (panels).</summary>
+    Real,
+}
+
+/// <summary>
+/// A short authored animation that an <see cref="Animator"/> or a <see cref="SimpleAnimation"/> plays on its object,
+/// on game time unless its <see cref="TimeMode"/> says real time (the interface clips do).
+/// </summary>
 public abstract class AnimationClip
 {
+    public AnimationTime TimeMode { get; init; } = AnimationTime.Game;
+
+    /// <summary>This frame's step of the clip's clock.</summary>
+    internal float DeltaOf(Clock clock) => TimeMode == AnimationTime.Real ? clock.UnscaledDeltaTime : clock.DeltaTime;
+
     /// <summary>Seconds; a looping clip starts over after it.</summary>
     public float Length { get; init; } = 0.25f;
 
@@ -22,14 +40,14 @@ public abstract class AnimationClip
 public sealed class AnimatorRule
 {
     /// <summary>A trigger: the rule fires once each time the trigger is set.</summary>
-    public string? Trigger;
+    public string? trigger;
 
-    /// <summary>A boolean: the rule fires when the parameter becomes <see cref="BoolValue"/>.</summary>
-    public string? Bool;
+    /// <summary>A boolean parameter's name: the rule fires when the parameter becomes <see cref="boolValue"/>.</summary>
+    public string? boolName;
 
-    public bool BoolValue;
+    public bool boolValue;
 
-    public AnimationClip? Clip;
+    public AnimationClip? clip;
 }
 
 /// <summary>
@@ -77,17 +95,17 @@ public sealed class Animator : Component
             {
                 var rule = rules[i];
                 var fire = false;
-                if (rule.Trigger != null && triggers.Remove(rule.Trigger))
+                if (rule.trigger != null && triggers.Remove(rule.trigger))
                 {
                     fire = true;
                 }
-                else if (rule.Bool != null && changedBools.Contains(rule.Bool) && GetBool(rule.Bool) == rule.BoolValue)
+                else if (rule.boolName != null && changedBools.Contains(rule.boolName) && GetBool(rule.boolName) == rule.boolValue)
                 {
                     fire = true;
                 }
-                if (fire && rule.Clip != null)
+                if (fire && rule.clip != null)
                 {
-                    Play(rule.Clip);
+                    Play(rule.clip);
                 }
             }
             changedBools.Clear();
@@ -96,9 +114,8 @@ public sealed class Animator : Component
         {
             return;
         }
-        // Interface animations keep moving while the game is paused.
-        time += Runtime.Clock.UnscaledDeltaTime;
         var clip = playing;
+        time += clip.DeltaOf(Runtime.Clock);
         if (time >= clip.Length && !clip.Loop)
         {
             clip.Apply(Object, 1f);
@@ -125,6 +142,15 @@ public sealed class Animator : Component
     {
         playing?.End(Object);
         playing = null;
+    }
+
+    // A new life starts with no pending trigger, no parameter set and no clip running, as a fresh copy would.
+    protected override void OnNewLaunch()
+    {
+        StopPlayback();
+        triggers.Clear();
+        changedBools.Clear();
+        bools.Clear();
     }
 
     protected override void OnDisable()

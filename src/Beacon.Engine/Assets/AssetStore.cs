@@ -141,7 +141,9 @@ public sealed class AssetStore
         runtime.MakeCurrent();
         try
         {
-            var template = build();
+            SceneObject? built = null;
+            runtime.BuildSwitchedOff(() => built = build());
+            var template = built!;
             if (!template.IsTemplate)
             {
                 throw new ContentException($"template '{template.Name}' was built as a live object; use SceneObject.CreateTemplate");

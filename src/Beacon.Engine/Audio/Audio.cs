@@ -88,8 +88,8 @@ public sealed class AudioSource : Component
 
     private float volume = DefaultVolume;
 
-    public AudioClip? Clip;
-    public bool Loop;
+    public AudioClip? clip;
+    public bool loop;
 
     public float Volume
     {
@@ -109,11 +109,11 @@ public sealed class AudioSource : Component
     {
         get
         {
-            if (!playing || Clip == null)
+            if (!playing || clip == null)
             {
                 return false;
             }
-            return Loop || paused || Runtime.Clock.RealTimeSinceStart - startedAt - pausedFor < Clip.Length;
+            return loop || paused || Runtime.Clock.RealTimeSinceStart - startedAt - pausedFor < clip.Length;
         }
     }
 
@@ -127,7 +127,7 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        if (Clip == null)
+        if (clip == null)
         {
             return;
         }
@@ -135,7 +135,7 @@ public sealed class AudioSource : Component
         paused = false;
         startedAt = Runtime.Clock.RealTimeSinceStart;
         pausedFor = 0;
-        Runtime.AudioDevice.Play(this, Clip, Loop, volume);
+        Runtime.AudioDevice.Play(this, clip, loop, volume);
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) =>

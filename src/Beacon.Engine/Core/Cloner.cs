@@ -5,8 +5,10 @@ namespace Beacon.Engine;
 
 /// <summary>
 /// Live copies of object trees. Public fields and [Authored] fields are copied; references that point inside the
-/// copied tree are pointed at the copies, references outside it (assets, tables, other objects) are shared; arrays and
-/// lists of objects or components are copied with their elements remapped. Other fields keep their constructor value.
+/// copied tree are pointed at the copies, references outside it (assets, tables, other objects) are shared. Arrays,
+/// lists, dictionaries and sets are copied per copy, nested ones too, with their elements remapped, so no two copies
+/// share a collection; any other collection in a copied field is refused at the copy, naming the type and field.
+/// Other fields keep their constructor value.
 /// </summary>
 internal static class Cloner
 {
@@ -34,6 +36,7 @@ internal static class Cloner
         {
             runtime.AdoptRoot(copy);
         }
+        runtime.HoldIfBuilding(copy);
         if (copy.ActiveInHierarchy)
         {
             runtime.ActivateTree(copy);
@@ -92,47 +95,135 @@ internal static class Cloner
     {
         foreach (var f in TypeInfoCache.CopyableFields(src.GetType()))
         {
-            f.SetValue(dst, Remap(f.GetValue(src), map));
+            f.SetValue(dst, Remap(f.GetValue(src), map, f));
         }
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    private static object? Remap(object? value, Dictionary<object, object> map, FieldInfo field)
     {
         switch (value)
         {
-            case null:
-                return null;
+            case null or string:
+                return value;
             case SceneObject or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case ICopiedWithTree own:
-                return own.CopyForTree(v => Remap(v, map));
-            case Array array when IsRefElement(array.GetType().GetElementType()!):
+                return own.CopyForTree(v => Remap(v, map, field));
+            case Array array when IsPlainElement(array.GetType().GetElementType()!):
+                return array.Clone();
+            case Array array:
                 {
                     var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
                     for (var i = 0; i < array.Length; i++)
                     {
-                        copy.SetValue(Remap(array.GetValue(i), map), i);
+                        copy.SetValue(Remap(array.GetValue(i), map, field), i);
                     }
                     return copy;
                 }
-            case Array array:
-                return array.Clone();
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                {
-                    var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                    foreach (var item in list)
-                    {
-                        copy.Add(Remap(item, map));
-                    }
-                    return copy;
-                }
+            case IEnumerable when CollectionCopiers.For(value.GetType()) is { } copier:
+                return copier(value, v => Remap(v, map, field));
+            case IEnumerable:
+                // A collection the copier does not know would be shared by every copy and its template.
+                throw new InvalidOperationException(
+                    $"{field.DeclaringType!.Name}.{field.Name}: a {TypeInfoCache.Describe(value.GetType())} cannot be copied per copy; " +
+                    "hold a List, Dictionary, HashSet or array, or mark the field [NotCopied]");
             default:
                 return value;
         }
     }
 
-    private static bool IsRefElement(Type t) => typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t)
-        || t == typeof(object);
+    // Elements that need no remapping or copying of their own: the array's shallow copy is already a deep one.
+    private static bool IsPlainElement(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string)
+        || (t.IsValueType && !typeof(IEnumerable).IsAssignableFrom(t));
+}
+
+/// <summary>
+/// Copies of the collections a component may hold in a copied field: lists, dictionaries and sets get a new collection
+/// of the same type (and comparer) per copy, each element remapped, so copies never share mutable state.
+/// </summary>
+internal static class CollectionCopiers
+{
+    public delegate object Copier(object source, Func<object?, object?> remap);
+
+    private static readonly Dictionary<Type, Copier?> Cache = [];
+    private static readonly Lock Gate = new();
+
+    public static Copier? For(Type type)
+    {
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(type, out var copier))
+            {
+                copier = Make(type);
+                Cache[type] = copier;
+            }
+            return copier;
+        }
+    }
+
+    private static Copier? Make(Type type)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            if (!t.IsGenericType)
+            {
+                continue;
+            }
+            var def = t.GetGenericTypeDefinition();
+            var args = t.GetGenericArguments();
+            string? method = def == typeof(List<>) ? nameof(CopyList)
+                : def == typeof(Dictionary<,>) ? nameof(CopyDictionary)
+                : def == typeof(HashSet<>) ? nameof(CopySet)
+                : null;
+            if (method == null)
+            {
+                continue;
+            }
+            var generic = typeof(CollectionCopiers).GetMethod(method, BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod([type, .. args]);
+            return (Copier)Delegate.CreateDelegate(typeof(Copier), generic);
+        }
+        return null;
+    }
+
+    private static object CopyList<TList, T>(object source, Func<object?, object?> remap) where TList : List<T>
+    {
+        var src = (TList)source;
+        var copy = (TList)Activator.CreateInstance(typeof(TList))!;
+        copy.Capacity = src.Count;
+        foreach (var item in src)
+        {
+            copy.Add((T)remap(item)!);
+        }
+        return copy;
+    }
+
+    private static object CopyDictionary<TDict, TKey, TValue>(object source, Func<object?, object?> remap)
+        where TDict : Dictionary<TKey, TValue> where TKey : notnull
+    {
+        var src = (TDict)source;
+        var copy = typeof(TDict) == typeof(Dictionary<TKey, TValue>)
+            ? (TDict)(object)new Dictionary<TKey, TValue>(src.Count, src.Comparer)
+            : (TDict)Activator.CreateInstance(typeof(TDict))!;
+        foreach (var pair in src)
+        {
+            copy.Add((TKey)remap(pair.Key)!, (TValue)remap(pair.Value)!);
+        }
+        return copy;
+    }
+
+    private static object CopySet<TSet, T>(object source, Func<object?, object?> remap) where TSet : HashSet<T>
+    {
+        var src = (TSet)source;
+        var copy = typeof(TSet) == typeof(HashSet<T>)
+            ? (TSet)(object)new HashSet<T>(src.Comparer)
+            : (TSet)Activator.CreateInstance(typeof(TSet))!;
+        foreach (var item in src)
+        {
+            copy.Add((T)remap(item)!);
+        }
+        return copy;
+    }
 }
 
 /// <summary>
@@ -179,6 +270,10 @@ internal static class TypeInfoCache
             return result;
         }
     }
+
+    /// <summary>A type's name as code writes it: "Queue<Int32>".</summary>
+    public static string Describe(Type t) => !t.IsGenericType ? t.Name
+        : $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", Array.ConvertAll(t.GetGenericArguments(), Describe))}>";
 
     public static MethodInfo? FindMethod(Type type, string name, int parameterCount)
     {

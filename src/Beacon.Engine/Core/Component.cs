@@ -10,12 +10,23 @@ namespace Beacon.Engine;
 /// <item>enable / disable (<see cref="OnEnable"/>, <see cref="OnDisable"/>): at every switch of the object, a parent, or <see cref="Enabled"/>;</item>
 /// <item>start (<see cref="Start"/>): once, before the first physics or frame step, only while enabled;</item>
 /// <item>physics step (<see cref="PhysicsStep"/>): fixed length on scaled time, as many as the accumulated time asks;</item>
-/// <item>contact and trigger callbacks: after each physics step, never inside the solver;</item>
+/// <item>contact and trigger callbacks: after each physics step, never inside the solver, to the enabled components of
+/// the shape's object (and of its body's object). A component with <see cref="Enabled"/> false on an active object
+/// hears none of them, like its other steps: switching a control off silences it, while its object's shapes stay in
+/// the world and its enabled siblings still hear. Nothing missed while it was off is replayed when it is switched on
+/// again (it may be inside a trigger it never heard enter);</item>
 /// <item>frame step (<see cref="FrameStep"/>), then timed routines and delayed calls, then late frame step (<see cref="LateFrameStep"/>);</item>
+/// <item>launch (<see cref="OnNewLaunch"/>): each time the object starts a new life (<see cref="SceneObject.BeginNewLaunch"/>,
+/// which the pool calls on every take before switching the copy on), on every component of the tree, switched on or
+/// off; clear here what a fresh copy would not have (the engine's bodies drop their speed and spin, animators their
+/// pending triggers, parameters and running clip);</item>
 /// <item>destruction (<see cref="OnDestroy"/>): scheduled, taking effect at the end of the frame, for the whole tree;</item>
 /// <item>quit notification (<see cref="OnQuit"/>) when the application is closing.</item>
 /// </list>
-/// Switching objects on and off takes effect at once. The pass lists are snapshots: a component enabled during a pass
+/// Scenes and templates built by code (<see cref="Runtime.BuildSwitchedOff"/>, which every scene load and template
+/// build runs in) hold what they make switched off until the build returns, so the creation and enable steps run then,
+/// parents first, and see the fields and sibling components the builder set. Adding a component to a destroyed object
+/// is an error. Switching objects on and off takes effect at once. The pass lists are snapshots: a component enabled during a pass
 /// joins the next pass, one disabled during a pass is skipped from then on. Destruction is applied at the end of the frame.
 /// </summary>
 public abstract class Component
@@ -93,11 +104,17 @@ public abstract class Component
     internal void RunOnDestroy() => OnDestroy();
     protected virtual void OnQuit() { }
     internal void RunOnQuit() => OnQuit();
+    protected virtual void OnNewLaunch() { }
+    internal void RunOnNewLaunch() => OnNewLaunch();
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => Object.AddComponent<T>();
 
-    /// <summary>Starts a timed routine owned by this component; its first step runs inside this call.</summary>
+    /// <summary>
+    /// Starts a timed routine owned by this component; its first step runs inside this call. See <see cref="Routine"/>
+    /// for what a step may yield (frames, scaled or real seconds, operations, other routines, nested routines).
+    /// Switching the object off or destroying it ends its routines; disabling only the component does not.
+    /// </summary>
     public Routine? StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
     /// <summary>Runs the named parameterless routine method of this component.</summary>
@@ -112,6 +129,12 @@ public abstract class Component
 
     /// <summary>Calls the named parameterless operation of this component after <paramref name="seconds"/> of scaled time.</summary>
     public void CallLater(string operation, float seconds) => Runtime.Routines.CallLater(this, ResolveNamedCall(operation), seconds);
+
+    /// <summary>
+    /// Calls <paramref name="call"/> after <paramref name="seconds"/> of scaled time, unless the returned handle cancels
+    /// it first; switching the object off or destroying it cancels it too. Pass a cached delegate in per-frame code.
+    /// </summary>
+    public CallHandle CallLater(Action call, float seconds) => Runtime.Routines.CallLater(this, call, seconds);
 
     /// <summary>Cancels every delayed call of this component.</summary>
     public void CancelCalls() => Runtime.Routines.CancelCalls(this);
@@ -131,8 +154,14 @@ public abstract class Component
 
     private object? InvokeByName(string methodName, object? value)
     {
-        var method = TypeInfoCache.FindMethod(GetType(), methodName, value == null ? 0 : 1)
-            ?? throw new MissingMethodException(GetType().Name, methodName);
+        var parameters = value == null ? 0 : 1;
+        var method = TypeInfoCache.FindMethod(GetType(), methodName, parameters)
+            ?? throw new MissingMethodException(
+                $"{GetType().Name} has no routine method '{methodName}' taking {(parameters == 0 ? "no argument" : "one argument")}");
+        if (!typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            throw new InvalidOperationException($"{GetType().Name}.{methodName} is not a routine: it does not return an IEnumerator");
+        }
         return method.Invoke(this, value == null ? null : [value]);
     }
 

@@ -8,13 +8,29 @@ public sealed class WaitSeconds(float seconds)
     public float Seconds { get; set; } = seconds;
 }
 
+/// <summary>
+/// Yield this to wait a number of real seconds: the time scale does not slow or stop it, so panels can move while the
+/// game is paused. Instances may be cached and reused.
+/// </summary>
+public sealed class WaitRealSeconds(float seconds)
+{
+    public float Seconds { get; set; } = seconds;
+}
+
 /// <summary>Yield this (or null) to wait one frame.</summary>
 public static class Wait
 {
     public static readonly object? Frame = null;
 }
 
-/// <summary>A running timed routine: an <see cref="IEnumerator"/> owned by a component.</summary>
+/// <summary>
+/// A running timed routine: an <see cref="IEnumerator"/> owned by a component.
+/// <para>What a step may yield: null for one frame; <see cref="WaitSeconds"/> (scaled time) or
+/// <see cref="WaitRealSeconds"/> (real time); an <see cref="AsyncOperation"/> until it is done; a <see cref="Routine"/>
+/// until it ends; or another <see cref="IEnumerator"/>, which runs as a nested routine: its first step at once, and
+/// the outer routine resumes as soon as it ends, in the same pass, like a call. Stopping a routine stops the nested
+/// one it waits for; a nested routine that throws ends its outer routines too.</para>
+/// </summary>
 public sealed class Routine
 {
     internal IEnumerator? body;
@@ -24,6 +40,9 @@ public sealed class Routine
     internal long resumeFrame;
     internal AsyncOperation? waitOperation;
     internal Routine? waitRoutine;
+
+    // The outer routine that yielded this one as a nested routine.
+    internal Routine? outer;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -35,16 +54,44 @@ public sealed class Routine
 
     public Component Owner => owner;
 
-    /// <summary>Ends the routine; it takes no further step.</summary>
-    public void Stop() => body = null;
+    /// <summary>Ends the routine, and the nested routine it waits for; it takes no further step.</summary>
+    public void Stop()
+    {
+        body = null;
+        if (waitKind == WaitKind.Nested && waitRoutine is { } inner && inner.outer == this)
+        {
+            inner.Stop();
+        }
+    }
 
     internal enum WaitKind
     {
         Frame,
         Seconds,
+        RealSeconds,
         Operation,
         Routine,
+        Nested,
     }
+}
+
+/// <summary>A delayed call that can still be cancelled. The default handle refers to no call.</summary>
+public readonly struct CallHandle
+{
+    private readonly RoutineScheduler? scheduler;
+    private readonly long id;
+
+    internal CallHandle(RoutineScheduler scheduler, long id)
+    {
+        this.scheduler = scheduler;
+        this.id = id;
+    }
+
+    /// <summary>True until the call has run or was cancelled (also by its object switching off or going).</summary>
+    public bool IsPending => scheduler != null && scheduler.IsPending(id);
+
+    /// <summary>Cancels the call; false when it had already run or been cancelled.</summary>
+    public bool Cancel() => scheduler != null && scheduler.Cancel(id);
 }
 
 /// <summary>Runs timed routines and delayed calls for one runtime.</summary>
@@ -56,6 +103,7 @@ public sealed class RoutineScheduler
     private readonly Runtime runtime;
     private readonly List<Routine> routines = [];
     private readonly List<DelayedCall> calls = [];
+    private long lastCallId;
 
     internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
 
@@ -119,9 +167,12 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void CallLater(Component owner, Action call, float seconds)
+    internal CallHandle CallLater(Component owner, Action call, float seconds)
     {
-        calls.Add(new DelayedCall(owner, call, runtime.Clock.Time + Math.Max(0f, seconds), runtime.Clock.FrameCount));
+        ArgumentNullException.ThrowIfNull(call);
+        var id = ++lastCallId;
+        calls.Add(new DelayedCall(owner, call, runtime.Clock.Time + Math.Max(0f, seconds), runtime.Clock.FrameCount, id));
+        return new CallHandle(this, id);
     }
 
     internal void CancelCalls(Component owner)
@@ -135,6 +186,31 @@ public sealed class RoutineScheduler
         }
     }
 
+    internal bool IsPending(long id) => IndexOfCall(id) >= 0;
+
+    internal bool Cancel(long id)
+    {
+        var i = IndexOfCall(id);
+        if (i < 0)
+        {
+            return false;
+        }
+        calls[i] = default;
+        return true;
+    }
+
+    private int IndexOfCall(long id)
+    {
+        for (var i = 0; i < calls.Count; i++)
+        {
+            if (calls[i].Id == id && calls[i].Call != null)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     internal void Clear()
     {
         routines.Clear();
@@ -146,6 +222,7 @@ public sealed class RoutineScheduler
     {
         var frame = runtime.Clock.FrameCount;
         var now = runtime.Clock.Time;
+        var realNow = runtime.Clock.RealTimeSinceStart;
         var count = routines.Count;
         for (var i = 0; i < count; i++)
         {
@@ -158,7 +235,10 @@ public sealed class RoutineScheduler
             {
                 Routine.WaitKind.Frame => true,
                 Routine.WaitKind.Seconds => now + TimeSlack >= r.resumeAt,
+                Routine.WaitKind.RealSeconds => realNow + TimeSlack >= r.resumeAt,
                 Routine.WaitKind.Operation => r.waitOperation!.IsDone,
+                // A nested routine resumes its outer one itself when it ends.
+                Routine.WaitKind.Nested => false,
                 _ => !r.waitRoutine!.IsRunning,
             };
             if (ready)
@@ -217,7 +297,11 @@ public sealed class RoutineScheduler
         }
         catch
         {
-            r.body = null;
+            // The failure ends the routine and every routine that waits on it as a call.
+            for (var o = r; o != null; o = o.outer)
+            {
+                o.body = null;
+            }
             throw;
         }
         if (r.body == null)
@@ -227,6 +311,7 @@ public sealed class RoutineScheduler
         if (!more)
         {
             r.body = null;
+            ResumeOuter(r);
             return;
         }
         r.resumeFrame = runtime.Clock.FrameCount + 1;
@@ -238,13 +323,24 @@ public sealed class RoutineScheduler
                 r.waitKind = Routine.WaitKind.Seconds;
                 r.resumeAt = runtime.Clock.Time + ws.Seconds;
                 break;
+            case WaitRealSeconds wr:
+                r.waitKind = Routine.WaitKind.RealSeconds;
+                r.resumeAt = runtime.Clock.RealTimeSinceStart + wr.Seconds;
+                break;
             case AsyncOperation op:
                 r.waitKind = Routine.WaitKind.Operation;
                 r.waitOperation = op;
                 break;
-            case Routine inner:
+            case Routine other:
                 r.waitKind = Routine.WaitKind.Routine;
+                r.waitRoutine = other;
+                break;
+            case IEnumerator nested:
+                r.waitKind = Routine.WaitKind.Nested;
+                var inner = new Routine(r.owner, nested) { outer = r };
                 r.waitRoutine = inner;
+                routines.Add(inner);
+                Step(inner);
                 break;
             default:
                 r.waitKind = Routine.WaitKind.Frame;
@@ -252,5 +348,17 @@ public sealed class RoutineScheduler
         }
     }
 
-    private readonly record struct DelayedCall(Component Owner, Action Call, double DueAt, long Frame);
+    // A nested routine that ended hands control back to the routine that yielded it, at once.
+    private void ResumeOuter(Routine inner)
+    {
+        var outer = inner.outer;
+        inner.outer = null;
+        if (outer is { body: not null, waitKind: Routine.WaitKind.Nested } && outer.waitRoutine == inner)
+        {
+            outer.waitRoutine = null;
+            Step(outer);
+        }
+    }
+
+    private readonly record struct DelayedCall(Component Owner, Action Call, double DueAt, long Frame, long Id);
 }

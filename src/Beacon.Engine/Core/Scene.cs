@@ -98,6 +98,9 @@ public sealed class SceneManager
     /// <summary>How many frames an asynchronous load takes before the new scene is in place.</summary>
     public int AsyncLoadFrames { get; set; } = 3;
 
+    /// <summary>Raised when a scene change has destroyed the old scene's objects, before the new scene is built.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
     public void Register(string name, Action<Scene> build) => builders[name] = build;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
@@ -132,8 +135,10 @@ public sealed class SceneManager
         var build = builders[name];
         var old = Active;
         runtime.DestroySceneNow(old);
-        Active = new Scene(name);
-        build(Active);
+        SceneUnloaded?.Invoke(old);
+        var scene = new Scene(name);
+        Active = scene;
+        runtime.BuildSwitchedOff(() => build(scene));
     }
 
     /// <summary>Moves a top-level object into the kept pseudo-scene.</summary>

@@ -20,6 +20,9 @@ public sealed class SceneObject
     internal Scene? scene;
     internal bool destroyQueued;
 
+    // Made during a build and not yet switched on by it (see Runtime.BuildSwitchedOff).
+    internal bool held;
+
     /// <summary>Creates an object at the top level of the current runtime's active scene.</summary>
     public SceneObject(string name) : this(name, Runtime.Current, template: false) { }
 
@@ -31,6 +34,7 @@ public sealed class SceneObject
         if (!template)
         {
             runtime.AdoptRoot(this);
+            runtime.HoldIfBuilding(this);
         }
     }
 
@@ -59,8 +63,34 @@ public sealed class SceneObject
     /// </summary>
     public int LaunchNumber { get; private set; }
 
-    /// <summary>Starts a new life: a number no object of this runtime has had before.</summary>
-    public int BeginNewLaunch() => LaunchNumber = Runtime.NextLaunchNumber();
+    /// <summary>
+    /// Starts a new life: a number no object of this runtime has had before, and the launch step of every component
+    /// in the tree (switched on or off), so what a fresh copy would not carry over (speed, pending triggers, a
+    /// running clip) is cleared. Call it before switching the object on.
+    /// </summary>
+    public int BeginNewLaunch()
+    {
+        LaunchNumber = Runtime.NextLaunchNumber();
+        RunLaunchSteps(this);
+        return LaunchNumber;
+    }
+
+    private static void RunLaunchSteps(SceneObject obj)
+    {
+        var comps = obj.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (!comps[i].destroyed)
+            {
+                comps[i].RunOnNewLaunch();
+            }
+        }
+        var kids = obj.children;
+        for (var i = 0; i < kids.Count; i++)
+        {
+            RunLaunchSteps(kids[i]);
+        }
+    }
 
     /// <summary>Raised when <see cref="Layer"/> changes, so the physics module can refilter at once.</summary>
     public event Action<SceneObject>? LayerChanged;
@@ -108,7 +138,7 @@ public sealed class SceneObject
         {
             for (var o = this; o != null; o = o.parent)
             {
-                if (!o.activeSelf)
+                if (!o.activeSelf || o.held)
                 {
                     return false;
                 }
@@ -304,6 +334,10 @@ public sealed class SceneObject
         if (component.owner != null)
         {
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to {component.owner.Name}");
+        }
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"cannot add {component.GetType().Name} to {Name}: the object is destroyed");
         }
         component.owner = this;
         components.Add(component);

@@ -18,6 +18,12 @@ public sealed class HeadlessOptions
     public int ScreenHeight { get; set; } = 1080;
 
     public bool EchoLog { get; set; }
+
+    /// <summary>
+    /// Most log lines <see cref="HeadlessHost.LogLines"/> holds; the oldest are dropped first, so a long run keeps its
+    /// latest lines in bounded memory. Zero captures nothing (the list stays empty).
+    /// </summary>
+    public int MaxLogLines { get; set; } = 20_000;
 }
 
 /// <summary>
@@ -58,17 +64,17 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Assets.CompleteOnNextFrame = true;
         Runtime.Logger.ConsoleEnabled = options.EchoLog;
         Runtime.Logger.ConsoleLevel = LogLevel.Debug;
-        LogLines = Runtime.Logger.Capture();
+        LogLines = options.MaxLogLines > 0 ? Runtime.Logger.Capture(options.MaxLogLines) : [];
         Audio = new RecordingAudioDevice();
         Runtime.AudioDevice = Audio;
-        input.PointerPosition = new Vector2(-1, -1);
+        input.pointerPosition = new Vector2(-1, -1);
     }
 
     public Runtime Runtime { get; }
 
     public RecordingAudioDevice Audio { get; }
 
-    /// <summary>Every log line written since the host was made.</summary>
+    /// <summary>The log lines written since the host was made: the latest <see cref="HeadlessOptions.MaxLogLines"/>.</summary>
     public List<LogLine> LogLines { get; }
 
     public float FrameTime { get; set; }
@@ -83,8 +89,8 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++)
         {
             Runtime.Frame(FrameTime, input);
-            input.TypedText = null;
-            input.ScrollDelta = 0;
+            input.typedText = null;
+            input.scrollDelta = 0;
             if (Runtime.QuitRequested)
             {
                 Runtime.DeliverQuit();
@@ -109,15 +115,15 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void PointerMove(Vector2 screen) => input.PointerPosition = screen;
+    public void PointerMove(Vector2 screen) => input.pointerPosition = screen;
 
     public void PointerDown(Vector2 screen)
     {
-        input.PointerPosition = screen;
-        input.PointerDown = true;
+        input.pointerPosition = screen;
+        input.pointerDown = true;
     }
 
-    public void PointerUp() => input.PointerDown = false;
+    public void PointerUp() => input.pointerDown = false;
 
     /// <summary>Press, hold for two frames, release: what a player's click looks like to a polled mouse.</summary>
     public void Click(Vector2 screen)
@@ -144,11 +150,14 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    public void KeyDown(Key key) => input.Keys.Set(key, true);
+    public void KeyDown(Key key) => input.keys.Set(key, true);
 
-    public void KeyUp(Key key) => input.Keys.Set(key, false);
+    public void KeyUp(Key key) => input.keys.Set(key, false);
 
-    public void Type(string text) => input.TypedText = text;
+    public void Type(string text) => input.typedText = text;
+
+    /// <summary>The window gains or loses the keyboard's focus, as when the player switches to another window.</summary>
+    public void SetFocus(bool focused) => input.unfocused = !focused;
 
     public void Resize(int width, int height) => Runtime.SetScreenSize(width, height);
 

@@ -49,13 +49,16 @@ public struct KeySet
 /// </summary>
 public struct InputSnapshot
 {
-    public Vector2 PointerPosition;
-    public bool PointerDown;
-    public KeySet Keys;
-    public float ScrollDelta;
+    public Vector2 pointerPosition;
+    public bool pointerDown;
+    public KeySet keys;
+    public float scrollDelta;
 
     /// <summary>Characters typed this frame, or null.</summary>
-    public string? TypedText;
+    public string? typedText;
+
+    /// <summary>The window does not have the keyboard's focus (the player switched away). False is the usual case.</summary>
+    public bool unfocused;
 }
 
 /// <summary>The current and previous snapshots, with the edges between them.</summary>
@@ -64,18 +67,23 @@ public sealed class InputState
     private InputSnapshot now;
     private InputSnapshot before;
 
-    public Vector2 PointerPosition => now.PointerPosition;
-    public Vector2 PreviousPointerPosition => before.PointerPosition;
-    public bool PointerHeld => now.PointerDown;
-    public bool PointerPressed => now.PointerDown && !before.PointerDown;
-    public bool PointerReleased => !now.PointerDown && before.PointerDown;
-    public bool PointerMoved => now.PointerPosition != before.PointerPosition;
-    public float ScrollDelta => now.ScrollDelta;
-    public string? TypedText => now.TypedText;
+    public Vector2 PointerPosition => now.pointerPosition;
+    public Vector2 PreviousPointerPosition => before.pointerPosition;
+    public bool PointerHeld => now.pointerDown;
+    public bool PointerPressed => now.pointerDown && !before.pointerDown;
+    public bool PointerReleased => !now.pointerDown && before.pointerDown;
+    public bool PointerMoved => now.pointerPosition != before.pointerPosition;
+    public float ScrollDelta => now.scrollDelta;
+    public string? TypedText => now.typedText;
 
-    public bool IsKeyDown(Key key) => now.Keys.Contains(key);
-    public bool WasKeyPressed(Key key) => now.Keys.Contains(key) && !before.Keys.Contains(key);
-    public bool WasKeyReleased(Key key) => !now.Keys.Contains(key) && before.Keys.Contains(key);
+    public bool HasFocus => !now.unfocused;
+
+    /// <summary>True on the frame the window lost the focus.</summary>
+    public bool FocusLost => now.unfocused && !before.unfocused;
+
+    public bool IsKeyDown(Key key) => now.keys.Contains(key);
+    public bool WasKeyPressed(Key key) => now.keys.Contains(key) && !before.keys.Contains(key);
+    public bool WasKeyReleased(Key key) => !now.keys.Contains(key) && before.keys.Contains(key);
 
     public InputSnapshot Snapshot => now;
 

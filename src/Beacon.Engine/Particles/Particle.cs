@@ -5,18 +5,18 @@ namespace Beacon.Engine;
 /// <summary>One live particle as a host draws it: world units, world space.</summary>
 public struct Particle
 {
-    public Vector2 Position;
-    public float Size;
-    public Color Color;
+    public Vector2 position;
+    public float size;
+    public Color color;
 
     /// <summary>Degrees about the view axis.</summary>
-    public float Rotation;
+    public float rotation;
 
     /// <summary>Seconds since the particle was emitted.</summary>
-    public float Age;
+    public float age;
 
     /// <summary>Seconds the particle lives.</summary>
-    public float Lifetime;
+    public float lifetime;
 }
 
 /// <summary>A number drawn uniformly between two ends each time a particle is emitted.</summary>

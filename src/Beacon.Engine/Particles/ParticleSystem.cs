@@ -3,67 +3,67 @@ using System.Numerics;
 namespace Beacon.Engine;
 
 /// <summary>
-/// Emits and simulates particles on scaled game time, in world space: a cycle of <see cref="Duration"/> seconds with
-/// bursts and a steady rate, repeated when <see cref="Looping"/>. Particles live in arrays sized once for
-/// <see cref="MaxParticles"/>, so playing and simulating allocate nothing. Each particle is drawn as one quad of
-/// <see cref="Sprite"/> (a plain square without one), <see cref="Particle.Size"/> across.
+/// Emits and simulates particles on scaled game time, in world space: a cycle of <see cref="duration"/> seconds with
+/// bursts and a steady rate, repeated when <see cref="looping"/>. Particles live in arrays sized once for
+/// <see cref="maxParticles"/>, so playing and simulating allocate nothing. Each particle is drawn as one quad of
+/// <see cref="sprite"/> (a plain square without one), <see cref="Particle.size"/> across.
 /// </summary>
 public sealed class ParticleSystem : Component, IWorldDrawer
 {
     /// <summary>Seconds of one emission cycle.</summary>
-    public float Duration = 1f;
+    public float duration = 1f;
 
-    public bool Looping;
+    public bool looping;
 
     /// <summary>Starts playing each time the object is switched on (and when it is first made).</summary>
-    public bool PlayOnEnable = true;
+    public bool playOnEnable = true;
 
-    public int MaxParticles = 64;
+    public int maxParticles = 64;
 
     /// <summary>Particles per second while the cycle runs.</summary>
-    public float RateOverTime;
+    public float rateOverTime;
 
-    public ParticleBurst[] Bursts = [];
+    public ParticleBurst[] bursts = [];
 
-    public FloatRange StartLifetime = new(1f);
+    public FloatRange startLifetime = new(1f);
 
     /// <summary>World units per second, along the emission direction.</summary>
-    public FloatRange StartSpeed = new(1f);
+    public FloatRange startSpeed = new(1f);
 
     /// <summary>World units across.</summary>
-    public FloatRange StartSize = new(0.5f);
+    public FloatRange startSize = new(0.5f);
 
     /// <summary>Degrees.</summary>
-    public FloatRange StartRotation = new(0f);
+    public FloatRange startRotation = new(0f);
 
     /// <summary>Degrees per second.</summary>
-    public FloatRange AngularVelocity = new(0f);
+    public FloatRange angularVelocity = new(0f);
 
     /// <summary>Centre of the emission cone, degrees from +x.</summary>
-    public float Direction = 90f;
+    public float direction = 90f;
 
     /// <summary>Full opening of the emission cone, degrees; 360 sprays every way.</summary>
-    public float Spread = 360f;
+    public float spread = 360f;
 
     /// <summary>Particles start anywhere within this distance of the object.</summary>
-    public float EmitRadius;
+    public float emitRadius;
 
     /// <summary>World units per second squared, added to every particle's velocity.</summary>
-    public Vector2 Acceleration;
+    public Vector2 acceleration;
 
     /// <summary>Fraction of speed lost per second.</summary>
-    public float Drag;
+    public float drag;
 
     /// <summary>Colour at emission and at the end of life; the colour fades between them.</summary>
-    public Color StartColor = Color.White;
-    public Color EndColor = Color.White;
+    public Color startColor = Color.White;
+    public Color endColor = Color.White;
 
     /// <summary>Multipliers of the start size at emission and at the end of life.</summary>
-    public float StartSizeFactor = 1f;
-    public float EndSizeFactor = 1f;
+    public float startSizeFactor = 1f;
+    public float endSizeFactor = 1f;
 
-    public Sprite? Sprite;
-    public int SortingOrder;
+    public Sprite? sprite;
+    public int sortingOrder;
 
     private Particle[] particles = [];
     private Vector2[] velocities = [];
@@ -88,12 +88,12 @@ public sealed class ParticleSystem : Component, IWorldDrawer
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => cycleTime;
 
-    int IWorldDrawer.SortingOrder => SortingOrder;
+    int IWorldDrawer.SortingOrder => sortingOrder;
 
     protected override void OnEnable()
     {
         Runtime.GetModule<RenderWorld>().DrawList.Register(this);
-        if (PlayOnEnable)
+        if (playOnEnable)
         {
             Play();
         }
@@ -108,28 +108,28 @@ public sealed class ParticleSystem : Component, IWorldDrawer
     public void DrawWorld(WorldDrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        var texture = Sprite?.Texture;
-        var source = Sprite?.Source ?? default;
+        var texture = sprite?.Texture;
+        var source = sprite?.Source ?? default;
         for (var i = 0; i < count; i++)
         {
             ref readonly var p = ref particles[i];
-            if (p.Color.A <= 0f)
+            if (p.color.A <= 0f)
             {
                 continue;
             }
-            var angle = p.Rotation * MathF.PI / 180f;
-            var half = p.Size * 0.5f;
+            var angle = p.rotation * MathF.PI / 180f;
+            var half = p.size * 0.5f;
             var right = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * half;
             var up = new Vector2(-right.Y, right.X);
             list.Add(new WorldQuad
             {
-                Texture = texture,
-                Source = source,
-                BottomLeft = p.Position - right - up,
-                BottomRight = p.Position + right - up,
-                TopRight = p.Position + right + up,
-                TopLeft = p.Position - right + up,
-                Color = p.Color,
+                texture = texture,
+                source = source,
+                bottomLeft = p.position - right - up,
+                bottomRight = p.position + right - up,
+                topRight = p.position + right + up,
+                topLeft = p.position - right + up,
+                color = p.color,
             });
         }
     }
@@ -196,7 +196,7 @@ public sealed class ParticleSystem : Component, IWorldDrawer
     {
         var from = cycleTime;
         var to = cycleTime + dt;
-        var length = Math.Max(Duration, 0.0001f);
+        var length = Math.Max(duration, 0.0001f);
         EmitRate(Math.Min(to, length) - from);
         if (to < length)
         {
@@ -205,7 +205,7 @@ public sealed class ParticleSystem : Component, IWorldDrawer
             return;
         }
         FireBursts(from, length, includeStart: false);
-        if (!Looping)
+        if (!looping)
         {
             cycleTime = length;
             emitting = false;
@@ -226,11 +226,11 @@ public sealed class ParticleSystem : Component, IWorldDrawer
 
     private void EmitRate(float seconds)
     {
-        if (RateOverTime <= 0f || seconds <= 0f)
+        if (rateOverTime <= 0f || seconds <= 0f)
         {
             return;
         }
-        rateCarry += RateOverTime * seconds;
+        rateCarry += rateOverTime * seconds;
         // Frame times summed in floats fall a hair short of whole particles.
         var n = (int)(rateCarry + 1e-4f);
         rateCarry -= n;
@@ -242,7 +242,7 @@ public sealed class ParticleSystem : Component, IWorldDrawer
 
     private void FireBursts(float from, float to, bool includeStart)
     {
-        var bursts = Bursts;
+        var bursts = this.bursts;
         for (var i = 0; i < bursts.Length; i++)
         {
             var t = bursts[i].Time;
@@ -256,24 +256,24 @@ public sealed class ParticleSystem : Component, IWorldDrawer
 
     private void Simulate(float dt)
     {
-        var drag = Math.Clamp(1f - Drag * dt, 0f, 1f);
+        var keep = Math.Clamp(1f - drag * dt, 0f, 1f);
         var i = 0;
         while (i < count)
         {
             ref var p = ref particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            p.age += dt;
+            if (p.age >= p.lifetime)
             {
                 RemoveAt(i);
                 continue;
             }
             ref var v = ref velocities[i];
-            v = (v + Acceleration * dt) * drag;
-            p.Position += v * dt;
-            p.Rotation += spins[i] * dt;
-            var life = p.Age / p.Lifetime;
-            p.Color = Color.Lerp(StartColor, EndColor, life);
-            p.Size = startSizes[i] * (StartSizeFactor + (EndSizeFactor - StartSizeFactor) * life);
+            v = (v + acceleration * dt) * keep;
+            p.position += v * dt;
+            p.rotation += spins[i] * dt;
+            var life = p.age / p.lifetime;
+            p.color = Color.Lerp(startColor, endColor, life);
+            p.size = startSizes[i] * (startSizeFactor + (endSizeFactor - startSizeFactor) * life);
             i++;
         }
     }
@@ -289,34 +289,34 @@ public sealed class ParticleSystem : Component, IWorldDrawer
 
     private void Spawn(Vector2 origin, RandomSource random)
     {
-        var half = Math.Clamp(Spread, 0f, 360f) * 0.5f;
-        var angle = (Direction + random.Range(-half, half)) * MathF.PI / 180f;
+        var half = Math.Clamp(spread, 0f, 360f) * 0.5f;
+        var angle = (direction + random.Range(-half, half)) * MathF.PI / 180f;
         var heading = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         var start = origin;
-        if (EmitRadius > 0f)
+        if (emitRadius > 0f)
         {
             var a = random.Range(0f, MathF.PI * 2f);
-            start += new Vector2(MathF.Cos(a), MathF.Sin(a)) * (EmitRadius * MathF.Sqrt(random.Range(0f, 1f)));
+            start += new Vector2(MathF.Cos(a), MathF.Sin(a)) * (emitRadius * MathF.Sqrt(random.Range(0f, 1f)));
         }
-        var size = StartSize.Pick(random);
+        var size = startSize.Pick(random);
         var i = count++;
         particles[i] = new Particle
         {
-            Position = start,
-            Size = size * StartSizeFactor,
-            Color = StartColor,
-            Rotation = StartRotation.Pick(random),
-            Age = 0f,
-            Lifetime = Math.Max(StartLifetime.Pick(random), 0.0001f),
+            position = start,
+            size = size * startSizeFactor,
+            color = startColor,
+            rotation = startRotation.Pick(random),
+            age = 0f,
+            lifetime = Math.Max(startLifetime.Pick(random), 0.0001f),
         };
-        velocities[i] = heading * StartSpeed.Pick(random);
+        velocities[i] = heading * startSpeed.Pick(random);
         startSizes[i] = size;
-        spins[i] = AngularVelocity.Pick(random);
+        spins[i] = angularVelocity.Pick(random);
     }
 
     private void EnsureCapacity()
     {
-        var n = Math.Max(MaxParticles, 0);
+        var n = Math.Max(maxParticles, 0);
         if (particles.Length == n)
         {
             return;

@@ -24,12 +24,12 @@ internal sealed class BodyLink
     public PhysicsBody? Component { get; }
     public List<Shape> Shapes { get; } = [];
 
-    public bool InWorld;
-    public int Index = -1;
-    public NVector2 ObjectPosition;
-    public float ObjectRotation;
-    public AVector2 BodyPosition;
-    public float BodyRotation;
+    public bool inWorld;
+    public int index = -1;
+    public NVector2 objectPosition;
+    public float objectRotation;
+    public AVector2 bodyPosition;
+    public float bodyRotation;
 
     public BodyType Type => Component?.BodyType ?? BodyType.Static;
 
@@ -45,11 +45,11 @@ internal sealed class BodyLink
     {
         var pos = Object.Position2D;
         var rot = Object.Rotation;
-        ObjectPosition = pos;
-        ObjectRotation = rot;
-        BodyPosition = pos.ToAether();
-        BodyRotation = rot * AetherMath.DegToRad;
-        Body.SetTransform(BodyPosition, BodyRotation);
+        objectPosition = pos;
+        objectRotation = rot;
+        bodyPosition = pos.ToAether();
+        bodyRotation = rot * AetherMath.DegToRad;
+        Body.SetTransform(bodyPosition, bodyRotation);
         if (Type != BodyType.Static)
         {
             // A sleeping body put somewhere new must look at its new neighbours.
@@ -62,18 +62,18 @@ internal sealed class BodyLink
     {
         var p = Body.Position;
         var r = Body.Rotation;
-        if (p == BodyPosition && r == BodyRotation)
+        if (p == bodyPosition && r == bodyRotation)
         {
             return;
         }
-        BodyPosition = p;
-        BodyRotation = r;
+        bodyPosition = p;
+        bodyRotation = r;
         var obj = Object;
         obj.Position = new System.Numerics.Vector3(p.X, p.Y, obj.Position.Z);
         obj.Rotation = r * AetherMath.RadToDeg;
         // Read back: under a parent the round trip through its matrix is not exact.
-        ObjectPosition = obj.Parent == null ? new NVector2(p.X, p.Y) : obj.Position2D;
-        ObjectRotation = obj.Rotation;
+        objectPosition = obj.Parent == null ? new NVector2(p.X, p.Y) : obj.Position2D;
+        objectRotation = obj.Rotation;
     }
 
     public void ApplySettings()

@@ -121,12 +121,12 @@ public sealed class PhysicsBody : Component
     public Vector2 BodyPosition => link != null ? link.Body.Position.ToNumerics() : Object.Position2D;
 
     /// <summary>True while the body takes part in the physics world.</summary>
-    public bool IsSimulated => link is { InWorld: true };
+    public bool IsSimulated => link is { inWorld: true };
 
     /// <summary>A force applied through the next physics step (world units, at the centre of mass).</summary>
     public void AddForce(Vector2 force)
     {
-        if (link is { InWorld: true } && bodyType == BodyType.Dynamic)
+        if (link is { inWorld: true } && bodyType == BodyType.Dynamic)
         {
             link.Body.ApplyForce(force.ToAether());
         }
@@ -135,7 +135,7 @@ public sealed class PhysicsBody : Component
     /// <summary>An instant change of momentum: velocity changes by impulse / mass at once.</summary>
     public void AddImpulse(Vector2 impulse)
     {
-        if (link is { InWorld: true } && bodyType == BodyType.Dynamic)
+        if (link is { inWorld: true } && bodyType == BodyType.Dynamic)
         {
             link.Body.ApplyLinearImpulse(impulse.ToAether());
         }
@@ -149,6 +149,16 @@ public sealed class PhysicsBody : Component
     }
 
     private PhysicsWorld World => Runtime.GetModule<PhysicsWorld>();
+
+    // A new life starts at rest: last life's speed and spin stay behind.
+    protected override void OnNewLaunch()
+    {
+        pendingVelocity = Vector2.Zero;
+        if (link != null)
+        {
+            link.Body.ResetDynamics();
+        }
+    }
 
     protected override void OnEnable() => World.EnableBody(this);
 

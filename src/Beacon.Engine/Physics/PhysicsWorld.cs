@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
             var n = 0;
             for (var i = 0; i < links.Count; i++)
             {
-                n += links[i].InWorld ? 1 : 0;
+                n += links[i].inWorld ? 1 : 0;
             }
             return n;
         }
@@ -122,33 +122,33 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
     private void AddLink(BodyLink link, bool inWorld)
     {
         link.PlaceAtObject();
-        link.InWorld = inWorld;
+        link.inWorld = inWorld;
         link.Body.Enabled = inWorld;
-        link.Index = links.Count;
+        link.index = links.Count;
         links.Add(link);
     }
 
     private void DropLink(BodyLink link)
     {
-        link.InWorld = false;
+        link.inWorld = false;
         world.Remove(link.Body);
         var last = links[^1];
-        links[link.Index] = last;
-        last.Index = link.Index;
+        links[link.index] = last;
+        last.index = link.index;
         links.RemoveAt(links.Count - 1);
-        link.Index = -1;
+        link.index = -1;
     }
 
     private void SetInWorld(BodyLink link, bool on)
     {
-        if (link.InWorld == on)
+        if (link.inWorld == on)
         {
             return;
         }
         if (on)
         {
             link.PlaceAtObject();
-            link.InWorld = true;
+            link.inWorld = true;
             link.Body.Enabled = true;
             link.Body.Awake = true;
             return;
@@ -158,7 +158,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
         {
             EmitLeaves(link.Shapes[i]);
         }
-        link.InWorld = false;
+        link.inWorld = false;
         link.Body.Enabled = false;
     }
 
@@ -179,7 +179,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
             }
             return;
         }
-        shape.layerIndex = Layers.IndexOf(shape.Object.Layer);
+        shape.layerIndex = LayerIndexOf(shape);
         ApplyFilter(shape);
         if (shape.link!.Component == null)
         {
@@ -220,18 +220,44 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
             link = new BodyLink(body, obj, null, continuousCollision);
             AddLink(link, false);
         }
-        var fixture = link.Body.CreateFixture(shape.Build(ShapeToBody(shape, link)));
-        fixture.Tag = shape;
-        fixture.IsSensor = shape.IsTrigger;
-        fixture.Friction = shape.Friction;
-        fixture.Restitution = shape.Bounciness;
-        shape.fixture = fixture;
+        CreateFixture(shape, link);
         shape.link = link;
         link.Shapes.Add(shape);
         link.ApplyMass();
         shape.layerHandler ??= _ => OnLayerChanged(shape);
         shape.Object.LayerChanged += shape.layerHandler;
         AttachShape(shape);
+    }
+
+    private static void CreateFixture(Shape shape, BodyLink link)
+    {
+        var fixture = link.Body.CreateFixture(shape.Build(ShapeToBody(shape, link)));
+        fixture.Tag = shape;
+        fixture.IsSensor = shape.IsTrigger;
+        fixture.Friction = shape.Friction;
+        fixture.Restitution = shape.Bounciness;
+        shape.fixture = fixture;
+    }
+
+    /// <summary>
+    /// A shape in the world whose geometry changed gets a new fixture at once. Partners it still overlaps stay inside
+    /// (no leave and enter again); partners it no longer reaches are told they left.
+    /// </summary>
+    internal void RebuildShape(Shape shape)
+    {
+        var link = shape.link;
+        var old = shape.fixture;
+        if (old == null || link == null)
+        {
+            return;
+        }
+        // Cleared first, so the ends the library reports for the old fixture's contacts are recognised as stale.
+        shape.fixture = null;
+        link.Body.Remove(old);
+        CreateFixture(shape, link);
+        link.ApplyMass();
+        ApplyFilter(shape);
+        LeaveSeparatedPartners(shape);
     }
 
     internal void DetachShape(Shape shape)
@@ -289,7 +315,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
         return shape.Object.LocalToWorld * inverse;
     }
 
-    private static bool IsLive(Shape shape) => shape.fixture != null && shape.IsActiveAndEnabled && shape.link is { InWorld: true };
+    private static bool IsLive(Shape shape) => shape.fixture != null && shape.IsActiveAndEnabled && shape.link is { inWorld: true };
 
     private void ApplyFilter(Shape shape)
     {
@@ -312,9 +338,20 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
         {
             return;
         }
-        shape.layerIndex = Layers.IndexOf(shape.Object.Layer);
+        shape.layerIndex = LayerIndexOf(shape);
         ApplyFilter(shape);
         LeaveUnmetPartners(shape);
+    }
+
+    private int LayerIndexOf(Shape shape)
+    {
+        var name = shape.Object.Layer;
+        if (!Layers.IsDefined(name))
+        {
+            throw new InvalidOperationException(
+                $"{shape}: physics layer \"{name}\" is not declared; declare every layer with PhysicsLayers.Define before it is used");
+        }
+        return Layers.IndexOf(name);
     }
 
     private void RefilterAll()

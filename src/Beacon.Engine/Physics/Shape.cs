@@ -8,17 +8,15 @@ namespace Beacon.Engine;
 /// A collision shape or, with <see cref="IsTrigger"/>, a trigger area. It belongs to the nearest
 /// <see cref="PhysicsBody"/> on its object or an ancestor; without one it is a static shape of its own. Its geometry
 /// is taken, relative to the body, when the shape first joins the world (at the next physics step or query after it is
-/// first switched on). The object's layer decides what it meets.
+/// first switched on); setting its size or offset later rebuilds it at once (a trigger's partners that it still
+/// overlaps stay inside). The object's layer, which content must have declared, decides what it meets.
 /// </summary>
 public abstract class Shape : Component
 {
     [Authored] private bool isTrigger;
-
-    /// <summary>Centre of the shape in its object's local units.</summary>
-    public Vector2 Offset;
-
-    public float Friction = 0.2f;
-    public float Bounciness;
+    [Authored] private Vector2 offset;
+    [Authored] private float friction = 0.2f;
+    [Authored] private float bounciness;
 
     internal readonly List<Shape> touching = [];
     internal Fixture? fixture;
@@ -41,11 +39,57 @@ public abstract class Shape : Component
         }
     }
 
+    /// <summary>Centre of the shape in its object's local units.</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            GeometryChanged();
+        }
+    }
+
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = value;
+            if (fixture != null)
+            {
+                fixture.Friction = value;
+            }
+        }
+    }
+
+    public float Bounciness
+    {
+        get => bounciness;
+        set
+        {
+            bounciness = value;
+            if (fixture != null)
+            {
+                fixture.Restitution = value;
+            }
+        }
+    }
+
     /// <summary>The body the shape belongs to, or null for a shape of its own.</summary>
     public PhysicsBody? Body => link?.Component;
 
     /// <summary>The world-space box around the shape, from its object's transform now.</summary>
     public Rect Bounds => ComputeBounds(Object.LocalToWorld);
+
+    /// <summary>A shape already in the world is rebuilt with its new geometry at once.</summary>
+    private protected void GeometryChanged()
+    {
+        if (fixture != null)
+        {
+            World.RebuildShape(this);
+        }
+    }
 
     internal abstract AShape Build(Matrix3x2 toBody);
 

@@ -10,7 +10,17 @@ namespace Beacon.Engine;
 /// <summary>A rectangle of <see cref="Size"/> around <see cref="Shape.Offset"/>.</summary>
 public sealed class BoxShape : Shape
 {
-    public Vector2 Size = Vector2.One;
+    [Authored] private Vector2 size = Vector2.One;
+
+    public Vector2 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            GeometryChanged();
+        }
+    }
 
     internal override AShape Build(Matrix3x2 toBody)
     {
@@ -40,7 +50,17 @@ public sealed class BoxShape : Shape
 /// <summary>A circle of <see cref="Radius"/> around <see cref="Shape.Offset"/>; scaled by the larger scale axis.</summary>
 public sealed class CircleShape : Shape
 {
-    public float Radius = 0.5f;
+    [Authored] private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            GeometryChanged();
+        }
+    }
 
     internal override AShape Build(Matrix3x2 toBody)
     {
@@ -61,7 +81,18 @@ public sealed class PolygonShape : Shape
 {
     public const int MaxPoints = 8;
 
-    public Vector2[] Points = [];
+    [Authored] private Vector2[] points = [];
+
+    /// <summary>The corners; setting a new array rebuilds the shape, changing the elements in place does not.</summary>
+    public Vector2[] Points
+    {
+        get => points;
+        set
+        {
+            points = value;
+            GeometryChanged();
+        }
+    }
 
     internal override AShape Build(Matrix3x2 toBody) => BuildConvex(Points, Offset, toBody, Object.Name);
 

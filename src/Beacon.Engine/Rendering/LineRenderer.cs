@@ -169,12 +169,12 @@ public sealed class LineRenderer : Component, IWorldDrawer
 
     private static WorldQuad Piece(Texture? texture, Rect source, Vector2 a, Vector2 b, Vector2 halfA, Vector2 halfB, Color tint) => new()
     {
-        Texture = texture,
-        Source = source,
-        BottomLeft = a - halfA,
-        BottomRight = b - halfB,
-        TopRight = b + halfB,
-        TopLeft = a + halfA,
-        Color = tint,
+        texture = texture,
+        source = source,
+        bottomLeft = a - halfA,
+        bottomRight = b - halfB,
+        topRight = b + halfB,
+        topLeft = a + halfA,
+        color = tint,
     };
 }

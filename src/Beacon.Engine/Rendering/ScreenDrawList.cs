@@ -13,27 +13,27 @@ public enum ScreenDrawKind
 /// <summary>One thing drawn on the screen. Rectangles are screen pixels with the origin at the bottom-left.</summary>
 public struct ScreenDrawCommand
 {
-    public ScreenDrawKind Kind;
-    public Texture? Texture;
+    public ScreenDrawKind kind;
+    public Texture? texture;
 
     /// <summary>Texture pixels, from the texture's top-left corner.</summary>
-    public Rect Source;
+    public Rect source;
 
-    public Rect Dest;
-    public Color Color;
+    public Rect dest;
+    public Color color;
 
     /// <summary>Nine-slice borders in texture pixels (left, bottom, right, top); zero draws the quad stretched.</summary>
-    public Vector4 Border;
+    public Vector4 border;
 
     /// <summary>Screen pixels per texture pixel for the borders.</summary>
-    public float BorderScale;
+    public float borderScale;
 
-    /// <summary>Degrees, counter-clockwise, about the centre of <see cref="Dest"/>.</summary>
-    public float Rotation;
+    /// <summary>Degrees, counter-clockwise, about the centre of <see cref="dest"/>.</summary>
+    public float rotation;
 
-    public string? Text;
-    public float FontSize;
-    public bool Bold;
+    public string? text;
+    public float fontSize;
+    public bool bold;
 }
 
 /// <summary>Something that draws on the screen in immediate mode (canvases, overlays).</summary>
@@ -125,7 +125,7 @@ public sealed class ScreenDrawList : IRuntimeModule
     }
 
     public void AddQuad(Texture? texture, Rect source, Rect dest, Color color, float rotation = 0f) =>
-        commands.Add(new ScreenDrawCommand { Kind = ScreenDrawKind.Quad, Texture = texture, Source = source, Dest = dest, Color = color, Rotation = rotation });
+        commands.Add(new ScreenDrawCommand { kind = ScreenDrawKind.Quad, texture = texture, source = source, dest = dest, color = color, rotation = rotation });
 
     /// <summary>A filled rectangle in one colour.</summary>
     public void AddRect(Rect dest, Color color) => AddQuad(null, default, dest, color);
@@ -133,30 +133,30 @@ public sealed class ScreenDrawList : IRuntimeModule
     public void AddSliced(Texture texture, Rect source, Rect dest, Color color, Vector4 border, float borderScale) =>
         commands.Add(new ScreenDrawCommand
         {
-            Kind = ScreenDrawKind.Quad,
-            Texture = texture,
-            Source = source,
-            Dest = dest,
-            Color = color,
-            Border = border,
-            BorderScale = borderScale,
+            kind = ScreenDrawKind.Quad,
+            texture = texture,
+            source = source,
+            dest = dest,
+            color = color,
+            border = border,
+            borderScale = borderScale,
         });
 
     /// <summary>A line of text whose top-left corner is at <paramref name="topLeft"/> (screen pixels, origin bottom-left).</summary>
     public void AddText(string text, Vector2 topLeft, float size, Color color, bool bold = false) =>
         commands.Add(new ScreenDrawCommand
         {
-            Kind = ScreenDrawKind.Text,
-            Text = text,
-            Dest = new Rect(topLeft.X, topLeft.Y, 0, 0),
-            FontSize = size,
-            Color = color,
-            Bold = bold,
+            kind = ScreenDrawKind.Text,
+            text = text,
+            dest = new Rect(topLeft.X, topLeft.Y, 0, 0),
+            fontSize = size,
+            color = color,
+            bold = bold,
         });
 
-    public void PushClip(Rect rect) => commands.Add(new ScreenDrawCommand { Kind = ScreenDrawKind.PushClip, Dest = rect });
+    public void PushClip(Rect rect) => commands.Add(new ScreenDrawCommand { kind = ScreenDrawKind.PushClip, dest = rect });
 
-    public void PopClip() => commands.Add(new ScreenDrawCommand { Kind = ScreenDrawKind.PopClip });
+    public void PopClip() => commands.Add(new ScreenDrawCommand { kind = ScreenDrawKind.PopClip });
 
     /// <summary>Every text drawn this frame, in order (tests read the screen through it).</summary>
     public List<string> Texts()
@@ -164,9 +164,9 @@ public sealed class ScreenDrawList : IRuntimeModule
         var list = new List<string>();
         foreach (var c in commands)
         {
-            if (c.Kind == ScreenDrawKind.Text && c.Text != null)
+            if (c.kind == ScreenDrawKind.Text && c.text != null)
             {
-                list.Add(c.Text);
+                list.Add(c.text);
             }
         }
         return list;

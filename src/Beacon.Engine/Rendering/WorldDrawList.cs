@@ -3,19 +3,19 @@ using System.Numerics;
 namespace Beacon.Engine;
 
 /// <summary>
-/// One textured quad in world units. <see cref="Source"/> is in texture pixels from the top-left; its left edge maps to
-/// <see cref="BottomLeft"/>–<see cref="TopLeft"/> and its top edge to <see cref="TopLeft"/>–<see cref="TopRight"/>.
+/// One textured quad in world units. <see cref="source"/> is in texture pixels from the top-left; its left edge maps to
+/// <see cref="bottomLeft"/>–<see cref="topLeft"/> and its top edge to <see cref="topLeft"/>–<see cref="topRight"/>.
 /// A null texture is a solid colour.
 /// </summary>
 public struct WorldQuad
 {
-    public Texture? Texture;
-    public Rect Source;
-    public Vector2 BottomLeft;
-    public Vector2 BottomRight;
-    public Vector2 TopRight;
-    public Vector2 TopLeft;
-    public Color Color;
+    public Texture? texture;
+    public Rect source;
+    public Vector2 bottomLeft;
+    public Vector2 bottomRight;
+    public Vector2 topRight;
+    public Vector2 topLeft;
+    public Color color;
 }
 
 /// <summary>The world's quads for one frame, in drawing order; rebuilt by the host before it draws.</summary>
@@ -82,13 +82,13 @@ public sealed class WorldDrawList
         }
         Add(new WorldQuad
         {
-            Texture = texture,
-            Source = source,
-            BottomLeft = Vector2.Transform(new Vector2(x0, min.Y), localToWorld),
-            BottomRight = Vector2.Transform(new Vector2(x1, min.Y), localToWorld),
-            TopRight = Vector2.Transform(new Vector2(x1, max.Y), localToWorld),
-            TopLeft = Vector2.Transform(new Vector2(x0, max.Y), localToWorld),
-            Color = color,
+            texture = texture,
+            source = source,
+            bottomLeft = Vector2.Transform(new Vector2(x0, min.Y), localToWorld),
+            bottomRight = Vector2.Transform(new Vector2(x1, min.Y), localToWorld),
+            topRight = Vector2.Transform(new Vector2(x1, max.Y), localToWorld),
+            topLeft = Vector2.Transform(new Vector2(x0, max.Y), localToWorld),
+            color = color,
         });
     }
 }

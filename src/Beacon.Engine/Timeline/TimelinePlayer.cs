@@ -9,29 +9,29 @@ public sealed class TimelinePlayer : Component
 {
     private sealed class FloatBinding
     {
-        public required object Target;
-        public required Action<object, float> Set;
-        public required FloatKey[] Keys;
+        public required object target;
+        public required Action<object, float> set;
+        public required FloatKey[] keys;
     }
 
     private sealed class ColorBinding
     {
-        public required object Target;
-        public required Action<object, Color> Set;
-        public required float[] Times;
-        public required Color[] Colors;
+        public required object target;
+        public required Action<object, Color> set;
+        public required float[] times;
+        public required Color[] colors;
     }
 
     private sealed class ActivationBinding
     {
-        public required SceneObject Target;
-        public required ActivationKey[] Keys;
+        public required SceneObject target;
+        public required ActivationKey[] keys;
     }
 
     private sealed class CueBinding
     {
-        public required float Time;
-        public required Action Call;
+        public required float time;
+        public required Action call;
     }
 
     private readonly List<FloatBinding> floats = [];
@@ -82,26 +82,26 @@ public sealed class TimelinePlayer : Component
         for (var i = 0; i < floats.Count; i++)
         {
             var b = floats[i];
-            b.Set(b.Target, Sample(b.Keys, t));
+            b.set(b.target, Sample(b.keys, t));
         }
         for (var i = 0; i < colors.Count; i++)
         {
             var b = colors[i];
-            b.Set(b.Target, Sample(b.Times, b.Colors, t));
+            b.set(b.target, Sample(b.times, b.colors, t));
         }
         for (var i = 0; i < activations.Count; i++)
         {
             var b = activations[i];
-            var state = StateAt(b.Keys, t, out var known);
-            if (known && b.Target.ActiveSelf != state && !b.Target.IsDestroyed)
+            var state = StateAt(b.keys, t, out var known);
+            if (known && b.target.ActiveSelf != state && !b.target.IsDestroyed)
             {
-                b.Target.SetActive(state);
+                b.target.SetActive(state);
             }
         }
         var played = asset;
-        while (nextCue < cues.Count && cues[nextCue].Time <= t)
+        while (nextCue < cues.Count && cues[nextCue].time <= t)
         {
-            cues[nextCue++].Call();
+            cues[nextCue++].call();
             if (asset != played || !playing)
             {
                 // A cue started another timeline or stopped this one.
@@ -180,7 +180,7 @@ public sealed class TimelinePlayer : Component
         {
             if (FindTarget(timeline, track) is { } target && Setter<float>(timeline, track, target) is { } set)
             {
-                floats.Add(new FloatBinding { Target = target, Set = set, Keys = [.. track.keys.OrderBy(k => k.time)] });
+                floats.Add(new FloatBinding { target = target, set = set, keys = [.. track.keys.OrderBy(k => k.time)] });
             }
         }
         foreach (var track in timeline.colorTracks)
@@ -190,10 +190,10 @@ public sealed class TimelinePlayer : Component
                 var keys = track.keys.OrderBy(k => k.time).ToArray();
                 colors.Add(new ColorBinding
                 {
-                    Target = target,
-                    Set = set,
-                    Times = [.. keys.Select(k => k.time)],
-                    Colors = [.. keys.Select(k => ParseColor(timeline, k.color))],
+                    target = target,
+                    set = set,
+                    times = [.. keys.Select(k => k.time)],
+                    colors = [.. keys.Select(k => ParseColor(timeline, k.color))],
                 });
             }
         }
@@ -205,7 +205,7 @@ public sealed class TimelinePlayer : Component
                 Log.Warning($"Timeline '{timeline.name}': no object '{track.objectPath}'; its track is skipped");
                 continue;
             }
-            activations.Add(new ActivationBinding { Target = obj, Keys = [.. track.keys.OrderBy(k => k.time)] });
+            activations.Add(new ActivationBinding { target = obj, keys = [.. track.keys.OrderBy(k => k.time)] });
         }
         foreach (var cue in timeline.cues.OrderBy(c => c.time))
         {
@@ -213,7 +213,7 @@ public sealed class TimelinePlayer : Component
             {
                 throw new ContentException($"Timeline '{timeline.name}': the cue '{cue.method}' at {cue.time} s lies outside its {timeline.length} s");
             }
-            cues.Add(new CueBinding { Time = cue.time, Call = ResolveCue(timeline, cue) });
+            cues.Add(new CueBinding { time = cue.time, call = ResolveCue(timeline, cue) });
         }
     }
 

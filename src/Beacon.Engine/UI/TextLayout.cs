@@ -24,21 +24,21 @@ internal sealed class TextLayout
 {
     private struct Span
     {
-        public string Text;
-        public float X;
-        public int Line;
-        public float SizeFactor;
-        public bool Bold;
-        public bool HasColor;
-        public Color Color;
+        public string text;
+        public float x;
+        public int line;
+        public float sizeFactor;
+        public bool bold;
+        public bool hasColor;
+        public Color color;
     }
 
     private struct Style
     {
-        public float SizeFactor;
-        public bool Bold;
-        public bool HasColor;
-        public Color Color;
+        public float sizeFactor;
+        public bool bold;
+        public bool hasColor;
+        public Color color;
     }
 
     private readonly List<Span> spans = [];
@@ -99,7 +99,7 @@ internal sealed class TextLayout
         for (var i = 0; i < spans.Count; i++)
         {
             var s = spans[i];
-            while (line < s.Line)
+            while (line < s.line)
             {
                 if (line >= 0)
                 {
@@ -108,8 +108,8 @@ internal sealed class TextLayout
                 line++;
                 lineX = LineLeft(r, align, lineWidths[line]);
             }
-            var c = s.HasColor ? s.Color.WithAlpha(s.Color.A * baseColor.A) : baseColor;
-            list.AddText(s.Text, new Vector2(lineX + s.X, lineTop), pixelSize * s.SizeFactor, c, s.Bold);
+            var c = s.hasColor ? s.color.WithAlpha(s.color.A * baseColor.A) : baseColor;
+            list.AddText(s.text, new Vector2(lineX + s.x, lineTop), pixelSize * s.sizeFactor, c, s.bold);
         }
     }
 
@@ -147,7 +147,7 @@ internal sealed class TextLayout
         lineWidths.Clear();
         lineHeights.Clear();
         styleStack.Clear();
-        var style = new Style { SizeFactor = 1, Bold = bold };
+        var style = new Style { sizeFactor = 1, bold = bold };
         var line = 0;
         float x = 0;
         float lineHeight = 0;
@@ -163,9 +163,9 @@ internal sealed class TextLayout
             }
             var piece = sb.ToString();
             sb.Clear();
-            var size = measurer!.Measure(piece, pixelSize * st.SizeFactor, st.Bold);
+            var size = measurer!.Measure(piece, pixelSize * st.sizeFactor, st.bold);
             var trimmed = piece.TrimEnd(' ');
-            var fitWidth = trimmed.Length == piece.Length ? size.X : measurer.Measure(trimmed, pixelSize * st.SizeFactor, st.Bold).X;
+            var fitWidth = trimmed.Length == piece.Length ? size.X : measurer.Measure(trimmed, pixelSize * st.sizeFactor, st.bold).X;
             if (wrap && x > 0 && x + fitWidth > maxWidth)
             {
                 EndLine(ref x, ref lineHeight, ref line, baseHeight);
@@ -218,16 +218,16 @@ internal sealed class TextLayout
     private float TrimmedLineWidth(int line, float x)
     {
         // Trailing spaces do not count when a line is aligned.
-        if (spans.Count == 0 || spans[^1].Line != line)
+        if (spans.Count == 0 || spans[^1].line != line)
         {
             return x;
         }
         var s = spans[^1];
-        if (s.Text.Length == 0 || s.Text[^1] != ' ')
+        if (s.text.Length == 0 || s.text[^1] != ' ')
         {
             return x;
         }
-        return s.X + measurer!.Measure(s.Text.TrimEnd(' '), pixelSize * s.SizeFactor, s.Bold).X;
+        return s.x + measurer!.Measure(s.text.TrimEnd(' '), pixelSize * s.sizeFactor, s.bold).X;
     }
 
     private void Append(string piece, float x, int line, Style st)
@@ -236,15 +236,15 @@ internal sealed class TextLayout
         if (spans.Count > 0)
         {
             var last = spans[^1];
-            if (last.Line == line && last.Bold == st.Bold && last.SizeFactor == st.SizeFactor && last.HasColor == st.HasColor
-                && last.Color == st.Color)
+            if (last.line == line && last.bold == st.bold && last.sizeFactor == st.sizeFactor && last.hasColor == st.hasColor
+                && last.color == st.color)
             {
-                last.Text += piece;
+                last.text += piece;
                 spans[^1] = last;
                 return;
             }
         }
-        spans.Add(new Span { Text = piece, X = x, Line = line, SizeFactor = st.SizeFactor, Bold = st.Bold, HasColor = st.HasColor, Color = st.Color });
+        spans.Add(new Span { text = piece, x = x, line = line, sizeFactor = st.sizeFactor, bold = st.bold, hasColor = st.hasColor, color = st.color });
     }
 
     private bool TryTag(string text, int at, ref Style style, out int end)
@@ -259,7 +259,7 @@ internal sealed class TextLayout
         if (tag.SequenceEqual("b"))
         {
             styleStack.Add(style);
-            style.Bold = true;
+            style.bold = true;
         }
         else if (tag.StartsWith("color="))
         {
@@ -268,8 +268,8 @@ internal sealed class TextLayout
                 return false;
             }
             styleStack.Add(style);
-            style.HasColor = true;
-            style.Color = c;
+            style.hasColor = true;
+            style.color = c;
         }
         else if (tag.StartsWith("size="))
         {
@@ -278,7 +278,7 @@ internal sealed class TextLayout
                 return false;
             }
             styleStack.Add(style);
-            style.SizeFactor = pixelSize > 0 ? size / BaseFontSize : 1;
+            style.sizeFactor = pixelSize > 0 ? size / BaseFontSize : 1;
         }
         else if (tag.SequenceEqual("/b") || tag.SequenceEqual("/color") || tag.SequenceEqual("/size"))
         {

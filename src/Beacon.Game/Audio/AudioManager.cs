@@ -32,7 +32,7 @@ public sealed class AudioManager : Singleton<AudioManager>
             Log.Info("Sound not found");
             return;
         }
-        musicSource!.Clip = s.clip;
+        musicSource!.clip = s.clip;
         musicSource.Play();
     }
 

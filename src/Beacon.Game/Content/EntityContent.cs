@@ -61,8 +61,9 @@ public static class EntityContent
         var anim = entity.AddComponent<Animator>();
         anim.AddRule(new AnimatorRule
         {
-            Trigger = EntityController.GetHurtTrigger,
-            Clip = new SpriteFlashClip { Length = 0.3f, FlashColor = new Color(1f, 0.4f, 0.35f) },
+            trigger = EntityController.GetHurtTrigger,
+            // Game time: a hurt flash freezes with the sea while the game is paused.
+            clip = new SpriteFlashClip { Length = 0.3f, FlashColor = new Color(1f, 0.4f, 0.35f), TimeMode = AnimationTime.Game },
         });
         return anim;
     }
@@ -71,44 +72,44 @@ public static class EntityContent
     {
         var template = SceneObject.CreateTemplate(name);
         var ps = template.AddComponent<ParticleSystem>();
-        ps.Sprite = puff;
-        ps.SortingOrder = SmokeSortingOrder;
-        ps.Looping = false;
-        ps.PlayOnEnable = true;
-        ps.Spread = 360f;
-        ps.Direction = 90f;
-        ps.Acceleration = new Vector2(0f, 0.6f); // smoke drifts up the screen
-        ps.AngularVelocity = new FloatRange(-90f, 90f);
-        ps.StartRotation = new FloatRange(0f, 360f);
-        ps.StartSizeFactor = 0.6f;
+        ps.sprite = puff;
+        ps.sortingOrder = SmokeSortingOrder;
+        ps.looping = false;
+        ps.playOnEnable = true;
+        ps.spread = 360f;
+        ps.direction = 90f;
+        ps.acceleration = new Vector2(0f, 0.6f); // smoke drifts up the screen
+        ps.angularVelocity = new FloatRange(-90f, 90f);
+        ps.startRotation = new FloatRange(0f, 360f);
+        ps.startSizeFactor = 0.6f;
         if (big)
         {
             // Every puff fades out before the effect's 1.5 s are up, so none is cut short on return.
-            ps.Duration = BigSmokeDuration;
-            ps.MaxParticles = 40;
-            ps.Bursts = [new ParticleBurst(0f, 14), new ParticleBurst(0.3f, 10), new ParticleBurst(0.6f, 6)];
-            ps.StartLifetime = new FloatRange(0.6f, 0.85f);
-            ps.StartSpeed = new FloatRange(0.4f, 1.3f);
-            ps.StartSize = new FloatRange(0.55f, 0.95f);
-            ps.EmitRadius = 0.25f;
-            ps.Drag = 1.2f;
-            ps.EndSizeFactor = 2f;
-            ps.StartColor = new Color(0.42f, 0.43f, 0.47f, 0.9f);
-            ps.EndColor = new Color(0.18f, 0.19f, 0.22f, 0f);
+            ps.duration = BigSmokeDuration;
+            ps.maxParticles = 40;
+            ps.bursts = [new ParticleBurst(0f, 14), new ParticleBurst(0.3f, 10), new ParticleBurst(0.6f, 6)];
+            ps.startLifetime = new FloatRange(0.6f, 0.85f);
+            ps.startSpeed = new FloatRange(0.4f, 1.3f);
+            ps.startSize = new FloatRange(0.55f, 0.95f);
+            ps.emitRadius = 0.25f;
+            ps.drag = 1.2f;
+            ps.endSizeFactor = 2f;
+            ps.startColor = new Color(0.42f, 0.43f, 0.47f, 0.9f);
+            ps.endColor = new Color(0.18f, 0.19f, 0.22f, 0f);
         }
         else
         {
-            ps.Duration = SmokeDuration;
-            ps.MaxParticles = 20;
-            ps.Bursts = [new ParticleBurst(0f, 10), new ParticleBurst(0.15f, 6)];
-            ps.StartLifetime = new FloatRange(0.45f, 0.8f);
-            ps.StartSpeed = new FloatRange(0.3f, 1f);
-            ps.StartSize = new FloatRange(0.25f, 0.45f);
-            ps.EmitRadius = 0.1f;
-            ps.Drag = 1.5f;
-            ps.EndSizeFactor = 1.6f;
-            ps.StartColor = new Color(0.86f, 0.86f, 0.82f, 0.85f);
-            ps.EndColor = new Color(0.55f, 0.58f, 0.62f, 0f);
+            ps.duration = SmokeDuration;
+            ps.maxParticles = 20;
+            ps.bursts = [new ParticleBurst(0f, 10), new ParticleBurst(0.15f, 6)];
+            ps.startLifetime = new FloatRange(0.45f, 0.8f);
+            ps.startSpeed = new FloatRange(0.3f, 1f);
+            ps.startSize = new FloatRange(0.25f, 0.45f);
+            ps.emitRadius = 0.1f;
+            ps.drag = 1.5f;
+            ps.endSizeFactor = 1.6f;
+            ps.startColor = new Color(0.86f, 0.86f, 0.82f, 0.85f);
+            ps.endColor = new Color(0.55f, 0.58f, 0.62f, 0f);
         }
         template.AddComponent<MyParticleSystem>();
         return template;

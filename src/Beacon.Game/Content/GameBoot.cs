@@ -49,7 +49,7 @@ public static class GameBoot
     public static void StepToTitle(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var away = new InputSnapshot { PointerPosition = new System.Numerics.Vector2(-1, -1) };
+        var away = new InputSnapshot { pointerPosition = new System.Numerics.Vector2(-1, -1) };
         for (var i = 0; i < MostTitleFrames; i++)
         {
             runtime.Frame(0, away);

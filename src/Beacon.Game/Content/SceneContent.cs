@@ -20,21 +20,26 @@ public static class SceneContent
     private static void BuildTitle(Runtime runtime)
     {
         new SceneObject("Main Camera").AddComponent<Camera>();
-        new SceneObject("GameTimeManager").AddComponent<GameTimeManager>();
+        // Both live on across scenes from the moment they are made, not from their first frame.
+        var time = new SceneObject("GameTimeManager");
+        time.KeepAcrossScenes();
+        time.AddComponent<GameTimeManager>();
         var obj = new SceneObject("AudioManager");
+        obj.KeepAcrossScenes();
         var music = obj.CreateChild("Music").AddComponent<AudioSource>();
-        music.Loop = true;
+        music.loop = true;
         var sfx = obj.CreateChild("SFX").AddComponent<AudioSource>();
         var audio = obj.AddComponent<AudioManager>();
         audio.musicSounds = AudioContent.MusicCatalogue(runtime);
         audio.sfxSounds = AudioContent.EffectsCatalogue(runtime);
         audio.musicSource = music;
         audio.sfxSource = sfx;
+        AudioContent.AddMenuSounds(runtime, obj);
     }
 
     private static void BuildGame(Runtime runtime)
     {
-        new SceneObject("Main Camera").AddComponent<Camera>();
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         var lights = new SceneObject("Lights");
         lights.CreateChild("Global").AddComponent<Light2D>().kind = LightKind.Global;
         // Night-only lights go under here; the timelines switch it on at dusk and off at dawn.
@@ -43,7 +48,11 @@ public static class SceneContent
         // The sea's picture is the world's to author; the timelines tint it.
         new SceneObject("Sea").AddComponent<SpriteRenderer>();
 
-        new SceneObject("GameManager").AddComponent<GameManager>();
+        var game = new SceneObject("GameManager").AddComponent<GameManager>();
+        TowerContent.BuildGame(runtime, camera, game);
+        NightContent.BuildGame(runtime);
+        CreatureContent.BuildSpawner();
+        new SceneObject("NightShortcuts").AddComponent<UI.NightShortcuts>();
         var director = new SceneObject("PlayableManager");
         director.AddComponent<TimelinePlayer>();
         var playables = director.AddComponent<PlayableManager>();

@@ -56,6 +56,8 @@ public sealed class MonoManager : BaseManager<MonoManager>
     {
         Log.Info("Mono控制器已经生成");
         var obj = new SceneObject("MonoController");
+        // Kept from the moment it is made: a scene replaced before the hub's first frame must not take it along.
+        obj.KeepAcrossScenes();
         controller = obj.AddComponent<MonoController>();
     }
 
@@ -65,9 +67,18 @@ public sealed class MonoManager : BaseManager<MonoManager>
 
     public Routine? StartRoutine(IEnumerator routine) => controller.StartRoutine(routine);
 
-    public Routine? StartRoutine(string methodName, object? value) => controller.StartRoutine(methodName, value);
+    /// <summary>Runs the hub component's routine method of this name; the hub has none, so this is always an error.</summary>
+    public Routine? StartRoutine(string methodName, object? value) => NoRoutineMethods(methodName);
 
-    public Routine? StartRoutine(string methodName) => controller.StartRoutine(methodName);
+    /// <summary>Runs the hub component's routine method of this name; the hub has none, so this is always an error.</summary>
+    public Routine? StartRoutine(string methodName) => NoRoutineMethods(methodName);
+
+    // A name can only find a method of the hub's own component, and it has no routine methods: the caller's
+    // routine is in its own class, so it must be passed as a routine object.
+    private static Routine? NoRoutineMethods(string methodName) =>
+        throw new InvalidOperationException(
+            $"the update hub cannot start a routine named '{methodName}': a name is looked up on the hub's own component, " +
+            "which has no routine methods; pass the routine itself: MonoManager.Instance.StartRoutine(" + methodName + "())");
 
     internal MonoController Controller => controller;
 }

@@ -12,6 +12,19 @@ public interface IPushToPool
 /// <summary>
 /// Parks finished copies, switched off, under "poolObj" (one child per template name) and hands them out again,
 /// oldest first, keyed by template identity.
+/// <para>Taking: <see cref="GetObj(SceneObject)"/> hands out the oldest parked copy, or a new one; the copy is
+/// detached to the top level of the scene, keeping its world position, then switched on. The placing form
+/// <see cref="GetObj(SceneObject, Vector2, float, SceneObject?)"/> also sets its parent, world position and rotation
+/// before it is switched on, so its enable and start steps already see where it is; takers that place what they take
+/// should use it.</para>
+/// <para>Every take starts a new life: the copy gets a new <see cref="SceneObject.LaunchNumber"/> and every component
+/// in its tree runs its launch step before the switch-on, so bodies start at rest and animators with no pending
+/// trigger or running clip. Code that holds a pooled object across time (a routine, a delayed call, a harpoon shot,
+/// a list) keeps the launch number it saw and compares it before acting: a different number means the object was
+/// returned and perhaps handed out again, and is no longer that code's business.</para>
+/// <para>Parking: <see cref="PushObj"/> switches the copy off and moves it under the container, keeping its world
+/// position; parking a copy that is already parked is refused with a warning. Parked copies are ordinary objects of
+/// the scene; when a scene change destroys them they leave the queues at once.</para>
 /// </summary>
 public sealed class PoolManager : BaseManager<PoolManager>
 {
@@ -20,6 +33,28 @@ public sealed class PoolManager : BaseManager<PoolManager>
 
     // Which copies are parked right now, so a second return of the same copy is caught at once.
     private readonly HashSet<SceneObject> parked = new(ReferenceEqualityComparer.Instance);
+
+    public PoolManager() => Runtime.Current.Scenes.SceneUnloaded += DropDestroyed;
+
+    private void DropDestroyed(Scene _)
+    {
+        foreach (var queue in poolDataDic.Values)
+        {
+            var count = queue.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var obj = queue.Dequeue();
+                if (obj.IsDestroyed)
+                {
+                    parked.Remove(obj);
+                }
+                else
+                {
+                    queue.Enqueue(obj);
+                }
+            }
+        }
+    }
 
     /// <summary>Hands out a copy at the top level of the scene, switched on where it was parked.</summary>
     public SceneObject GetObj(SceneObject template) => Take(template, null, placed: false, default, 0f);

@@ -6,12 +6,14 @@ namespace Beacon.Game.Core;
 /// <summary>Loads resources by path; a template comes back as a new live copy in the current scene.</summary>
 public sealed class ResManager : BaseManager<ResManager>
 {
-    public T? Load<T>(string name) where T : class
+    public T? Load<T>(string name) where T : class => Deliver<T>(Runtime.Current.Assets.LoadAny(name));
+
+    // A template asked for under another type is none, and no copy of it is made.
+    private static T? Deliver<T>(object? res) where T : class
     {
-        var res = Runtime.Current.Assets.LoadAny(name);
         if (res is SceneObject template)
         {
-            return Runtime.Current.Instantiate(template) as T;
+            return typeof(T).IsAssignableFrom(typeof(SceneObject)) ? (T)(object)Runtime.Current.Instantiate(template) : null;
         }
         return res as T;
     }
@@ -23,12 +25,7 @@ public sealed class ResManager : BaseManager<ResManager>
     {
         var request = Runtime.Current.Assets.LoadAsync(name);
         yield return request;
-        var asset = request.Asset;
-        if (asset is SceneObject template)
-        {
-            asset = Runtime.Current.Instantiate(template);
-        }
-        callback(asset as T);
+        callback(Deliver<T>(request.Asset));
     }
 }
 

@@ -26,9 +26,9 @@ public sealed class MyParticleSystem : Component, IPushToPool
             // Switched on again with its old holder: it leaves at the end of this frame, not later.
             return;
         }
-        if (ps != null && !ps.Looping)
+        if (ps != null && !ps.looping)
         {
-            CallLater(nameof(PushMe), ps.Duration);
+            CallLater(nameof(PushMe), ps.duration);
         }
     }
 

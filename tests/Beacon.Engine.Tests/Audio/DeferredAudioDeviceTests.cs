@@ -37,8 +37,8 @@ public class DeferredAudioDeviceTests : IDisposable
     private static AudioSource Source(string name, AudioClip? clip = null, bool loop = false)
     {
         var source = new SceneObject(name).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = loop;
+        source.clip = clip;
+        source.loop = loop;
         return source;
     }
 

@@ -164,6 +164,146 @@ public class RoutineTests : IDisposable
         Assert.Throws<MissingMethodException>(() => owner.CallLater("NoSuchThing", 1));
     }
 
+    private IEnumerator Inner(string name, int frames)
+    {
+        journal.Add($"{name}-in@{host.Runtime.Clock.FrameCount}");
+        for (var i = 0; i < frames; i++)
+        {
+            yield return null;
+        }
+        journal.Add($"{name}-out@{host.Runtime.Clock.FrameCount}");
+    }
+
+    private IEnumerator Outer(int innerFrames, bool twoDeep)
+    {
+        journal.Add($"outer-in@{host.Runtime.Clock.FrameCount}");
+        yield return twoDeep ? Middle(innerFrames) : Inner("inner", innerFrames);
+        journal.Add($"outer-out@{host.Runtime.Clock.FrameCount}");
+    }
+
+    private IEnumerator Middle(int innerFrames)
+    {
+        yield return Inner("inner", innerFrames);
+        journal.Add($"middle-out@{host.Runtime.Clock.FrameCount}");
+    }
+
+    public static TheoryData<int, bool, string[]> NestedCases => new()
+    {
+        { 2, false, ["outer-in@0", "inner-in@0", "inner-out@2", "outer-out@2"] },
+        { 0, false, ["outer-in@0", "inner-in@0", "inner-out@0", "outer-out@0"] },
+        { 1, true, ["outer-in@0", "inner-in@0", "inner-out@1", "middle-out@1", "outer-out@1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NestedCases))]
+    public void A_yielded_routine_runs_nested_and_its_caller_resumes_as_soon_as_it_ends(int innerFrames, bool twoDeep, string[] expected)
+    {
+        var owner = MakeOwner();
+        var r = owner.StartRoutine(Outer(innerFrames, twoDeep))!;
+        host.Step(4);
+        Assert.Equal(expected, journal);
+        Assert.False(r.IsRunning);
+        Assert.Equal(0, host.Runtime.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void Stopping_a_routine_stops_the_nested_one_it_waits_for()
+    {
+        var owner = MakeOwner();
+        var r = owner.StartRoutine(Outer(3, twoDeep: false))!;
+        host.Step();
+        r.Stop();
+        host.Step(5);
+        Assert.Equal(["outer-in@0", "inner-in@0"], journal);
+        Assert.Equal(0, host.Runtime.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void A_nested_routine_that_fails_ends_its_caller_with_it()
+    {
+        var owner = MakeOwner();
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("sunk");
+        }
+        IEnumerator Caller()
+        {
+            yield return Failing();
+            journal.Add("after");
+        }
+        var r = owner.StartRoutine(Caller())!;
+        Assert.Throws<InvalidOperationException>(() => host.Step());
+        host.Step(3);
+        Assert.False(r.IsRunning);
+        Assert.Empty(journal);
+    }
+
+    [Theory]
+    [InlineData(true, 1f, 5)]
+    [InlineData(true, 0f, 5)]
+    [InlineData(false, 1f, 5)]
+    [InlineData(false, 0f, -1)]
+    public void Real_second_waits_go_on_while_the_clock_is_stopped(bool real, float timeScale, int resumedOnFrame)
+    {
+        var owner = MakeOwner();
+        host.Runtime.Clock.TimeScale = timeScale;
+        object wait = real ? new WaitRealSeconds(0.5f) : new WaitSeconds(0.5f);
+        owner.StartRoutine(Steps(wait, 1));
+        host.Step(10);
+        var end = journal.Find(j => j.StartsWith("end@", StringComparison.Ordinal));
+        Assert.Equal(resumedOnFrame < 0 ? null : $"end@{resumedOnFrame}", end);
+    }
+
+    [Fact]
+    public void A_delayed_delegate_call_runs_once_unless_its_handle_cancels_it()
+    {
+        var owner = MakeOwner();
+        var ran = new List<string>();
+        var kept = owner.CallLater(() => ran.Add("kept"), 0.2f);
+        var cancelled = owner.CallLater(() => ran.Add("cancelled"), 0.2f);
+        Assert.True(kept.IsPending);
+        Assert.True(cancelled.Cancel());
+        Assert.False(cancelled.Cancel());
+        Assert.False(cancelled.IsPending);
+        host.Step(5);
+        Assert.Equal(["kept"], ran);
+        Assert.False(kept.IsPending);
+        Assert.False(kept.Cancel());
+        Assert.False(default(CallHandle).IsPending);
+    }
+
+    [Fact]
+    public void A_delayed_delegate_call_ends_with_its_object_switched_off()
+    {
+        var owner = MakeOwner();
+        var ran = 0;
+        var handle = owner.CallLater(() => ran++, 0.1f);
+        owner.Object.SetActive(false);
+        Assert.False(handle.IsPending);
+        owner.Object.SetActive(true);
+        host.Step(5);
+        Assert.Equal(0, ran);
+    }
+
+    private sealed class Named : Component
+    {
+        public IEnumerator Sail() { yield break; }
+
+        public int NotARoutine() => 1;
+    }
+
+    [Theory]
+    [InlineData("NoSuchThing", "has no routine method 'NoSuchThing'")]
+    [InlineData("NotARoutine", "Named.NotARoutine is not a routine")]
+    public void A_named_routine_that_cannot_run_is_an_error_that_says_why(string name, string message)
+    {
+        var owner = new SceneObject("o").AddComponent<Named>();
+        var e = Assert.ThrowsAny<Exception>(() => owner.StartRoutine(name));
+        Assert.Contains(message, e.Message);
+        Assert.NotNull(owner.StartRoutine(nameof(Named.Sail)));
+    }
+
     private sealed class Counter : Component
     {
         public int Ticks;

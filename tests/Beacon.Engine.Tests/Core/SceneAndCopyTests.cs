@@ -190,3 +190,97 @@ public class SceneAndCopyTests : IDisposable
         }
     }
 }
+
+/// <summary>Live copies never share a collection with their template or each other.</summary>
+public class CopiedCollectionTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class Holder : Component
+    {
+        public Dictionary<string, int> counts = new(StringComparer.OrdinalIgnoreCase);
+        public HashSet<string> seen = new(StringComparer.OrdinalIgnoreCase);
+        public List<int> numbers = [];
+        public Dictionary<string, List<int>> nested = [];
+        public List<int>[] lanes = [];
+        [Authored]
+        private Dictionary<int, string> authored = [];
+
+        public Dictionary<int, string> Authored => authored;
+    }
+
+    private sealed class QueueHolder : Component
+    {
+        public Queue<int> waiting = new();
+    }
+
+    public static TheoryData<string> Fields => ["counts", "seen", "numbers", "nested", "lanes", "authored"];
+
+    private static object Field(Holder h, string name) => name switch
+    {
+        "counts" => h.counts,
+        "seen" => h.seen,
+        "numbers" => h.numbers,
+        "nested" => h.nested,
+        "lanes" => h.lanes,
+        _ => h.Authored,
+    };
+
+    private static void Change(Holder h, string name)
+    {
+        switch (name)
+        {
+            case "counts": h.counts["boat"] = 99; break;
+            case "seen": h.seen.Add("wreck"); break;
+            case "numbers": h.numbers.Add(99); break;
+            case "nested": h.nested["lane"].Add(99); break;
+            case "lanes": h.lanes[0].Add(99); break;
+            default: h.Authored[9] = "nine"; break;
+        }
+    }
+
+    private static string Show(Holder h) =>
+        $"{string.Join(",", h.counts)}|{string.Join(",", h.seen)}|{string.Join(",", h.numbers)}|" +
+        $"{string.Join(",", h.nested["lane"])}|{string.Join(",", h.lanes[0])}|{string.Join(",", h.Authored)}";
+
+    [Theory]
+    [MemberData(nameof(Fields))]
+    public void Each_copy_gets_its_own_collection_with_the_same_contents_and_comparer(string field)
+    {
+        var template = SceneObject.CreateTemplate("t");
+        var h = template.AddComponent<Holder>();
+        h.counts["Boat"] = 1;
+        h.seen.Add("Dock");
+        h.numbers.Add(1);
+        h.nested["lane"] = [1];
+        h.lanes = [[1]];
+        h.Authored[1] = "one";
+
+        var a = host.Runtime.Instantiate(template).GetComponent<Holder>()!;
+        var b = host.Runtime.Instantiate(template).GetComponent<Holder>()!;
+        var before = Show(h);
+        Assert.Equal(before, Show(a));
+        Assert.Equal(1, a.counts["BOAT"]);
+        Assert.Contains("DOCK", a.seen);
+
+        Change(a, field);
+
+        Assert.NotSame(Field(h, field), Field(a, field));
+        Assert.Equal(before, Show(h));
+        Assert.Equal(before, Show(b));
+        Assert.NotEqual(before, Show(a));
+    }
+
+    [Fact]
+    public void A_collection_the_copier_cannot_copy_is_refused_naming_the_type_and_field()
+    {
+        var template = SceneObject.CreateTemplate("t");
+        template.AddComponent<QueueHolder>();
+        var e = Assert.Throws<InvalidOperationException>(() => host.Runtime.Instantiate(template));
+        Assert.Contains("QueueHolder.waiting", e.Message);
+        Assert.Contains("Queue<Int32>", e.Message);
+        Assert.Null(host.Runtime.FindObject("t"));
+    }
+}

@@ -24,17 +24,17 @@ public class ParticleSystemTests : IDisposable
     {
         var ps = Make(p =>
         {
-            p.Duration = 1f;
-            p.StartLifetime = new FloatRange(0.5f);
-            p.StartSpeed = new FloatRange(0f);
-            p.Bursts = [new ParticleBurst(0f, 12)];
+            p.duration = 1f;
+            p.startLifetime = new FloatRange(0.5f);
+            p.startSpeed = new FloatRange(0f);
+            p.bursts = [new ParticleBurst(0f, 12)];
         });
         // Placed after it was switched on, as a pooled effect is.
         ps.Object.LocalPosition = new Vector3(5, 2, 0);
         Assert.True(ps.IsPlaying);
         host.Step();
         Assert.Equal(12, ps.ParticleCount);
-        Assert.Equal(new Vector2(5, 2), ps.Particles[0].Position);
+        Assert.Equal(new Vector2(5, 2), ps.Particles[0].position);
 
         host.Step(5); // 0.6 s: every particle is past its lifetime
         Assert.Equal(0, ps.ParticleCount);
@@ -49,9 +49,9 @@ public class ParticleSystemTests : IDisposable
     {
         var ps = Make(p =>
         {
-            p.Duration = 1f;
-            p.RateOverTime = 20f;
-            p.StartLifetime = new FloatRange(10f);
+            p.duration = 1f;
+            p.rateOverTime = 20f;
+            p.startLifetime = new FloatRange(10f);
         });
         host.Step(5);
         Assert.Equal(10, ps.ParticleCount);
@@ -67,10 +67,10 @@ public class ParticleSystemTests : IDisposable
     {
         var ps = Make(p =>
         {
-            p.Duration = 0.5f;
-            p.Looping = looping;
-            p.StartLifetime = new FloatRange(10f);
-            p.Bursts = [new ParticleBurst(0.25f, 4)];
+            p.duration = 0.5f;
+            p.looping = looping;
+            p.startLifetime = new FloatRange(10f);
+            p.bursts = [new ParticleBurst(0.25f, 4)];
         });
         host.Step(14); // 1.4 s: bursts due at 0.25, 0.75 and 1.25
         Assert.Equal(4 * bursts, ps.ParticleCount);
@@ -81,21 +81,21 @@ public class ParticleSystemTests : IDisposable
     {
         var ps = Make(p =>
         {
-            p.StartLifetime = new FloatRange(1f);
-            p.StartSpeed = new FloatRange(2f);
-            p.Direction = 0f;
-            p.Spread = 0f;
-            p.Bursts = [new ParticleBurst(0f, 1)];
+            p.startLifetime = new FloatRange(1f);
+            p.startSpeed = new FloatRange(2f);
+            p.direction = 0f;
+            p.spread = 0f;
+            p.bursts = [new ParticleBurst(0f, 1)];
         });
         host.Runtime.Clock.TimeScale = 0f;
         host.Step(30);
         Assert.Equal(1, ps.ParticleCount); // emitted, but not a moment older
-        Assert.Equal(0f, ps.Particles[0].Age);
-        Assert.Equal(Vector2.Zero, ps.Particles[0].Position);
+        Assert.Equal(0f, ps.Particles[0].age);
+        Assert.Equal(Vector2.Zero, ps.Particles[0].position);
 
         host.Runtime.Clock.TimeScale = 1f;
         host.Step(2);
-        Assert.Equal(0.4f, ps.Particles[0].Position.X, 4);
+        Assert.Equal(0.4f, ps.Particles[0].position.X, 4);
     }
 
     [Fact]
@@ -103,28 +103,28 @@ public class ParticleSystemTests : IDisposable
     {
         var ps = Make(p =>
         {
-            p.StartLifetime = new FloatRange(1f);
-            p.StartSpeed = new FloatRange(0f);
-            p.StartSize = new FloatRange(2f);
-            p.StartSizeFactor = 1f;
-            p.EndSizeFactor = 0f;
-            p.StartColor = new Color(1, 1, 1, 1);
-            p.EndColor = new Color(0, 0, 0, 0);
-            p.Bursts = [new ParticleBurst(0f, 1)];
+            p.startLifetime = new FloatRange(1f);
+            p.startSpeed = new FloatRange(0f);
+            p.startSize = new FloatRange(2f);
+            p.startSizeFactor = 1f;
+            p.endSizeFactor = 0f;
+            p.startColor = new Color(1, 1, 1, 1);
+            p.endColor = new Color(0, 0, 0, 0);
+            p.bursts = [new ParticleBurst(0f, 1)];
         }, active: false);
         ps.Object.LocalPosition = new Vector3(3, 4, 0);
         ps.Object.SetActive(true);
         host.Step(5);
 
         var particle = ps.Particles[0];
-        Assert.Equal(0.5f, particle.Age, 4);
-        Assert.Equal(1f, particle.Size, 4);
-        Assert.Equal(0.5f, particle.Color.A, 4);
+        Assert.Equal(0.5f, particle.age, 4);
+        Assert.Equal(1f, particle.size, 4);
+        Assert.Equal(0.5f, particle.color.A, 4);
 
         // Moving the emitter leaves particles already out where they are.
         ps.Object.LocalPosition = new Vector3(-10, 0, 0);
         host.Step();
-        Assert.Equal(new Vector2(3, 4), ps.Particles[0].Position);
+        Assert.Equal(new Vector2(3, 4), ps.Particles[0].position);
     }
 
     [Fact]
@@ -132,9 +132,9 @@ public class ParticleSystemTests : IDisposable
     {
         var ps = Make(p =>
         {
-            p.MaxParticles = 5;
-            p.StartLifetime = new FloatRange(10f);
-            p.Bursts = [new ParticleBurst(0f, 8)];
+            p.maxParticles = 5;
+            p.startLifetime = new FloatRange(10f);
+            p.bursts = [new ParticleBurst(0f, 8)];
         });
         host.Step();
         Assert.Equal(5, ps.ParticleCount);
@@ -151,17 +151,17 @@ public class ParticleSystemTests : IDisposable
     {
         var ps = Make(p =>
         {
-            p.StartLifetime = new FloatRange(10f);
-            p.StartSpeed = new FloatRange(0f);
-            p.StartSize = new FloatRange(2f);
-            p.Bursts = [new ParticleBurst(0f, 3)];
+            p.startLifetime = new FloatRange(10f);
+            p.startSpeed = new FloatRange(0f);
+            p.startSize = new FloatRange(2f);
+            p.bursts = [new ParticleBurst(0f, 3)];
         });
         host.Step();
         var draw = host.Runtime.GetModule<RenderWorld>().DrawList;
         draw.Rebuild();
         Assert.Equal(3, draw.Count);
         var quad = draw.Quads[0];
-        Assert.Equal(2f, Vector2.Distance(quad.BottomLeft, quad.BottomRight), 4);
+        Assert.Equal(2f, Vector2.Distance(quad.bottomLeft, quad.bottomRight), 4);
 
         ps.Object.SetActive(false);
         draw.Rebuild();

@@ -33,10 +33,10 @@ public class WorldDrawingTests : IDisposable
         Sprite("b", 0, Vector3.Zero);
         Sprite("c", 5, Vector3.Zero);
         var d = Sprite("d", 9, Vector3.Zero);
-        Assert.Equal(["b", "a", "c", "d"], Draw().Select(q => q.Texture!.Name).ToArray());
+        Assert.Equal(["b", "a", "c", "d"], Draw().Select(q => q.texture!.Name).ToArray());
 
         d.sortingOrder = -1;
-        Assert.Equal(["d", "b", "a", "c"], Draw().Select(q => q.Texture!.Name).ToArray());
+        Assert.Equal(["d", "b", "a", "c"], Draw().Select(q => q.texture!.Name).ToArray());
     }
 
     [Fact]
@@ -45,21 +45,21 @@ public class WorldDrawingTests : IDisposable
         var r = Sprite("boat", 0, new Vector3(1, 1, 0));
         // 40 x 20 px at 10 px per unit: 4 x 2 units around a centre pivot.
         var q = Draw()[0];
-        Assert.Equal(new Vector2(-1, 0), q.BottomLeft);
-        Assert.Equal(new Vector2(3, 2), q.TopRight);
+        Assert.Equal(new Vector2(-1, 0), q.bottomLeft);
+        Assert.Equal(new Vector2(3, 2), q.topRight);
 
         r.flipX = true;
         q = Draw()[0];
-        Assert.Equal(new Vector2(3, 0), q.BottomLeft);
-        Assert.Equal(new Vector2(-1, 2), q.TopRight);
+        Assert.Equal(new Vector2(3, 0), q.bottomLeft);
+        Assert.Equal(new Vector2(-1, 2), q.topRight);
 
         r.flipX = false;
         r.Object.LocalRotation = 90;
         r.Object.LocalScale = new Vector3(2, 1, 1);
         q = Draw()[0];
         // Scaled to 8 x 2, then turned a quarter anticlockwise: the bottom-left corner (-4, -1) goes to (1, -4) + (1, 1).
-        Assert.Equal(2f, q.BottomLeft.X, 4);
-        Assert.Equal(-3f, q.BottomLeft.Y, 4);
+        Assert.Equal(2f, q.bottomLeft.X, 4);
+        Assert.Equal(-3f, q.bottomLeft.Y, 4);
     }
 
     [Fact]
@@ -92,11 +92,11 @@ public class WorldDrawingTests : IDisposable
         line.SetPositions([new Vector3(0, 0, 0), new Vector3(4, 0, 0), new Vector3(4, 2, 0)]);
 
         var quads = Draw();
-        var spans = quads.SelectMany(q => new[] { q.Source.X, q.Source.X + q.Source.Width }).ToArray();
+        var spans = quads.SelectMany(q => new[] { q.source.X, q.source.X + q.source.Width }).ToArray();
         Assert.Equal(sourceSpans, spans.Select(s => MathF.Round(s, 3)).ToArray());
         // The pieces run end to end along the line, 0.2 wide; the last runs upwards.
-        Assert.Equal(new Vector2(0, -0.1f), quads[0].BottomLeft);
-        Assert.Equal(new Vector2(3.9f, 2), quads[^1].TopRight);
+        Assert.Equal(new Vector2(0, -0.1f), quads[0].bottomLeft);
+        Assert.Equal(new Vector2(3.9f, 2), quads[^1].topRight);
         Assert.Equal(6f, line.Length, 4);
     }
 
@@ -106,23 +106,23 @@ public class WorldDrawingTests : IDisposable
         Sprite("behind", 0, Vector3.Zero);
         var obj = new SceneObject("smoke") { LocalPosition = new Vector3(2, 3, 0) };
         var smoke = obj.AddComponent<ParticleSystem>();
-        smoke.PlayOnEnable = false;
-        smoke.StartSpeed = new FloatRange(0);
-        smoke.StartSize = new FloatRange(0.5f);
-        smoke.StartRotation = new FloatRange(90);
-        smoke.SortingOrder = 3;
-        smoke.Sprite = new Sprite("puff", texture);
+        smoke.playOnEnable = false;
+        smoke.startSpeed = new FloatRange(0);
+        smoke.startSize = new FloatRange(0.5f);
+        smoke.startRotation = new FloatRange(90);
+        smoke.sortingOrder = 3;
+        smoke.sprite = new Sprite("puff", texture);
         smoke.Emit(3);
         Sprite("front", 5, Vector3.Zero);
 
         var quads = Draw();
         Assert.Equal(5, quads.Length);
-        Assert.Equal(["behind", "tex", "tex", "tex", "front"], quads.Select(q => q.Texture!.Name).ToArray());
+        Assert.Equal(["behind", "tex", "tex", "tex", "front"], quads.Select(q => q.texture!.Name).ToArray());
         var p = quads[1];
         // A quarter turn moves the bottom-left corner to the bottom-right.
-        Assert.Equal(2.25f, p.BottomLeft.X, 4);
-        Assert.Equal(2.75f, p.BottomLeft.Y, 4);
-        Assert.Equal(0.5f, Vector2.Distance(p.BottomLeft, p.BottomRight), 4);
+        Assert.Equal(2.25f, p.bottomLeft.X, 4);
+        Assert.Equal(2.75f, p.bottomLeft.Y, 4);
+        Assert.Equal(0.5f, Vector2.Distance(p.bottomLeft, p.bottomRight), 4);
 
         obj.SetActive(false);
         Assert.Equal(2, Draw().Length);
@@ -149,13 +149,13 @@ public class WorldDrawingTests : IDisposable
         screen.Rebuild();
 
         Assert.Equal(2, screen.Commands.Count);
-        Assert.Equal(ScreenDrawKind.Quad, screen.Commands[0].Kind);
+        Assert.Equal(ScreenDrawKind.Quad, screen.Commands[0].kind);
         var text = screen.Commands[1];
-        Assert.Equal("FPS: 0", text.Text);
+        Assert.Equal("FPS: 0", text.text);
         // 1080 px tall host: 100 px below the top is 980 above the bottom.
-        Assert.Equal((10f, 980f), (text.Dest.X, text.Dest.Y));
-        Assert.Equal(100, text.FontSize);
-        Assert.Equal(Color.Red, text.Color);
+        Assert.Equal((10f, 980f), (text.dest.X, text.dest.Y));
+        Assert.Equal(100, text.fontSize);
+        Assert.Equal(Color.Red, text.color);
     }
 
     private sealed class Label(Rect where, string text) : IGuiDrawer

@@ -127,7 +127,7 @@ public sealed class WidgetTests
         ui.Host.Step();
         Assert.Equal("Keepe", field.textComponent!.text);
 
-        var caret = ui.Draw().Commands.Count(c => c.Kind == ScreenDrawKind.Quad && c.Texture == null && c.Dest.Width < 6);
+        var caret = ui.Draw().Commands.Count(c => c.kind == ScreenDrawKind.Quad && c.texture == null && c.dest.Width < 6);
         Assert.Equal(1, caret);
 
         ui.Host.KeyDown(Key.Enter);
@@ -150,12 +150,12 @@ public sealed class WidgetTests
         UiBuilder.Image(hidden, Color.Black);
         hidden.Object.SetActive(false);
 
-        var kinds = ui.Draw().Commands.Select(c => c.Kind == ScreenDrawKind.Quad ? c.Color.ToString() : c.Kind.ToString()).ToList();
+        var kinds = ui.Draw().Commands.Select(c => c.kind == ScreenDrawKind.Quad ? c.color.ToString() : c.kind.ToString()).ToList();
 
         Assert.Equal([Color.Red.ToString(), Color.White.ToString(), "PushClip", Color.Black.ToString(), "PopClip"], kinds);
 
         a.Object.SetAsLastSibling();
-        Assert.Equal(Color.Red, ui.Draw().Commands.Last(c => c.Kind == ScreenDrawKind.Quad).Color);
+        Assert.Equal(Color.Red, ui.Draw().Commands.Last(c => c.kind == ScreenDrawKind.Quad).color);
     }
 
     [Fact]
@@ -165,14 +165,14 @@ public sealed class WidgetTests
         var label = UiBuilder.RichLabel(ui.Box("Coins", new Vector2(100, 100), new Vector2(1200, 80)),
             "Coins <color=#FFD27A><b>120</b></color> <size=64>+8</size> <wave>", 32, Color.White, TextAlign.MiddleLeft);
 
-        var texts = ui.Draw().Commands.Where(c => c.Kind == ScreenDrawKind.Text).ToList();
+        var texts = ui.Draw().Commands.Where(c => c.kind == ScreenDrawKind.Text).ToList();
 
-        Assert.Equal(["Coins ", "120", " ", "+8", " <wave>"], texts.Select(t => t.Text));
-        Assert.Equal(Color.FromHex("#FFD27A"), texts[1].Color);
-        Assert.True(texts[1].Bold);
-        Assert.False(texts[0].Bold);
-        Assert.Equal(64, texts[3].FontSize, 3);
-        Assert.True(texts[1].Dest.X > texts[0].Dest.X);
+        Assert.Equal(["Coins ", "120", " ", "+8", " <wave>"], texts.Select(t => t.text));
+        Assert.Equal(Color.FromHex("#FFD27A"), texts[1].color);
+        Assert.True(texts[1].bold);
+        Assert.False(texts[0].bold);
+        Assert.Equal(64, texts[3].fontSize, 3);
+        Assert.True(texts[1].dest.X > texts[0].dest.X);
         Assert.Equal("Coins <color=#FFD27A><b>120</b></color> <size=64>+8</size> <wave>", label.text);
     }
 
@@ -183,12 +183,12 @@ public sealed class WidgetTests
         var label = UiBuilder.Label(ui.Box("Body", new Vector2(100, 100), new Vector2(300, 400)),
             "Keep one in the beam for two seconds and it follows the light.", 30, Color.White, TextAlign.UpperLeft);
 
-        var lines = ui.Draw().Commands.Where(c => c.Kind == ScreenDrawKind.Text).ToList();
+        var lines = ui.Draw().Commands.Where(c => c.kind == ScreenDrawKind.Text).ToList();
 
         Assert.True(lines.Count > 1);
         Assert.Equal(lines.Count, label.LineCount(ui.Draw()));
-        Assert.All(lines, l => Assert.True(ui.Draw().Measurer.Measure(l.Text!.TrimEnd(), 30, false).X <= 300));
-        Assert.Equal("Keep one in the beam for two seconds and it follows the light.", string.Concat(lines.Select(l => l.Text)));
-        Assert.True(lines[1].Dest.Y < lines[0].Dest.Y);
+        Assert.All(lines, l => Assert.True(ui.Draw().Measurer.Measure(l.text!.TrimEnd(), 30, false).X <= 300));
+        Assert.Equal("Keep one in the beam for two seconds and it follows the light.", string.Concat(lines.Select(l => l.text)));
+        Assert.True(lines[1].dest.Y < lines[0].dest.Y);
     }
 }

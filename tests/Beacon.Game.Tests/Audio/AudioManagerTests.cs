@@ -28,8 +28,8 @@ public sealed class AudioManagerTests : IDisposable
         Assert.All(audio.musicSounds, s => Assert.InRange(s.clip!.Length, 20f, 40f));
         Assert.All(audio.sfxSounds, s => Assert.InRange(s.clip!.Length, 0.05f, 3f));
         Assert.All(audio.musicSounds.Concat(audio.sfxSounds), s => Assert.Contains(s.clip!.Samples, v => Math.Abs(v) > 0.3f));
-        Assert.True(audio.musicSource!.Loop);
-        Assert.False(audio.sfxSource!.Loop);
+        Assert.True(audio.musicSource!.loop);
+        Assert.False(audio.sfxSource!.loop);
         Assert.True(audio.Object.IsKeptAcrossScenes);
     }
 
@@ -51,7 +51,7 @@ public sealed class AudioManagerTests : IDisposable
 
         Assert.Equal(["Sound not found", "Sound not found"], host.Lines(LogLevel.Info).Where(l => l == "Sound not found"));
         Assert.Empty(host.Audio.Calls);
-        Assert.Equal(SoundNames.DayMusic, audio.musicSource!.Clip!.Name);
+        Assert.Equal(SoundNames.DayMusic, audio.musicSource!.clip!.Name);
         Assert.True(audio.musicSource.IsPlaying);
     }
 

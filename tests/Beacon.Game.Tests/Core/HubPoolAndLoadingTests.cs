@@ -44,6 +44,15 @@ public class HubTests : IDisposable
     }
 
     [Fact]
+    public void Starting_a_hub_routine_by_name_is_an_error_that_says_why()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => MonoManager.Instance.StartRoutine("Fade"));
+        Assert.Contains("no routine methods", e.Message);
+        Assert.Contains("'Fade'", e.Message);
+        Assert.Throws<InvalidOperationException>(() => MonoManager.Instance.StartRoutine("Fade", 1f));
+    }
+
+    [Fact]
     public void Per_frame_handlers_run_once_per_appearance()
     {
         var n = 0;
@@ -213,5 +222,90 @@ public class LoadingTests : IDisposable
         Assert.Equal(0, progress);
         Assert.False(done);
         Assert.Contains(host.Lines(LogLevel.Error), l => l.Contains("Nowhere"));
+    }
+}
+
+/// <summary>What must live on across scenes does so from the moment it is made, not from its first frame.</summary>
+[Collection(GameCollection.Name)]
+public class KeptFromTheStartTests : IDisposable
+{
+    private readonly HeadlessHost host = GameHost.Create();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void An_update_listener_added_before_a_scene_load_still_ticks_after_it()
+    {
+        host.Runtime.Scenes.Register("Other", _ => { });
+        var ticks = 0;
+        MonoManager.Instance.AddUpdateListener(() => ticks++);
+        host.Runtime.Scenes.Load("Other");
+        host.Step(2);
+        Assert.Equal(2, ticks);
+    }
+
+    [Fact]
+    public void A_scene_load_done_on_the_first_frame_calls_back()
+    {
+        host.Runtime.Scenes.Register("Other", _ => { });
+        host.Runtime.Scenes.AsyncLoadFrames = 1;
+        var done = 0;
+        ScenesManager.Instance.LoadSceneAsyn("Other", () => done++);
+        host.Step(3);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void The_title_managers_survive_a_scene_replaced_before_their_first_frame()
+    {
+        Beacon.Game.Content.GameBoot.Start(host.Runtime);
+        host.Runtime.Scenes.Register("Other", _ => { });
+        host.Runtime.Scenes.Load("Other");
+        Assert.True(Beacon.Game.Audio.AudioManager.IsInitialized);
+        Assert.True(Beacon.Game.Flow.GameTimeManager.IsInitialized);
+    }
+}
+
+[Collection(GameCollection.Name)]
+public class WrongTypeLoadTests : IDisposable
+{
+    private readonly HeadlessHost host = GameHost.Create();
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class Counter : Component
+    {
+        public static int Made;
+
+        protected override void OnCreate() => Made++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_template_asked_for_as_another_type_is_none_and_leaves_no_copy(bool overFrames)
+    {
+        Counter.Made = 0;
+        host.Runtime.Assets.RegisterTemplate("UI/Other/LevelSignPrefab", () =>
+        {
+            var t = SceneObject.CreateTemplate("LevelSignPrefab");
+            t.AddComponent<Counter>();
+            return t;
+        });
+        Beacon.Game.Data.BeaconData? got = null;
+        var called = false;
+        if (overFrames)
+        {
+            ResManager.Instance.LoadAsync<Beacon.Game.Data.BeaconData>("UI/Other/LevelSignPrefab", d => (called, got) = (true, d));
+            host.Step(2);
+            Assert.True(called);
+        }
+        else
+        {
+            got = ResManager.Instance.Load<Beacon.Game.Data.BeaconData>("UI/Other/LevelSignPrefab");
+        }
+        Assert.Null(got);
+        Assert.Null(host.Runtime.FindObject("LevelSignPrefab"));
+        Assert.Equal(0, Counter.Made);
     }
 }

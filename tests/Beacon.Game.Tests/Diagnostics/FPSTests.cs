@@ -18,7 +18,7 @@ public class FPSTests
     {
         var screen = host.Runtime.GetModule<ScreenDrawList>();
         screen.Rebuild();
-        return screen.Commands.Where(c => c.Kind == ScreenDrawKind.Text).ToList();
+        return screen.Commands.Where(c => c.kind == ScreenDrawKind.Text).ToList();
     }
 
     [Fact]
@@ -39,11 +39,11 @@ public class FPSTests
         {
             host.Step(3);
             var labels = Labels(host);
-            Assert.Equal(["FPS: 0", "间隔: 0"], labels.Select(l => l.Text));
-            Assert.All(labels, l => Assert.Equal((Color.Red, 100f), (l.Color, l.FontSize)));
+            Assert.Equal(["FPS: 0", "间隔: 0"], labels.Select(l => l.text));
+            Assert.All(labels, l => Assert.Equal((Color.Red, 100f), (l.color, l.fontSize)));
             // Top-left origin (0, 0) and (0, 100) on a 720 px screen.
-            Assert.Equal([720f, 620f], labels.Select(l => l.Dest.Y));
-            Assert.All(labels, l => Assert.Equal(0f, l.Dest.X));
+            Assert.Equal([720f, 620f], labels.Select(l => l.dest.Y));
+            Assert.All(labels, l => Assert.Equal(0f, l.dest.X));
         }
     }
 
@@ -61,7 +61,7 @@ public class FPSTests
             host.Step(frames);
             Assert.Equal(rate, fps.FramesPerSecond, 2);
             Assert.Equal(interval, fps.FrameInterval, 5);
-            var labels = Labels(host).Select(l => l.Text).ToList();
+            var labels = Labels(host).Select(l => l.text).ToList();
             Assert.Equal("FPS: " + fps.FramesPerSecond.ToString(System.Globalization.CultureInfo.InvariantCulture), labels[0]);
             Assert.StartsWith("间隔: 0.", labels[1]);
         }

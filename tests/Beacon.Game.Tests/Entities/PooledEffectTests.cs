@@ -38,7 +38,7 @@ public sealed class PooledEffectTests : IDisposable
     public void A_smoke_effect_returns_its_duration_after_each_activation()
     {
         var template = prefabs.smokeBigPar!;
-        Assert.Equal(1.5f, template.GetComponent<ParticleSystem>()!.Duration);
+        Assert.Equal(1.5f, template.GetComponent<ParticleSystem>()!.duration);
         for (var use = 0; use < 2; use++)
         {
             var smoke = TakeSmoke(template);
@@ -68,8 +68,8 @@ public sealed class PooledEffectTests : IDisposable
     {
         var template = SceneObject.CreateTemplate("loopingSmoke");
         var ps = template.AddComponent<ParticleSystem>();
-        ps.Looping = true;
-        ps.Duration = 0.5f;
+        ps.looping = true;
+        ps.duration = 0.5f;
         template.AddComponent<MyParticleSystem>();
 
         var smoke = TakeSmoke(template);

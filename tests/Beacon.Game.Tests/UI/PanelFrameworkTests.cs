@@ -132,7 +132,7 @@ public sealed class PanelFrameworkTests : IDisposable
     public void A_panel_without_a_template_is_not_made_and_its_callback_never_runs()
     {
         var called = false;
-        UIManager.Instance.ShowPanel<BasePanel>("UpgradePanel", _ => called = true);
+        UIManager.Instance.ShowPanel<BasePanel>("NoSuchPanel", _ => called = true);
         host.Step(5);
 
         Assert.False(called);

@@ -1,0 +1,363 @@
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Audio;
+using Beacon.Game.Core;
+using Beacon.Game.Data;
+using Beacon.Game.Flow;
+
+namespace Beacon.Game.Entities;
+
+/// <summary>
+/// A boat: sails in along its lane to the waiting line, waits with falling patience, follows the beam's target once
+/// lit for more than two seconds, pays at the dock its mark names, escapes at a cost when its patience runs out, and
+/// sinks below zero hit points. Every launch settles once (pays, costs or returns) and releases its lane once.
+/// </summary>
+public class BoatBaseController : EntityController, ITriggerListener
+{
+    /// <summary>The tag of the beam's trigger area; boats tell the light from everything else by it alone.</summary>
+    public const string LightTag = "Light";
+
+    /// <summary>Lit for longer than this (strictly), a boat follows.</summary>
+    public const float FollowAfter = 2f;
+
+    /// <summary>Closer than this to its goal, a boat has arrived.</summary>
+    public const float ArriveDistance = 0.1f;
+
+    public const int PlainSign = 0;
+    public const int LitSign = 1;
+    public const int FollowSign = 2;
+    public const int SunkSign = 3;
+
+    public Vector3 offset;
+    public Image? statusImage;
+    public Image? targetImage;
+    public Sprite[] signSprites = [];
+    public Sprite[] boatSprites = [];
+    public Sprite[] targetSprites = [];
+    public float waitTime;
+    public int boatCoins;
+    public int targetIndex;
+    public float patienceTimer;
+    public BoatPath? boatPath;
+    public SceneObject? target;
+    public Vector2 enterPosition;
+    public Vector2 escapePosition;
+    public BoatInfo? boatInfo;
+    public BoatStatus boatStatus;
+    public Component? grabbableObject;
+    public Slider? slider;
+    public float lightStayTimer;
+    public bool lightStay;
+
+    /// <summary>The "+N" / "-3" shown where the boat pays or escapes (a template; null shows nothing).</summary>
+    public SceneObject? coinPopup;
+
+    // The launch this boat last settled in (paid, cost or returned); a second settlement in it does nothing.
+    private int settledLaunch = -1;
+
+    // Whether this launch still holds its lane: released once, on sinking or on return, whatever the state.
+    private bool holdsLane;
+
+    /// <summary>The launch this boat has settled, so nothing pays or returns it twice in one life.</summary>
+    public bool Settled => settledLaunch == Object.LaunchNumber;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        InitData();
+        target = FindTarget();
+        boatStatus = BoatStatus.Enter;
+        var prefabs = GameDataManager.Instance.prefabs;
+        signSprites = prefabs.signSprites;
+        boatSprites = prefabs.boatSprites[objectId].sprites;
+        targetSprites = prefabs.targetSprites;
+    }
+
+    public virtual void InitData()
+    {
+        boatInfo = GameDataManager.Instance.boatData.list[objectId];
+        maxHP = boatInfo.entityHP;
+        currentHP = maxHP;
+        moveSpeed = boatInfo.entitySpeed;
+        collisionWeight = boatInfo.collisionWeight;
+        waitTime = boatInfo.waitTime;
+        boatCoins = boatInfo.boatCoins;
+        rb!.Mass = boatInfo.mass;
+    }
+
+    /// <summary>Starts a launch on a lane; the night has already placed the boat at the lane's spawn point.</summary>
+    public void Init(BoatPath boatPath)
+    {
+        ArgumentNullException.ThrowIfNull(boatPath);
+        this.boatPath = boatPath;
+        holdsLane = true;
+        enterPosition = new Vector2(GameDataManager.Instance.boatEnterXPos, boatPath.originPos.Y);
+        boatStatus = BoatStatus.Enter;
+        SetLook(0);
+        currentHP = maxHP;
+        rb!.BodyType = BodyType.Dynamic;
+        patienceTimer = waitTime;
+        SetFlip(false);
+        SetPatience(1f);
+        Object.Layer = Content.SeaLayers.Water;
+        ChangeStatusImage(PlainSign, false);
+        ChangeTargetImage();
+        lightStay = false;
+    }
+
+    protected override void PhysicsStep()
+    {
+        SwitchStatus();
+        if (lightStay && boatStatus != BoatStatus.Follow)
+        {
+            lightStayTimer += Runtime.Clock.DeltaTime;
+            if (lightStayTimer > FollowAfter && boatStatus != BoatStatus.Dead)
+            {
+                boatStatus = BoatStatus.Follow;
+                ChangeStatusImage(FollowSign, true);
+            }
+        }
+    }
+
+    public override void SwitchStatus()
+    {
+        switch (boatStatus)
+        {
+            case BoatStatus.Enter:
+                Enter();
+                break;
+            case BoatStatus.Wait:
+                Wait();
+                break;
+            case BoatStatus.Follow:
+                Follow();
+                break;
+            case BoatStatus.Escape:
+                Escape();
+                break;
+        }
+    }
+
+    public virtual void Enter()
+    {
+        if (!SteerTo(enterPosition))
+        {
+            boatStatus = BoatStatus.Wait;
+        }
+    }
+
+    public virtual void Wait()
+    {
+        patienceTimer -= Runtime.Clock.DeltaTime;
+        SetPatience(1f - (patienceTimer / waitTime));
+        if (patienceTimer <= 0f)
+        {
+            SetFlip(true);
+            escapePosition = new Vector2(enterPosition.X, Object.Position2D.Y);
+            boatStatus = BoatStatus.Escape;
+        }
+    }
+
+    public virtual void Escape()
+    {
+        if (!SteerTo(escapePosition) && !Settled)
+        {
+            NightManager.Instance!.LostCoins(NightManager.EscapeCost);
+            Popup(-NightManager.EscapeCost);
+            PushMe();
+        }
+    }
+
+    public virtual void Follow()
+    {
+        target ??= FindTarget();
+        if (target == null)
+        {
+            return;
+        }
+        var goal = target.Position2D + new Vector2(offset.X, offset.Y);
+        var d = goal - Object.Position2D;
+        SetFlip(d.X < 0f);
+        if (!SteerTo(goal))
+        {
+            rb!.Velocity = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Pushes towards the goal; false once within <see cref="ArriveDistance"/> of it.</summary>
+    private bool SteerTo(Vector2 goal)
+    {
+        var d = goal - Object.Position2D;
+        var length = d.Length();
+        if (length > ArriveDistance)
+        {
+            rb!.AddForce(d / length * moveSpeed);
+            return true;
+        }
+        return false;
+    }
+
+    public override void TakeDamage(int damage)
+    {
+        AudioManager.Instance?.PlaySFX(SoundNames.BoatHit);
+        currentHP -= damage;
+        if (currentHP < 0)
+        {
+            OnEnterDead();
+            return;
+        }
+        if (currentHP < maxHP / 2)
+        {
+            if (spriteRenderer != null && boatSprites.Length > 0 && spriteRenderer.sprite == boatSprites[0])
+            {
+                DamageSmoke();
+            }
+            SetLook(1);
+        }
+    }
+
+    public virtual void DamageSmoke()
+    {
+        var template = GameDataManager.Instance.prefabs.smokeBigPar
+            ?? throw new ContentException("the template list has no smokeBigPar");
+        var smoke = PoolManager.Instance.GetObj(template, Object.Position2D, 0f, Object);
+        smoke.GetComponentInParent<MyParticleSystem>()?.Init(template);
+        smoke.LocalPosition = new Vector3(0f, 0f, smoke.LocalPosition.Z);
+    }
+
+    public override void OnEnterDead()
+    {
+        ReleaseLane();
+        ChangeStatusImage(SunkSign, false);
+        SetLook(2);
+        if (boatStatus != BoatStatus.Dead)
+        {
+            boatStatus = BoatStatus.Dead;
+            DamageSmoke();
+        }
+        SetGrabbable(true);
+        Object.Layer = Content.SeaLayers.Default;
+    }
+
+    public virtual void BoatDock(int targetIndex)
+    {
+        if (targetIndex == this.targetIndex && !Settled)
+        {
+            NightManager.Instance!.GetCoins(boatCoins);
+            Popup(boatCoins);
+            PushMe();
+        }
+    }
+
+    public override void PushMe()
+    {
+        if (Settled)
+        {
+            return;
+        }
+        settledLaunch = Object.LaunchNumber;
+        ReleaseLane();
+        PoolManager.Instance.PushObj(GameDataManager.Instance.prefabs.boats[objectId], Object);
+    }
+
+    /// <summary>Makes the boat follow at once, whatever its state, with the same sign and sound as the light.</summary>
+    public void ChangeStatusToFollow()
+    {
+        boatStatus = BoatStatus.Follow;
+        ChangeStatusImage(FollowSign, true);
+    }
+
+    public void ChangeStatusImage(int index, bool playSFX)
+    {
+        if (playSFX)
+        {
+            AudioManager.Instance?.PlaySFX(SoundNames.Pop);
+        }
+        if (statusImage != null)
+        {
+            statusImage.sprite = signSprites[index];
+        }
+    }
+
+    public void ChangeTargetImage()
+    {
+        targetIndex = Rng.Range(0, 3);
+        if (targetImage != null)
+        {
+            targetImage.sprite = targetSprites[targetIndex];
+        }
+    }
+
+    public void OnTriggerEnter(Shape other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.Object.Tag != LightTag || boatStatus is BoatStatus.Follow or BoatStatus.Dead)
+        {
+            return;
+        }
+        lightStayTimer = 0f;
+        patienceTimer = waitTime;
+        SetPatience(1f);
+        ChangeStatusImage(LitSign, true);
+        lightStay = true;
+    }
+
+    public void OnTriggerLeave(Shape other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.Object.Tag != LightTag || boatStatus is BoatStatus.Follow or BoatStatus.Dead)
+        {
+            return;
+        }
+        ChangeStatusImage(PlainSign, true);
+        lightStay = false;
+    }
+
+    private void Popup(int amount)
+    {
+        if (coinPopup != null)
+        {
+            CoinPopup.Show(coinPopup, Object.Position2D + new Vector2(0f, 0.6f), amount);
+        }
+    }
+
+    private void ReleaseLane()
+    {
+        if (holdsLane)
+        {
+            holdsLane = false;
+            boatPath!.pathHaveBoat = false;
+        }
+    }
+
+    private void SetLook(int index)
+    {
+        if (spriteRenderer != null && index < boatSprites.Length)
+        {
+            spriteRenderer.sprite = boatSprites[index];
+        }
+    }
+
+    private void SetFlip(bool on)
+    {
+        if (spriteRenderer != null)
+        {
+            spriteRenderer.flipX = on;
+        }
+    }
+
+    private void SetPatience(float value)
+    {
+        if (slider != null)
+        {
+            slider.Value = value;
+        }
+    }
+
+    private void SetGrabbable(bool on)
+    {
+        _ = on;
+    }
+
+    private static SceneObject? FindTarget() => null;
+}

@@ -1,0 +1,229 @@
+using System.Collections;
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Audio;
+using Beacon.Game.Core;
+using Beacon.Game.Data;
+using Beacon.Game.Entities;
+using Beacon.Game.UI;
+
+namespace Beacon.Game.Flow;
+
+/// <summary>
+/// Runs one night: loads the day's row, saves, announces the night, plays the sunset, clears the sea, scatters the
+/// obstacles, then spawns boats onto free lanes and counts down to sunrise. Also keeps tonight's coin balance.
+/// </summary>
+public sealed class NightManager : Singleton<NightManager>
+{
+    /// <summary>What an escaping boat costs.</summary>
+    public const int EscapeCost = 3;
+
+    public const string StartLog = "开始新的一晚";
+    public const string NoLaneLog = "没有合适的船位";
+
+    public int tonightCoins;
+    public NightInfo? tonightInfo;
+    public int nightTime;
+    public int obstacleCount;
+    public int maxBoatIndex = 1;
+    public BoatPath[] boatPaths = [];
+    public List<BoatBaseController> boats;
+    public Shape[] spawnBoxs = [];
+    public List<Obstacle> obstacles;
+
+    // One wait object, reused by the spawner: a routine's waits allocate nothing.
+    private readonly WaitSeconds spawnWait = new(0f);
+    private Routine? countDown;
+
+    // Sunrise runs once per night, whether the countdown or the test button gets there first.
+    private bool nightEnded = true;
+
+    public NightManager()
+    {
+        boats = [];
+        obstacles = [];
+    }
+
+    public int TonightCoins => tonightCoins;
+
+    /// <summary>True from sunrise until the next night starts (and before the first night).</summary>
+    public bool NightEnded => nightEnded;
+
+    protected override void Start() => CheckAreas();
+
+    public void StartNight()
+    {
+        Log.Debug(StartLog);
+        var data = GameDataManager.Instance;
+        GetDataByDay(data.globalData.day);
+        data.Save();
+        nightEnded = false;
+        EventCenter.Instance.EventTrigger(GameEvents.NewNight);
+        PlayableManager.Instance?.PlayPlayableByName(PlayableManager.Sunset);
+        AudioManager.Instance?.PlayMusic(SoundNames.NightMusic);
+        ClearLastNightObjects();
+        SpawnObstacleTonight(tonightInfo!.obstacleCount);
+        StopAllRoutines();
+        StartRoutine(AutoSpawnBoat());
+        countDown = StartRoutine(StartCountDown(nightTime));
+    }
+
+    public void GetDataByDay(int day)
+    {
+        // Days past the table's end replay its last row (the store's rule), so a long game never runs off the table.
+        tonightInfo = GameDataManager.Instance.NightFor(day);
+        nightTime = tonightInfo.nightTime;
+        obstacleCount = tonightInfo.obstacleCount;
+        maxBoatIndex = tonightInfo.maxBoatIndex;
+        tonightCoins = 0;
+    }
+
+    public IEnumerator AutoSpawnBoat()
+    {
+        while (true)
+        {
+            var s = tonightInfo!.spawnBoatInterval;
+            spawnWait.Seconds = Rng.Range(s, s + 2f);
+            yield return spawnWait;
+            SpawnBoatOnce();
+        }
+    }
+
+    public void SpawnBoatOnce()
+    {
+        var type = Rng.Range(0, tonightInfo!.maxBoatIndex + 1);
+        Log.Debug("boat type " + type);
+        BoatPath? lane = null;
+        for (var i = 0; i < boatPaths.Length; i++)
+        {
+            if (!boatPaths[i].pathHaveBoat)
+            {
+                lane = boatPaths[i];
+                break;
+            }
+        }
+        if (lane == null)
+        {
+            Log.Debug(NoLaneLog);
+            return;
+        }
+        lane.pathHaveBoat = true;
+        var template = GameDataManager.Instance.prefabs.boats[type];
+        var obj = PoolManager.Instance.GetObj(template, lane.originPos);
+        var boat = obj.GetComponent<BoatBaseController>()
+            ?? throw new ContentException($"boat template '{template.Name}' has no {nameof(BoatBaseController)}");
+        boat.Init(lane);
+        boats.Add(boat);
+    }
+
+    public void SpawnObstacleTonight(int obstacleCount)
+    {
+        var templates = GameDataManager.Instance.prefabs.obstacles;
+        for (var n = 0; n < obstacleCount; n++)
+        {
+            var bounds = spawnBoxs[Rng.Range(0, spawnBoxs.Length)].Bounds;
+            var x = Rng.Range(bounds.X, bounds.X + bounds.Width);
+            var y = Rng.Range(bounds.Y, bounds.Y + bounds.Height);
+            var template = templates[Rng.Range(0, templates.Length)];
+            var obj = PoolManager.Instance.GetObj(template, new Vector2(x, y));
+            // The harpoon leaves a reeled-in obstacle kinematic; the night's obstacles float freely and start still.
+            if (obj.GetComponent<PhysicsBody>() is { } body)
+            {
+                body.BodyType = BodyType.Dynamic;
+                body.Velocity = Vector2.Zero;
+                body.AngularVelocity = 0f;
+            }
+            obstacles.Add(obj.GetComponent<Obstacle>()
+                ?? throw new ContentException($"obstacle template '{template.Name}' has no {nameof(Obstacle)}"));
+        }
+    }
+
+    public IEnumerator StartCountDown(int nightTime)
+    {
+        var timer = (float)nightTime;
+        while (timer >= 0f)
+        {
+            timer -= Runtime.Clock.DeltaTime;
+            EventCenter.Instance.EventTrigger(GameEvents.NightCountdown, timer);
+            yield return Wait.Frame;
+        }
+        countDown = null;
+        EndNight();
+    }
+
+    /// <summary>
+    /// Sunrise: plays "日出", hides the HUD, plays the day music and raises the day. Runs at most once per night and
+    /// stops the countdown, so a shortcut that ends the night early does not let the countdown end it again.
+    /// </summary>
+    public void EndNight()
+    {
+        if (nightEnded)
+        {
+            return;
+        }
+        nightEnded = true;
+        StopRoutine(countDown);
+        countDown = null;
+        PlayableManager.Instance?.PlayPlayableByName(PlayableManager.Sunrise);
+        UIManager.Instance.GetPanel<BasePanel>(PanelNames.GamePanel)?.HideMe();
+        AudioManager.Instance?.PlayMusic(SoundNames.DayMusic);
+        GameDataManager.Instance.globalData.day++;
+    }
+
+    public void ClearLastNightObjects()
+    {
+        for (var i = 0; i < boatPaths.Length; i++)
+        {
+            boatPaths[i].pathHaveBoat = false;
+        }
+        var pool = PoolManager.Instance;
+        for (var i = 0; i < boats.Count; i++)
+        {
+            if (!pool.IsParked(boats[i].Object))
+            {
+                boats[i].PushMe();
+            }
+        }
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            if (!pool.IsParked(obstacles[i].Object))
+            {
+                obstacles[i].PushMe();
+            }
+        }
+        obstacles.Clear();
+        boats.Clear();
+    }
+
+    public void GetCoins(int amount)
+    {
+        AudioManager.Instance?.PlaySFX(SoundNames.Coins);
+        tonightCoins += amount;
+        EventCenter.Instance.EventTrigger(GameEvents.UpdateCoinsText);
+    }
+
+    public void LostCoins(int amount)
+    {
+        AudioManager.Instance?.PlaySFX(SoundNames.CoinsLost);
+        tonightCoins -= amount;
+        EventCenter.Instance.EventTrigger(GameEvents.UpdateCoinsText);
+    }
+
+    // A night that asks for obstacles with nowhere to put them would fail mid-night; say so when the scene starts.
+    private void CheckAreas()
+    {
+        if (spawnBoxs.Length > 0)
+        {
+            return;
+        }
+        var rows = GameDataManager.Instance.nightData.list;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].obstacleCount > 0)
+            {
+                throw new ContentException(
+                    $"{nameof(NightManager)}: spawnBoxs is empty but {DataNames.Folder}{DataNames.NightTable} row {i} asks for {rows[i].obstacleCount} obstacles");
+            }
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using Beacon.Engine;
+using Beacon.Game.Audio;
+using Beacon.Game.Core;
+using Beacon.Game.Flow;
+
+namespace Beacon.Game.Tests.Night;
+
+/// <summary>Tonight's balance: what paying and escaping do to it, what they sound like and what they announce.</summary>
+[Collection(Support.GameCollection.Name)]
+public sealed class CoinTests
+{
+    [Fact]
+    public void Gains_and_losses_sound_announce_and_may_go_below_zero()
+    {
+        using var host = NightScene.InGame();
+        var night = NightManager.Instance!;
+        var announced = 0;
+        EventCenter.Instance.AddEventListener(GameEvents.UpdateCoinsText, () => announced++);
+        var before = NightScene.Effects(host).Count;
+
+        night.LostCoins(NightManager.EscapeCost);
+        night.LostCoins(NightManager.EscapeCost);
+        Assert.Equal(-6, night.TonightCoins);
+
+        night.GetCoins(15);
+        night.LostCoins(3);
+        night.GetCoins(0);
+
+        Assert.Equal(6, night.TonightCoins);
+        Assert.Equal(night.tonightCoins, night.TonightCoins);
+        Assert.Equal(5, announced);
+        Assert.Equal(
+            [SoundNames.CoinsLost, SoundNames.CoinsLost, SoundNames.Coins, SoundNames.CoinsLost, SoundNames.Coins],
+            NightScene.Effects(host).Skip(before));
+    }
+
+    [Fact]
+    public void A_new_night_starts_the_balance_from_zero()
+    {
+        using var host = NightScene.InGame();
+        var night = NightManager.Instance!;
+        night.GetCoins(40);
+
+        night.StartNight();
+
+        Assert.Equal(0, night.TonightCoins);
+    }
+}
