@@ -41,13 +41,14 @@ public static class Program
         }
         FrameLoopBench.Run();
         PhysicsBench.Run();
+        var creaturesInBudget = CreatureBench.Run();
         TitleFrameBench.Run();
         if (args.Contains("--quick"))
         {
-            return 0;
+            return creaturesInBudget ? 0 : 1;
         }
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(Toolchain)).WithOptions(ConfigOptions.DisableOptimizationsValidator);
         BenchmarkRunner.Run<EventDispatchBench>(config);
-        return 0;
+        return creaturesInBudget ? 0 : 1;
     }
 }
