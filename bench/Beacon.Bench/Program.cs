@@ -50,6 +50,7 @@ public static class Program
         }
         FrameLoopBench.Run();
         PhysicsBench.Run();
+        CreatureBench.Run();
         TitleFrameBench.Run();
         if (args.Contains("--quick"))
         {
