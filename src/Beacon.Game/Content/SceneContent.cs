@@ -34,6 +34,7 @@ public static class SceneContent
         audio.sfxSounds = AudioContent.EffectsCatalogue(runtime);
         audio.musicSource = music;
         audio.sfxSource = sfx;
+        AudioContent.AddMenuSounds(runtime, obj);
     }
 
     private static void BuildGame(Runtime runtime)
