@@ -38,7 +38,7 @@ public static class SceneContent
 
     private static void BuildGame(Runtime runtime)
     {
-        new SceneObject("Main Camera").AddComponent<Camera>();
+        new SceneObject("Main Camera").AddComponent<Camera>().orthographicSize = GameLayout.ViewHalfHeight;
         var lights = new SceneObject("Lights");
         lights.CreateChild("Global").AddComponent<Light2D>().kind = LightKind.Global;
         // Night-only lights go under here; the timelines switch it on at dusk and off at dawn.
