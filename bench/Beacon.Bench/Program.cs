@@ -52,6 +52,7 @@ public static class Program
         PhysicsBench.Run();
         CreatureBench.Run();
         TitleFrameBench.Run();
+        NightFrameBench.Run();
         if (args.Contains("--quick"))
         {
             DrawBench.RunQuick();
