@@ -42,9 +42,10 @@ public static class Program
         FrameLoopBench.Run();
         PhysicsBench.Run();
         TitleFrameBench.Run();
+        var withinBudget = BetweenNightsBench.Run();
         if (args.Contains("--quick"))
         {
-            return 0;
+            return withinBudget ? 0 : 1;
         }
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(Toolchain)).WithOptions(ConfigOptions.DisableOptimizationsValidator);
         BenchmarkRunner.Run<EventDispatchBench>(config);
