@@ -32,6 +32,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     private readonly WindowOptions options;
     private readonly WindowBoot boot;
     private readonly FrameLimiter limiter = new();
+    private readonly QuitSignals quitSignals = new();
     private Runtime? runtime;
     private FrameRenderer? renderer;
     private InputReader? input;
@@ -162,6 +163,13 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (quitSignals.Received && !quitting)
+        {
+            // The same path as the window's close button: the game hears its quit notification and saves.
+            quitting = true;
+            Exit();
+            return;
+        }
         if (runtime == null || input == null)
         {
             return;
@@ -237,6 +245,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            quitSignals.Dispose();
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
             boot.Settle();
