@@ -53,6 +53,7 @@ public static class Program
         CreatureBench.Run();
         TitleFrameBench.Run();
         NightFrameBench.Run();
+        BetweenNightsBench.Run();
         if (args.Contains("--quick"))
         {
             DrawBench.RunQuick();
