@@ -32,6 +32,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     private readonly WindowOptions options;
     private readonly WindowBoot boot;
     private readonly FrameLimiter limiter = new();
+    private readonly QuitSignals quitSignals = new();
     private Runtime? runtime;
     private FrameRenderer? renderer;
     private InputReader? input;
@@ -79,6 +80,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        WindowIcon.Apply(Window.Handle);
         var pp = GraphicsDevice.PresentationParameters;
         // The window was made at the framework's default size and then resized; the driver takes up the new size of
         // its drawing surface only at a frame's end, so without one blank frame the first real one would be cropped.
@@ -158,6 +160,13 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (quitSignals.Received && !quitting)
+        {
+            // The same path as the window's close button: the game hears its quit notification and saves.
+            quitting = true;
+            Exit();
+            return;
+        }
         if (runtime == null || input == null)
         {
             return;
@@ -233,6 +242,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            quitSignals.Dispose();
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
             boot.Settle();

@@ -32,12 +32,14 @@ public static class BoatContent
         prefabs.signSprites = BoatArt.Signs();
         prefabs.targetSprites = BoatArt.Marks();
         var bar = BoatArt.Bar();
+        var popup = CoinPopupTemplate();
         prefabs.boatSprites = new BoatSprites[Names.Length];
         prefabs.boats = new SceneObject[Names.Length];
         for (var i = 0; i < Names.Length; i++)
         {
             prefabs.boatSprites[i] = new BoatSprites { sprites = BoatArt.Looks(i) };
             prefabs.boats[i] = Boat(i, prefabs.boatSprites[i].sprites[0], bar);
+            prefabs.boats[i].GetComponent<BoatBaseController>()!.coinPopup = popup;
         }
     }
 
@@ -67,6 +69,22 @@ public static class BoatContent
         // A following boat trails just behind and below the beam's target, so the target stays visible ahead of it.
         boat.offset = new Vector3(-0.4f, -0.3f, 0f);
         Sign(template, boat, beam, bar);
+        return template;
+    }
+
+    /// <summary>The rising "+N" / "-3": a world canvas with one bold label, drawn over the night like the signs.</summary>
+    private static SceneObject CoinPopupTemplate()
+    {
+        var template = SceneObject.CreateTemplate("CoinPopup");
+        template.LocalScale = new Vector3(0.02f);
+        var rect = template.AddComponent<UiRect>();
+        rect.sizeDelta = new Vector2(200, 80);
+        var canvas = template.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.sortingOrder = SignCanvasOrder + 1;
+        var label = UiBuilder.Label(UiBuilder.Fill(template, "Amount"), "", 64, Color.White, bold: true);
+        label.raycastTarget = false;
+        template.AddComponent<CoinPopup>().label = label;
         return template;
     }
 

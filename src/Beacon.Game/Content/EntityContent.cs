@@ -62,7 +62,8 @@ public static class EntityContent
         anim.AddRule(new AnimatorRule
         {
             trigger = EntityController.GetHurtTrigger,
-            clip = new SpriteFlashClip { Length = 0.3f, FlashColor = new Color(1f, 0.4f, 0.35f) },
+            // Game time: a hurt flash freezes with the sea while the game is paused.
+            clip = new SpriteFlashClip { Length = 0.3f, FlashColor = new Color(1f, 0.4f, 0.35f), TimeMode = AnimationTime.Game },
         });
         return anim;
     }

@@ -16,6 +16,7 @@ public static class UiContent
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.StartPanel, StartPanelTemplate.Build);
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.TutorialPanel, TutorialPanelTemplate.Build);
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.SetPanel, SetPanelTemplate.Build);
+        runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.GamePanel, GamePanelTemplate.Build);
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.UpgradePanel, UpgradePanelTemplate.Build);
         runtime.Assets.RegisterTemplate(UpgradePanel.LevelSignPath, UpgradePanelTemplate.LevelSign);
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.ResultPanel, ResultPanelTemplate.Build);

@@ -15,7 +15,8 @@ public static class UiPalette
     public static readonly Color Cream = Color.FromHex("#F7EEDB");
     public static readonly Color CreamDark = Color.FromHex("#E6D6B4");
     public static readonly Color Ink = Color.FromHex("#1C2A3A");
-    public static readonly Color InkSoft = Color.FromHex("#5A6B7B");
+    // Secondary text: still 4.5:1 on the darker cream.
+    public static readonly Color InkSoft = Color.FromHex("#475766");
     public static readonly Color Danger = Color.FromHex("#D2574A");
     public static readonly Color Shadow = new(0.02f, 0.05f, 0.1f, 0.45f);
 

@@ -242,7 +242,7 @@ public class EnemyBaseController : EntityController
     public override void OnCollisionBegin(Collision collision)
     {
         ArgumentNullException.ThrowIfNull(collision);
-        var boat = BoatOf(collision.OtherBody?.Object ?? collision.OtherObject);
+        var boat = (collision.OtherBody?.Object ?? collision.OtherObject).GetComponent<BoatBaseController>();
         if (boat == null)
         {
             return;
@@ -299,11 +299,4 @@ public class EnemyBaseController : EntityController
 
     private static EntityController? EntityOf(Shape shape) =>
         (shape.Body?.Object ?? shape.Object).GetComponent<EntityController>();
-
-    // Boats and creatures are the only entities; whatever entity is not a creature is a boat.
-    private static EntityController? BoatOf(SceneObject other)
-    {
-        var entity = other.GetComponent<EntityController>();
-        return entity is null or EnemyBaseController ? null : entity;
-    }
 }

@@ -92,7 +92,7 @@ public sealed class NightManager : Singleton<NightManager>
     public void SpawnBoatOnce()
     {
         var type = Rng.Range(0, tonightInfo!.maxBoatIndex + 1);
-        Log.Debug("船只类型: " + type);
+        Log.Debug("boat type " + type);
         BoatPath? lane = null;
         for (var i = 0; i < boatPaths.Length; i++)
         {

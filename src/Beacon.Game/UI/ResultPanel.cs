@@ -62,19 +62,16 @@ public sealed class ResultPanel : BasePanel
     private void UpdateData()
     {
         var t = NightManager.Instance!.TonightCoins;
-        var global = GameDataManager.Instance.globalData;
         tonightCoinsText!.text = t.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        global.coins = AddClamped(global.coins, t);
-        totalCoinsText!.text = global.coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A total at the edge of the integer range stays there instead of wrapping to the other sign.
+        var total = GameDataManager.Instance.AddCoins(t);
+        totalCoinsText!.text = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (tonightCaption != null)
         {
             tonightCaption.text = t < 0 ? "Lost tonight" : "Earned tonight";
         }
         tonightCoinsText.color = t < 0 ? ResultColors.Loss : ResultColors.Gain;
     }
-
-    // A total at the edge of the integer range stays there instead of wrapping to the other sign.
-    private static int AddClamped(int total, int tonight) => (int)Math.Clamp((long)total + tonight, int.MinValue, int.MaxValue);
 
     private void Confirm()
     {

@@ -27,14 +27,30 @@ public sealed class SetPanel : BasePanel
     // The frame rate for each dropdown option, in option order.
     private static readonly int[] OptionRates = [30, 45, 60, 120];
 
+    // Set while the pause is this panel's: only a pause it made is undone when it goes (hidden or destroyed).
+    private bool holdsPause;
+
     protected override void OnEnable()
     {
         Object.SetAsLastSibling();
         ShowRateInForce();
-        GameTimeManager.Instance?.GamePause();
+        var time = GameTimeManager.Instance;
+        if (time != null)
+        {
+            time.GamePause();
+            holdsPause = true;
+        }
     }
 
-    protected override void OnDisable() => GameTimeManager.Instance?.GameContinue();
+    protected override void OnDisable()
+    {
+        if (!holdsPause)
+        {
+            return;
+        }
+        holdsPause = false;
+        GameTimeManager.Instance?.GameContinue();
+    }
 
     protected override void Start()
     {

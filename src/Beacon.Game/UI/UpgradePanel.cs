@@ -292,6 +292,7 @@ public sealed class UpgradePanel : BasePanel
         {
             row.BuyLabel.text = atMax ? "Max" : "Buy";
             row.BuyLabel.color = buyable ? UiPalette.Ink : UiPalette.InkSoft;
+            // Pressable or not, a press still runs the purchase: a refused one shows its note.
         }
     }
 

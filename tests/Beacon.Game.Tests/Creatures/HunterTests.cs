@@ -191,23 +191,6 @@ public sealed class HunterTests : IDisposable
     }
 
     [Fact]
-    public void A_boat_ram_pushes_then_hurts_the_creature_and_the_boat_takes_the_creatures_weight()
-    {
-        var creature = Rammer(new Vector2(0, 0));
-        creature.enterTargetPos = Vector2.Zero;
-        var boat = Boat(new Vector2(-3, 0), weight: 4);
-        boat.rb!.Velocity = new Vector2(6, 0);
-        Assert.True(host.RunUntil(() => boat.Damage.Count > 0, 60));
-
-        Assert.Equal(creature.maxHP - 4, creature.currentHP);
-        Assert.Equal([GameDataManager.Instance.enemyData.list[0].collisionWeight], boat.Damage);
-        Assert.True(creature.rb!.Velocity.X > 2f, "the ram's impulse of 10 throws it along the normal");
-        Assert.Contains(host.Lines(LogLevel.Info), l => l.StartsWith("(1.00, ", StringComparison.Ordinal));
-        // Ramming replaces the entity rule: no contact smoke on the creature.
-        Assert.Equal(0, EntityScene.Children(creature.Object, "smokePar"));
-    }
-
-    [Fact]
     public void Obstacles_bullets_and_other_creatures_never_hurt_a_creature()
     {
         var creature = Rammer(new Vector2(0, 0));
@@ -224,31 +207,6 @@ public sealed class HunterTests : IDisposable
         }
         Assert.Equal(creature.maxHP, creature.currentHP);
         Assert.Equal(before, creature.rb.Velocity);
-    }
-
-    [Fact]
-    public void A_ram_that_kills_pushes_first_then_smokes_plays_the_pop_and_returns_to_the_pool_once()
-    {
-        var creature = Rammer(new Vector2(0, 0));
-        creature.currentHP = 3;
-        var shape = creature.GetComponent<Shape>()!;
-        var boat = Boat(new Vector2(3, 0), weight: 3);
-        host.Step();
-        var smokeOut = SmokeOut();
-
-        var ram = new Collision(shape, boat.GetComponent<Shape>()!, -Vector2.UnitX, 1, new Vector2(0.8f, 0));
-        creature.OnCollisionBegin(ram);
-        creature.OnCollisionBegin(ram);
-        creature.TakeDamage(5);
-
-        Assert.Equal(EnemyStatus.Dead, creature.enemyStatus);
-        Assert.True(PoolManager.Instance.IsParked(creature.Object));
-        Assert.Equal(1, PoolManager.Instance.ParkedCount(prefabs.enemys[0]));
-        Assert.DoesNotContain(host.Lines(LogLevel.Warning), l => l.Contains("already in the pool", StringComparison.Ordinal));
-        Assert.Single(host.Audio.Calls, c => c.Kind == AudioCallKind.PlayOneShot && c.Clip == SoundNames.Pop);
-        Assert.Equal(smokeOut + 1, SmokeOut());
-        var smoke = host.Runtime.FindAll<MyParticleSystem>().Single(s => s.prefab == prefabs.smokeBigPar && s.IsActiveAndEnabled);
-        Assert.Equal(creature.Object.Position2D, smoke.Object.Position2D);
     }
 
     [Fact]
@@ -274,5 +232,4 @@ public sealed class HunterTests : IDisposable
         Assert.Equal(again.maxHP, again.currentHP);
     }
 
-    private int SmokeOut() => host.Runtime.FindAll<MyParticleSystem>().Count(s => s.IsActiveAndEnabled && s.prefab == prefabs.smokeBigPar);
 }

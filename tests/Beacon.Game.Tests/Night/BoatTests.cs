@@ -3,6 +3,7 @@ using Beacon.Engine;
 using Beacon.Game.Audio;
 using Beacon.Game.Content;
 using Beacon.Game.Entities;
+using Beacon.Game.Tests.UI;
 
 namespace Beacon.Game.Tests.Night;
 
@@ -199,6 +200,34 @@ public sealed class BoatTests
         Assert.True(sea.Parked(boat));
         Assert.Equal(28, sea.Night.TonightCoins);
         Assert.Equal(SoundNames.Coins, sea.Effects()[^1]);
+    }
+
+    [Fact]
+    public void A_payment_and_an_escape_show_a_short_amount_where_they_happened()
+    {
+        using var sea = new Sea();
+        var payer = sea.Launch(type: 2, mark: 0);
+        var escaper = sea.Waiting(lane: 1);
+        var berth = sea.Host.Runtime.FindObject("Dock0")!.FindChild("Berth")!;
+        payer.Object.Position = berth.Position;
+        escaper.patienceTimer = 0.01f;
+        sea.Host.Step(3);
+
+        var shown = new List<CoinPopup>();
+        foreach (var root in sea.Host.Runtime.Scenes.Active.Roots)
+        {
+            var some = new List<CoinPopup>();
+            root.GetComponentsInChildren(some, includeInactive: true);
+            shown.AddRange(some);
+        }
+        var texts = shown.Where(p => p.Object.ActiveInHierarchy).ToDictionary(p => p.label!.text, p => p.Object.Position.X);
+        Assert.Equal(["+28", "-3"], texts.Keys.Order());
+        Assert.InRange(texts["+28"], berth.Position.X - 2f, berth.Position.X + 2f);
+        Assert.InRange(texts["-3"], -23f, -21f);
+        Assert.Contains("+28", Player.ScreenTexts(sea.Host));
+
+        sea.Host.RunSeconds(1.5);
+        Assert.All(shown, p => Assert.True(sea.Parked(p)));
     }
 
     [Fact]

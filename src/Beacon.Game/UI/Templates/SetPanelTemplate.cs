@@ -14,6 +14,7 @@ internal static class SetPanelTemplate
 
         panel.musicSlider = SliderRow(card.Object, "Music", "musicSlider", -190);
         panel.sfxSlider = SliderRow(card.Object, "Effects", "sfxSlider", -300);
+        panel.sfxSlider.Object.AddComponent<Audio.SliderReleaseSample>();
 
         RowLabel(card.Object, "Frame rate", -410);
         var fps = UiBuilder.Box(card.Object, "fpsDropDown", UiBuilder.TopLeft, new Vector2(340, -380), new Vector2(300, 66));

@@ -50,8 +50,8 @@ internal static class StartPanelTemplate
         BuildTitle(root);
         BuildMenu(root, panel);
 
-        var hint = UiBuilder.Box(root, "Hint", UiBuilder.Bottom, new Vector2(0, 28), new Vector2(1600, 40));
-        UiBuilder.Label(hint, "Mouse: press, drag and tap.  Keys: arrows or WASD steer the beam.", 26, UiPalette.Cream.WithAlpha(0.6f));
+        var hint = UiBuilder.Box(root, "Hint", UiBuilder.Bottom, new Vector2(0, 24), new Vector2(1700, 48));
+        UiBuilder.Label(hint, "Mouse: press, drag and tap.  Keys: arrows or WASD steer the beam.", 30, UiPalette.Cream.WithAlpha(0.85f));
         return root;
     }
 

@@ -123,7 +123,7 @@ internal static class UpgradePanelTemplate
         var (name, what) = Upgrades[index];
         UiBuilder.Label(UiBuilder.Box(r, "Name", UiBuilder.TopLeft, new Vector2(24, -4), new Vector2(460, 48)),
             name, 38, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
-        UiBuilder.Label(UiBuilder.Box(r, "What", UiBuilder.TopLeft, new Vector2(24, -48), new Vector2(520, 36)),
+        UiBuilder.Label(UiBuilder.Box(r, "What", UiBuilder.TopLeft, new Vector2(24, -48), new Vector2(600, 36)),
             what, 28, UiPalette.InkSoft, TextAlign.MiddleLeft);
 
         var level = UiBuilder.Label(UiBuilder.Box(r, levelName, UiBuilder.Left, new Vector2(560, 0), new Vector2(130, 60)),
