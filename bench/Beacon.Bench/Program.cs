@@ -21,6 +21,11 @@ public static class Program
         {
             return DrawBench.RunChild(mode, output);
         }
+        if (args.Contains("--night"))
+        {
+            NightBench.Run();
+            return 0;
+        }
         if (args.Contains("--draw"))
         {
             return DrawBench.Run();

@@ -196,7 +196,28 @@ public sealed class Session : IDisposable
         }
     }
 
-    private (Vector2 Centre, float Radius)? FindJoystick() => null;
+    // The stick's ring, as a player finds it: the "Background" of the control panel's "Joystick".
+    private SceneObject? ringPanel;
+    private UiRect? ring;
+
+    private (Vector2 Centre, float Radius)? FindJoystick()
+    {
+        if (!UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var panel) || panel.Object.IsDestroyed)
+        {
+            return null;
+        }
+        if (ringPanel != panel.Object)
+        {
+            ringPanel = panel.Object;
+            ring = panel.Object.FindChild("Joystick")?.FindChild("Background")?.GetComponent<UiRect>();
+        }
+        if (ring == null || !ring.Object.ActiveInHierarchy)
+        {
+            return null;
+        }
+        var r = ring.ScreenRect;
+        return (r.Center, r.Width / 2f);
+    }
 
     public void Dispose() => Host.Dispose();
 }
