@@ -24,6 +24,11 @@ public static class Program
         {
             return DrawBench.RunChild(mode, output);
         }
+        if (args.Contains("--night"))
+        {
+            WholeNightBench.Run();
+            return Budgets.Report();
+        }
         if (args.Contains("--draw"))
         {
             DrawBench.Run();
