@@ -24,6 +24,11 @@ public static class Program
         {
             return DrawBench.RunChild(mode, output);
         }
+        if (args.Contains("--night"))
+        {
+            WholeNightBench.Run();
+            return Budgets.Report();
+        }
         if (args.Contains("--draw"))
         {
             DrawBench.Run();
@@ -50,7 +55,10 @@ public static class Program
         }
         FrameLoopBench.Run();
         PhysicsBench.Run();
+        CreatureBench.Run();
         TitleFrameBench.Run();
+        NightFrameBench.Run();
+        BetweenNightsBench.Run();
         if (args.Contains("--quick"))
         {
             DrawBench.RunQuick();
