@@ -1,6 +1,6 @@
 namespace Beacon.Tools.SoundSynth;
 
-/// <summary>The six effects, each a short recipe.</summary>
+/// <summary>The effects, each a short recipe.</summary>
 internal static class Effects
 {
     /// <summary>"啵": a round pop, a quick downward blip.</summary>
@@ -151,5 +151,32 @@ internal static class Effects
                 + 0.2f * MathF.Sin(5.4f * w) * Synth.Perc(t, 0.001f, 0.04f);
             buf[s + i] += amp * v;
         }
+    }
+
+    /// <summary>The menus' button press, a soft woody tick that stays out of the music's way.</summary>
+    public static float[] Click()
+    {
+        var buf = new float[Synth.At(0.07)];
+        var noise = new Noise(21);
+        var wood = new BandPass(1900, 3f);
+        var phase = 0f;
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = i / (float)Synth.Rate;
+            phase += MathF.Tau * (700 + 500 * MathF.Exp(-t / 0.006f)) / Synth.Rate;
+            var body = MathF.Sin(phase) * Synth.Perc(t, 0.0008f, 0.012f);
+            var tick = wood.Next(noise.Next()) * Synth.Perc(t, 0.0003f, 0.004f) * 1.6f;
+            buf[i] = body + tick;
+        }
+        return Synth.Normalize(buf, 0.45f);
+    }
+
+    /// <summary>The effects slider let go: a short bright chime, so the new loudness can be judged.</summary>
+    public static float[] SliderSample()
+    {
+        var buf = new float[Synth.At(0.35)];
+        Synth.Pluck(buf, 0, 79, 0.6f, 0.14f);
+        Synth.Pluck(buf, 0.06, 86, 0.45f, 0.16f);
+        return Synth.Normalize(buf, 0.7f);
     }
 }

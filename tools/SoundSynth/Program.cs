@@ -21,6 +21,8 @@ public static class Program
             ("绳子拉扯", Effects.Rope()),
             ("金币", Effects.Coins()),
             ("扣钱", Effects.CoinsLost()),
+            ("click", Effects.Click()),
+            ("slider", Effects.SliderSample()),
         };
         foreach (var (name, samples) in sounds)
         {

@@ -48,7 +48,7 @@ internal sealed class SoundDevice : IAudioDevice, IDisposable
         channel.Main?.Dispose();
         var instance = EffectOf(clip).CreateInstance();
         instance.IsLooped = loop;
-        instance.Volume = Math.Clamp(volume, 0f, 1f);
+        instance.Volume = Volumes.Legal(volume, AudioSource.DefaultVolume);
         instance.Play();
         channel.Main = instance;
         channel.Paused = false;
@@ -77,7 +77,7 @@ internal sealed class SoundDevice : IAudioDevice, IDisposable
             shots.RemoveAt(i);
         }
         instance ??= effect.CreateInstance();
-        instance.Volume = Math.Clamp(volume, 0f, 1f);
+        instance.Volume = Volumes.Legal(volume, AudioSource.DefaultVolume);
         instance.Play();
         if (channel.Paused)
         {
@@ -139,7 +139,7 @@ internal sealed class SoundDevice : IAudioDevice, IDisposable
     {
         if (channels.TryGetValue(source, out var channel) && channel.Main != null)
         {
-            channel.Main.Volume = Math.Clamp(volume, 0f, 1f);
+            channel.Main.Volume = Volumes.Legal(volume, AudioSource.DefaultVolume);
         }
     }
 

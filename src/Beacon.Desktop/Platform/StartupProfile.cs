@@ -5,8 +5,8 @@ namespace Beacon.Desktop;
 
 /// <summary>
 /// Remembers which methods a start compiled at run time (what the build could not compile ahead), so the next start
-/// compiles them on a spare core while the main thread is still opening the window. The record lives in the data
-/// directory; without one, nothing changes.
+/// compiles them on a spare core while the main thread is still opening the window. The record is a cache: it lives in
+/// the user's cache folder, away from the saves, and without one nothing changes.
 /// </summary>
 public static class StartupProfile
 {
@@ -17,8 +17,9 @@ public static class StartupProfile
     {
         try
         {
-            var folder = Path.Combine(RuntimeOptions.DefaultDataDirectory(), "startup");
+            var folder = CacheDirectory(Environment.GetEnvironmentVariable);
             Directory.CreateDirectory(folder);
+            ForgetOldRecord(Path.Combine(RuntimeOptions.DefaultDataDirectory(), "startup"));
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(name + ".jitprofile");
             LoadReferences();
@@ -26,6 +27,44 @@ public static class StartupProfile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // An unwritable data directory only costs the head start.
+        }
+    }
+
+    /// <summary>
+    /// The game's folder in the user's cache: $XDG_CACHE_HOME (or ~/.cache) on Linux, ~/Library/Caches on macOS, and
+    /// a Cache folder in the local application data on Windows, which has no cache folder of its own.
+    /// </summary>
+    internal static string CacheDirectory(Func<string, string?> environment)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (OperatingSystem.IsWindows())
+        {
+            var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            return Path.Combine(local, "Beacon", "Cache");
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Caches", "Beacon");
+        }
+        // A relative XDG path is invalid by the standard and is ignored.
+        var xdg = environment("XDG_CACHE_HOME");
+        return Path.Combine(!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache"), "Beacon");
+    }
+
+    // Earlier builds kept the record beside the saves; it goes, and the folder with it if nothing else is there.
+    private static void ForgetOldRecord(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+        foreach (var file in Directory.EnumerateFiles(folder, "*.jitprofile"))
+        {
+            File.Delete(file);
+        }
+        if (!Directory.EnumerateFileSystemEntries(folder).Any())
+        {
+            Directory.Delete(folder);
         }
     }
 

@@ -1,8 +1,26 @@
 namespace Beacon.Engine;
 
-/// <summary>A short authored animation that an <see cref="Animator"/> plays on its object.</summary>
+/// <summary>Which clock a clip runs on.</summary>
+public enum AnimationTime
+{
+    /// <summary>Scaled game time: the clip stops with the game (entities: a hurt flash freezes with the sea).</summary>
+    Game,
+
+    /// <summary>Unscaled real time: the clip keeps moving while the game is paused (panels).</summary>
+    Real,
+}
+
+/// <summary>
+/// A short authored animation that an <see cref="Animator"/> or a <see cref="SimpleAnimation"/> plays on its object,
+/// on game time unless its <see cref="TimeMode"/> says real time (the interface clips do).
+/// </summary>
 public abstract class AnimationClip
 {
+    public AnimationTime TimeMode { get; init; } = AnimationTime.Game;
+
+    /// <summary>This frame's step of the clip's clock.</summary>
+    internal float DeltaOf(Clock clock) => TimeMode == AnimationTime.Real ? clock.UnscaledDeltaTime : clock.DeltaTime;
+
     /// <summary>Seconds; a looping clip starts over after it.</summary>
     public float Length { get; init; } = 0.25f;
 
@@ -96,9 +114,8 @@ public sealed class Animator : Component
         {
             return;
         }
-        // Interface animations keep moving while the game is paused.
-        time += Runtime.Clock.UnscaledDeltaTime;
         var clip = playing;
+        time += clip.DeltaOf(Runtime.Clock);
         if (time >= clip.Length && !clip.Loop)
         {
             clip.Apply(Object, 1f);

@@ -2,7 +2,7 @@ namespace Beacon.Engine;
 
 /// <summary>
 /// One clip on its object, started by itself when the object is switched on (if asked) and looping until stopped.
-/// Runs on real time, so an interface animation keeps moving while the game is paused.
+/// Runs on its clip's clock (<see cref="AnimationClip.TimeMode"/>).
 /// </summary>
 public sealed class SimpleAnimation : Component
 {
@@ -59,7 +59,7 @@ public sealed class SimpleAnimation : Component
         {
             return;
         }
-        time += Runtime.Clock.UnscaledDeltaTime;
+        time += clip.DeltaOf(Runtime.Clock);
         if (!clip.Loop && time >= clip.Length)
         {
             clip.Apply(Object, 1);

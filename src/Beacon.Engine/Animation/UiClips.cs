@@ -5,6 +5,9 @@ namespace Beacon.Engine;
 /// <summary>Moves a rectangle between two anchored positions (a panel sliding out of view and back).</summary>
 public sealed class SlideClip : AnimationClip
 {
+    /// <summary>Interface clips run on real time, so panels move while the game is paused.</summary>
+    public SlideClip() => TimeMode = AnimationTime.Real;
+
     public Vector2 From { get; init; }
     public Vector2 To { get; init; }
 
@@ -21,7 +24,10 @@ public sealed class SlideClip : AnimationClip
 /// <summary>Flashes a graphic towards a colour and back to its own (a refused purchase, a warning).</summary>
 public sealed class TintFlashClip : AnimationClip
 {
-    public Color Flash { get; init; } = UiPalette.Danger;
+    /// <summary>Interface clips run on real time, so panels move while the game is paused.</summary>
+    public TintFlashClip() => TimeMode = AnimationTime.Real;
+
+    public Color Flash { get; init; } = new(0.85f, 0.25f, 0.2f);
 
     /// <summary>How many times the flash comes and goes within the clip.</summary>
     public int Pulses { get; init; } = 1;
@@ -50,6 +56,9 @@ public sealed class TintFlashClip : AnimationClip
 /// <summary>A gentle breathing scale about the rectangle's pivot (something that asks to be pressed).</summary>
 public sealed class PulseClip : AnimationClip
 {
+    /// <summary>Interface clips run on real time, so panels move while the game is paused.</summary>
+    public PulseClip() => TimeMode = AnimationTime.Real;
+
     public float Amount { get; init; } = 0.04f;
 
     public override void Apply(SceneObject target, float normalizedTime)
@@ -64,6 +73,9 @@ public sealed class PulseClip : AnimationClip
 /// <summary>Moves a rectangle up and down about where it was when the clip began.</summary>
 public sealed class BobClip : AnimationClip
 {
+    /// <summary>Interface clips run on real time, so panels move while the game is paused.</summary>
+    public BobClip() => TimeMode = AnimationTime.Real;
+
     public float Height { get; init; } = 8f;
     private readonly Dictionary<SceneObject, Vector2> rest = new(ReferenceEqualityComparer.Instance);
 

@@ -83,7 +83,10 @@ public sealed class RecordingAudioDevice : IAudioDevice
 /// <summary>A sound channel on an object: a main clip (music) and overlapping one-shots (effects).</summary>
 public sealed class AudioSource : Component
 {
-    private float volume = 1f;
+    /// <summary>A new source's volume, and what a volume that is not a number becomes.</summary>
+    public const float DefaultVolume = 1f;
+
+    private float volume = DefaultVolume;
 
     public AudioClip? clip;
     public bool loop;
@@ -93,7 +96,7 @@ public sealed class AudioSource : Component
         get => volume;
         set
         {
-            volume = Math.Clamp(value, 0f, 1f);
+            volume = Volumes.Legal(value, DefaultVolume);
             if (owner != null && !Object.IsTemplate)
             {
                 Runtime.AudioDevice.SetVolume(this, volume);
@@ -136,7 +139,7 @@ public sealed class AudioSource : Component
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) =>
-        Runtime.AudioDevice.PlayOneShot(this, clip, Math.Clamp(volume * volumeScale, 0f, 1f));
+        Runtime.AudioDevice.PlayOneShot(this, clip, Volumes.Legal(volume * volumeScale, volume));
 
     public void Stop()
     {

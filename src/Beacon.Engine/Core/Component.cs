@@ -10,7 +10,11 @@ namespace Beacon.Engine;
 /// <item>enable / disable (<see cref="OnEnable"/>, <see cref="OnDisable"/>): at every switch of the object, a parent, or <see cref="Enabled"/>;</item>
 /// <item>start (<see cref="Start"/>): once, before the first physics or frame step, only while enabled;</item>
 /// <item>physics step (<see cref="PhysicsStep"/>): fixed length on scaled time, as many as the accumulated time asks;</item>
-/// <item>contact and trigger callbacks: after each physics step, never inside the solver;</item>
+/// <item>contact and trigger callbacks: after each physics step, never inside the solver, to the enabled components of
+/// the shape's object (and of its body's object). A component with <see cref="Enabled"/> false on an active object
+/// hears none of them, like its other steps: switching a control off silences it, while its object's shapes stay in
+/// the world and its enabled siblings still hear. Nothing missed while it was off is replayed when it is switched on
+/// again (it may be inside a trigger it never heard enter);</item>
 /// <item>frame step (<see cref="FrameStep"/>), then timed routines and delayed calls, then late frame step (<see cref="LateFrameStep"/>);</item>
 /// <item>launch (<see cref="OnNewLaunch"/>): each time the object starts a new life (<see cref="SceneObject.BeginNewLaunch"/>,
 /// which the pool calls on every take before switching the copy on), on every component of the tree, switched on or

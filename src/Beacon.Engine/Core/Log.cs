@@ -18,6 +18,16 @@ public static class Log
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>
+    /// Whether a line at <paramref name="level"/> goes anywhere (the console or a capture). Code that builds a costly
+    /// line, in a hot path, asks first.
+    /// </summary>
+    public static bool IsWritten(LogLevel level)
+    {
+        var runtime = Runtime.CurrentOrNull;
+        return runtime == null || runtime.Logger.IsWritten(level);
+    }
+
     public static void Write(LogLevel level, string text)
     {
         var runtime = Runtime.CurrentOrNull;
@@ -35,25 +45,42 @@ public static class Log
 public sealed class Logger
 {
     private readonly List<List<LogLine>> captures = [];
+    private readonly List<int> captureLimits = [];
 
     /// <summary>Lowest level written to the console.</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     public bool ConsoleEnabled { get; set; } = true;
 
-    /// <summary>Starts collecting every line into the returned list.</summary>
-    public List<LogLine> Capture()
+    /// <summary>Starts collecting every line into the returned list, without bound.</summary>
+    public List<LogLine> Capture() => Capture(int.MaxValue);
+
+    /// <summary>
+    /// Starts collecting every line into the returned list, which holds at most <paramref name="maxLines"/>: when it
+    /// is full the oldest quarter is dropped, so the newest lines are always there.
+    /// </summary>
+    public List<LogLine> Capture(int maxLines)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxLines, 1);
         var list = new List<LogLine>();
         captures.Add(list);
+        captureLimits.Add(maxLines);
         return list;
     }
+
+    public bool IsWritten(LogLevel level) => captures.Count > 0 || (ConsoleEnabled && level >= ConsoleLevel);
 
     internal void Write(LogLevel level, string text)
     {
         for (var i = 0; i < captures.Count; i++)
         {
-            captures[i].Add(new LogLine(level, text));
+            var list = captures[i];
+            var limit = captureLimits[i];
+            if (list.Count >= limit)
+            {
+                list.RemoveRange(0, Math.Max(1, limit / 4));
+            }
+            list.Add(new LogLine(level, text));
         }
         if (ConsoleEnabled && level >= ConsoleLevel)
         {

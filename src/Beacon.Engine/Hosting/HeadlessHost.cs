@@ -18,6 +18,12 @@ public sealed class HeadlessOptions
     public int ScreenHeight { get; set; } = 1080;
 
     public bool EchoLog { get; set; }
+
+    /// <summary>
+    /// Most log lines <see cref="HeadlessHost.LogLines"/> holds; the oldest are dropped first, so a long run keeps its
+    /// latest lines in bounded memory. Zero captures nothing (the list stays empty).
+    /// </summary>
+    public int MaxLogLines { get; set; } = 20_000;
 }
 
 /// <summary>
@@ -58,7 +64,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Assets.CompleteOnNextFrame = true;
         Runtime.Logger.ConsoleEnabled = options.EchoLog;
         Runtime.Logger.ConsoleLevel = LogLevel.Debug;
-        LogLines = Runtime.Logger.Capture();
+        LogLines = options.MaxLogLines > 0 ? Runtime.Logger.Capture(options.MaxLogLines) : [];
         Audio = new RecordingAudioDevice();
         Runtime.AudioDevice = Audio;
         input.pointerPosition = new Vector2(-1, -1);
@@ -68,7 +74,7 @@ public sealed class HeadlessHost : IDisposable
 
     public RecordingAudioDevice Audio { get; }
 
-    /// <summary>Every log line written since the host was made.</summary>
+    /// <summary>The log lines written since the host was made: the latest <see cref="HeadlessOptions.MaxLogLines"/>.</summary>
     public List<LogLine> LogLines { get; }
 
     public float FrameTime { get; set; }
@@ -149,6 +155,16 @@ public sealed class HeadlessHost : IDisposable
     public void KeyUp(Key key) => input.keys.Set(key, false);
 
     public void Type(string text) => input.typedText = text;
+
+    /// <summary>Tilts the first gamepad's left stick (zero: centred).</summary>
+    public void GamepadStick(Vector2 stick) => input.gamepadStick = stick;
+
+    public void GamepadButtonDown(GamepadButtons button) => input.gamepadButtons |= button;
+
+    public void GamepadButtonUp(GamepadButtons button) => input.gamepadButtons &= ~button;
+
+    /// <summary>The window gains or loses the keyboard's focus, as when the player switches to another window.</summary>
+    public void SetFocus(bool focused) => input.unfocused = !focused;
 
     public void Resize(int width, int height) => Runtime.SetScreenSize(width, height);
 

@@ -10,8 +10,10 @@ public readonly record struct LayerMask(int Bits)
 }
 
 /// <summary>
-/// Named physics layers and which of them meet. A name used for the first time gets the next free index and meets
-/// every layer; content then narrows the matrix. Changes apply to every shape at once.
+/// Named physics layers and which of them meet. Content declares every layer up front with <see cref="Define"/>
+/// ("Default" is always there); a new layer gets the next free index and meets every layer until content narrows the
+/// matrix. Any other use of a name that was never declared is an error naming it, so a misspelt layer cannot quietly
+/// become a new layer that meets everything. Changes apply to every shape at once.
 /// </summary>
 public sealed class PhysicsLayers
 {
@@ -24,7 +26,7 @@ public sealed class PhysicsLayers
     private readonly string[] names = new string[MaxLayers];
     private readonly int[] meets = new int[MaxLayers];
 
-    internal PhysicsLayers() => IndexOf(LayerNames.Default);
+    internal PhysicsLayers() => Define(LayerNames.Default);
 
     /// <summary>Raised when the matrix changes, so shapes refilter.</summary>
     internal event Action? MatrixChanged;
@@ -33,9 +35,24 @@ public sealed class PhysicsLayers
 
     public string NameOf(int index) => index >= 0 && index < indices.Count ? names[index] : "";
 
-    /// <summary>The layer's index, defining the layer if the name is new.</summary>
+    public bool IsDefined(string name) => indices.ContainsKey(name);
+
+    /// <summary>The index of a declared layer; an undeclared name is an error.</summary>
     public int IndexOf(string name)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        if (indices.TryGetValue(name, out var index))
+        {
+            return index;
+        }
+        throw new ArgumentException(
+            $"physics layer \"{name}\" is not declared; declare every layer with PhysicsLayers.Define before it is used", nameof(name));
+    }
+
+    /// <summary>Declares a layer (again is harmless) and returns its index.</summary>
+    public int Define(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
         if (indices.TryGetValue(name, out var index))
         {
             return index;

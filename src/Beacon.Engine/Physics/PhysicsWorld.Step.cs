@@ -95,7 +95,8 @@ public sealed partial class PhysicsWorld
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        if ((fa.IsSensor || fb.IsSensor) && fa.Tag is Shape a && fb.Tag is Shape b)
+        // A fixture replaced by a rebuild is no longer its shape's: its ends are not news.
+        if ((fa.IsSensor || fb.IsSensor) && fa.Tag is Shape a && fb.Tag is Shape b && a.fixture == fa && b.fixture == fb)
         {
             pending.Add(new PendingEvent(EventKind.TriggerEnd, a, b));
         }
@@ -127,6 +128,31 @@ public sealed partial class PhysicsWorld
                 other.touching.Remove(shape);
                 pending.Add(new PendingEvent(EventKind.TriggerLeave, shape, other));
             }
+        }
+    }
+
+    private void LeaveSeparatedPartners(Shape shape)
+    {
+        var partners = shape.touching;
+        if (partners.Count == 0)
+        {
+            return;
+        }
+        shape.fixture!.Body.GetTransform(out var own);
+        for (var i = partners.Count - 1; i >= 0; i--)
+        {
+            var other = partners[i];
+            if (other.fixture != null)
+            {
+                other.fixture.Body.GetTransform(out var xf);
+                if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(shape.fixture.Shape, 0, other.fixture.Shape, 0, ref own, ref xf))
+                {
+                    continue;
+                }
+            }
+            partners.RemoveAt(i);
+            other.touching.Remove(shape);
+            pending.Add(new PendingEvent(EventKind.TriggerLeave, shape, other));
         }
     }
 
@@ -200,6 +226,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A switched-off component hears no contacts; its object's shapes stay in the world for the others.</summary>
+    private static bool Hears(object listener) => listener is not Component c || c.IsActiveAndEnabled;
+
     private void TellCollision(Shape own, Collision c)
     {
         collisionListeners.Clear();
@@ -215,7 +244,11 @@ public sealed partial class PhysicsWorld
         }
         for (var i = 0; i < collisionListeners.Count; i++)
         {
-            collisionListeners[i].OnCollisionBegin(c);
+            // Checked at the call: a listener switched off by an earlier callback of this pass hears no more.
+            if (Hears(collisionListeners[i]))
+            {
+                collisionListeners[i].OnCollisionBegin(c);
+            }
         }
         collisionListeners.Clear();
     }
@@ -236,6 +269,10 @@ public sealed partial class PhysicsWorld
         }
         for (var i = 0; i < triggerListeners.Count; i++)
         {
+            if (!Hears(triggerListeners[i]))
+            {
+                continue;
+            }
             if (enter)
             {
                 triggerListeners[i].OnTriggerEnter(other);

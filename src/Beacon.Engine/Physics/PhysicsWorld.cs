@@ -179,7 +179,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
             }
             return;
         }
-        shape.layerIndex = Layers.IndexOf(shape.Object.Layer);
+        shape.layerIndex = LayerIndexOf(shape);
         ApplyFilter(shape);
         if (shape.link!.Component == null)
         {
@@ -220,18 +220,44 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
             link = new BodyLink(body, obj, null, continuousCollision);
             AddLink(link, false);
         }
-        var fixture = link.Body.CreateFixture(shape.Build(ShapeToBody(shape, link)));
-        fixture.Tag = shape;
-        fixture.IsSensor = shape.IsTrigger;
-        fixture.Friction = shape.Friction;
-        fixture.Restitution = shape.Bounciness;
-        shape.fixture = fixture;
+        CreateFixture(shape, link);
         shape.link = link;
         link.Shapes.Add(shape);
         link.ApplyMass();
         shape.layerHandler ??= _ => OnLayerChanged(shape);
         shape.Object.LayerChanged += shape.layerHandler;
         AttachShape(shape);
+    }
+
+    private static void CreateFixture(Shape shape, BodyLink link)
+    {
+        var fixture = link.Body.CreateFixture(shape.Build(ShapeToBody(shape, link)));
+        fixture.Tag = shape;
+        fixture.IsSensor = shape.IsTrigger;
+        fixture.Friction = shape.Friction;
+        fixture.Restitution = shape.Bounciness;
+        shape.fixture = fixture;
+    }
+
+    /// <summary>
+    /// A shape in the world whose geometry changed gets a new fixture at once. Partners it still overlaps stay inside
+    /// (no leave and enter again); partners it no longer reaches are told they left.
+    /// </summary>
+    internal void RebuildShape(Shape shape)
+    {
+        var link = shape.link;
+        var old = shape.fixture;
+        if (old == null || link == null)
+        {
+            return;
+        }
+        // Cleared first, so the ends the library reports for the old fixture's contacts are recognised as stale.
+        shape.fixture = null;
+        link.Body.Remove(old);
+        CreateFixture(shape, link);
+        link.ApplyMass();
+        ApplyFilter(shape);
+        LeaveSeparatedPartners(shape);
     }
 
     internal void DetachShape(Shape shape)
@@ -312,9 +338,20 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
         {
             return;
         }
-        shape.layerIndex = Layers.IndexOf(shape.Object.Layer);
+        shape.layerIndex = LayerIndexOf(shape);
         ApplyFilter(shape);
         LeaveUnmetPartners(shape);
+    }
+
+    private int LayerIndexOf(Shape shape)
+    {
+        var name = shape.Object.Layer;
+        if (!Layers.IsDefined(name))
+        {
+            throw new InvalidOperationException(
+                $"{shape}: physics layer \"{name}\" is not declared; declare every layer with PhysicsLayers.Define before it is used");
+        }
+        return Layers.IndexOf(name);
     }
 
     private void RefilterAll()

@@ -8,7 +8,8 @@ namespace Beacon.Engine;
 /// A collision shape or, with <see cref="IsTrigger"/>, a trigger area. It belongs to the nearest
 /// <see cref="PhysicsBody"/> on its object or an ancestor; without one it is a static shape of its own. Its geometry
 /// is taken, relative to the body, when the shape first joins the world (at the next physics step or query after it is
-/// first switched on). The object's layer decides what it meets.
+/// first switched on); setting its size or offset later rebuilds it at once (a trigger's partners that it still
+/// overlaps stay inside). The object's layer, which content must have declared, decides what it meets.
 /// </summary>
 public abstract class Shape : Component
 {
@@ -81,8 +82,14 @@ public abstract class Shape : Component
     /// <summary>The world-space box around the shape, from its object's transform now.</summary>
     public Rect Bounds => ComputeBounds(Object.LocalToWorld);
 
-    /// <summary>Called when the geometry changes; a shape already in the world is rebuilt.</summary>
-    private protected void GeometryChanged() { }
+    /// <summary>A shape already in the world is rebuilt with its new geometry at once.</summary>
+    private protected void GeometryChanged()
+    {
+        if (fixture != null)
+        {
+            World.RebuildShape(this);
+        }
+    }
 
     internal abstract AShape Build(Matrix3x2 toBody);
 

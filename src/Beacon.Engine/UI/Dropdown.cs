@@ -112,9 +112,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, IUiPopup
         var below = own.Y - 6 - height >= 0;
         listRect.Place(Vector2.Zero, new Vector2(own.X, below ? own.Y - 6 : own.Max.Y + 6), new Vector2(own.Width, height),
             new Vector2(0, below ? 1 : 0));
+        var colors = Runtime.GetModule<UiSkin>().Colors;
         for (var i = 0; i < rowImages.Count; i++)
         {
-            rowImages[i].color = i == value ? UiPalette.AmberLight : UiPalette.Cream.WithAlpha(0);
+            rowImages[i].color = i == value ? colors.Highlight : colors.Surface.WithAlpha(0);
         }
         list.SetAsLastSibling();
         list.SetActive(true);
@@ -141,7 +142,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, IUiPopup
         Hide();
     }
 
-    private int Clamp(int v) => options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
+    // -1 is "none of the options": the caption is then the owner's to write, and choosing any option is a change.
+    private int Clamp(int v) => options.Count == 0 ? 0 : Math.Clamp(v, -1, options.Count - 1);
 
     private void Build(SceneObject canvasRoot)
     {
@@ -159,7 +161,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, IUiPopup
         var back = list.AddComponent<Image>();
         back.sprite = skin.RoundedSmall;
         back.type = ImageType.Sliced;
-        back.color = UiPalette.Cream;
+        back.color = skin.Colors.Surface;
         for (var i = 0; i < options.Count; i++)
         {
             var row = new SceneObject("Item " + i);
@@ -185,7 +187,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, IUiPopup
             var label = labelObj.AddComponent<RichText>();
             label.text = options[i];
             label.fontSize = captionFontSize;
-            label.color = UiPalette.Ink;
+            label.color = skin.Colors.Ink;
             label.alignment = TextAlign.MiddleLeft;
         }
     }

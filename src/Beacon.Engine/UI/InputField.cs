@@ -14,7 +14,7 @@ public sealed class InputField : Selectable, IFocusable, IUiDrawable
     /// <summary>0: no limit.</summary>
     public int characterLimit;
 
-    public Color caretColor = UiPalette.Ink;
+    public Color caretColor = new(0.1f, 0.1f, 0.1f);
     public UiEvent<string> onValueChanged = new();
     public UiEvent<string> onEndEdit = new();
 

@@ -39,7 +39,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     public float NormalizedValue
     {
         get => maxValue == minValue ? 0 : (value - minValue) / (maxValue - minValue);
-        set => Value = minValue + (maxValue - minValue) * Math.Clamp(value, 0f, 1f);
+        set => Value = minValue + (maxValue - minValue) * (float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f);
     }
 
     public void SetValueWithoutNotify(float v)
@@ -100,7 +100,8 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     {
         var lo = Math.Min(minValue, maxValue);
         var hi = Math.Max(minValue, maxValue);
-        v = Math.Clamp(v, lo, hi);
+        // NaN would pass the clamp and take the handle off the track; a fresh slider rests at its low end.
+        v = float.IsFinite(v) ? Math.Clamp(v, lo, hi) : lo;
         return wholeNumbers ? MathF.Round(v) : v;
     }
 

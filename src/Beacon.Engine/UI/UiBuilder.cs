@@ -4,7 +4,7 @@ namespace Beacon.Engine;
 
 /// <summary>
 /// Authoring helpers for interface templates built in code: each makes a child with its rectangle and the widget's
-/// usual parts, styled with <see cref="UiSkin"/> and <see cref="UiPalette"/>. Positions and sizes are canvas units.
+/// usual parts, styled with <see cref="UiSkin"/> and its <see cref="UiColors"/>. Positions and sizes are canvas units.
 /// </summary>
 public static class UiBuilder
 {
@@ -19,6 +19,7 @@ public static class UiBuilder
     public static readonly Vector2 Right = new(1f, 0.5f);
 
     private static UiSkin Skin => Runtime.Current.GetModule<UiSkin>();
+    private static UiColors Colors => Skin.Colors;
 
     /// <summary>A child with a rectangle covering its parent, inset by <paramref name="inset"/> on every side.</summary>
     public static UiRect Fill(SceneObject parent, string name, float inset = 0)
@@ -52,9 +53,9 @@ public static class UiBuilder
     {
         if (shadow)
         {
-            rect.Object.AddComponent<UiShadow>();
+            rect.Object.AddComponent<UiShadow>().color = Colors.Shadow;
         }
-        return Image(rect, color ?? UiPalette.Cream, Skin.Rounded);
+        return Image(rect, color ?? Colors.Surface, Skin.Rounded);
     }
 
     public static Text Label(UiRect rect, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false) =>
@@ -78,10 +79,10 @@ public static class UiBuilder
     /// <summary>A pill-shaped button with a centred label (the label object is "Text").</summary>
     public static Button Button(UiRect rect, string label, Color? fill = null, Color? ink = null, float fontSize = 34)
     {
-        var b = ButtonOn(rect, fill ?? UiPalette.Amber, Skin.Pill, 10);
+        var b = ButtonOn(rect, fill ?? Colors.Accent, Skin.Pill, 10);
         if (label.Length > 0)
         {
-            Label(Fill(rect.Object, "Text", 6), label, fontSize, ink ?? UiPalette.Ink, TextAlign.MiddleCenter, bold: true);
+            Label(Fill(rect.Object, "Text", 6), label, fontSize, ink ?? Colors.Ink, TextAlign.MiddleCenter, bold: true);
         }
         return b;
     }
@@ -89,8 +90,8 @@ public static class UiBuilder
     /// <summary>A round icon button (close, next, previous) with a short label drawn in it.</summary>
     public static Button RoundButton(UiRect rect, string glyph, Color? fill = null, Color? ink = null, float fontSize = 40)
     {
-        var b = ButtonOn(rect, fill ?? UiPalette.Navy, Skin.Circle, 8);
-        Label(Fill(rect.Object, "Text"), glyph, fontSize, ink ?? UiPalette.Cream, TextAlign.MiddleCenter, bold: true);
+        var b = ButtonOn(rect, fill ?? Colors.Strong, Skin.Circle, 8);
+        Label(Fill(rect.Object, "Text"), glyph, fontSize, ink ?? Colors.OnStrong, TextAlign.MiddleCenter, bold: true);
         return b;
     }
 
@@ -132,18 +133,18 @@ public static class UiBuilder
         var track = Fill(obj, "Background");
         track.Stretch(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
         track.sizeDelta = new Vector2(0, 14);
-        Image(track, UiPalette.CreamDark, Skin.RoundedSmall, raycast: false);
+        Image(track, Colors.Well, Skin.RoundedSmall, raycast: false);
         var fillArea = Fill(obj, "Fill Area");
         fillArea.Stretch(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
         fillArea.sizeDelta = new Vector2(0, 14);
         var fill = Fill(fillArea.Object, "Fill");
-        Image(fill, UiPalette.Amber, Skin.RoundedSmall, raycast: false);
+        Image(fill, Colors.Accent, Skin.RoundedSmall, raycast: false);
         var handleArea = Fill(obj, "Handle Slide Area");
         var handle = Box(handleArea.Object, "Handle", Center, Vector2.Zero, new Vector2(44, 44));
         handle.Object.AddComponent<UiShadow>().spread = 6;
-        var knob = Image(handle, UiPalette.Cream, Skin.Circle);
+        var knob = Image(handle, Colors.Surface, Skin.Circle);
         var ring = Box(handle.Object, "Ring", Center, Vector2.Zero, new Vector2(22, 22));
-        Image(ring, UiPalette.Amber, Skin.Circle, raycast: false);
+        Image(ring, Colors.Accent, Skin.Circle, raycast: false);
         var s = obj.AddComponent<Slider>();
         s.fillRect = fill;
         s.handleRect = handle;
@@ -158,12 +159,12 @@ public static class UiBuilder
         var obj = rect.Object;
         Image(rect, Color.Clear);
         var box = Box(obj, "Background", Left, Vector2.Zero, new Vector2(rect.sizeDelta.Y, rect.sizeDelta.Y));
-        var back = Image(box, UiPalette.CreamDark, Skin.RoundedSmall);
+        var back = Image(box, Colors.Well, Skin.RoundedSmall);
         var check = Fill(box.Object, "Checkmark", 8);
-        var mark = Image(check, UiPalette.Amber, Skin.RoundedSmall, raycast: false);
+        var mark = Image(check, Colors.Accent, Skin.RoundedSmall, raycast: false);
         var text = Fill(obj, "Label");
         text.OffsetMin = new Vector2(rect.sizeDelta.Y + 16, 0);
-        Label(text, label, 30, UiPalette.Ink, TextAlign.MiddleLeft);
+        Label(text, label, 30, Colors.Ink, TextAlign.MiddleLeft);
         var t = obj.AddComponent<Toggle>();
         t.graphic = mark;
         t.targetGraphic = back;
@@ -175,13 +176,13 @@ public static class UiBuilder
     public static Dropdown Dropdown(UiRect rect, IEnumerable<string> options, int value = 0)
     {
         var obj = rect.Object;
-        var back = Image(rect, UiPalette.CreamDark, Skin.RoundedSmall);
+        var back = Image(rect, Colors.Well, Skin.RoundedSmall);
         var caption = Fill(obj, "Label");
         caption.OffsetMin = new Vector2(24, 0);
         caption.OffsetMax = new Vector2(-64, 0);
-        var text = RichLabel(caption, "", 30, UiPalette.Ink, TextAlign.MiddleLeft);
+        var text = RichLabel(caption, "", 30, Colors.Ink, TextAlign.MiddleLeft);
         var arrow = Box(obj, "Arrow", Right, new Vector2(-20, 0), new Vector2(30, 30));
-        Image(arrow, UiPalette.Ink, Skin.Chevron, raycast: false);
+        Image(arrow, Colors.Ink, Skin.Chevron, raycast: false);
         var d = obj.AddComponent<Dropdown>();
         d.options = [.. options];
         d.captionText = text;
@@ -217,16 +218,17 @@ public static class UiBuilder
         var ph = Fill(obj, "Placeholder", 0);
         ph.OffsetMin = new Vector2(20, 0);
         ph.OffsetMax = new Vector2(-20, 0);
-        var phText = Label(ph, placeholder, fontSize, UiPalette.InkSoft, TextAlign.MiddleLeft);
+        var phText = Label(ph, placeholder, fontSize, Colors.InkSoft, TextAlign.MiddleLeft);
         var tx = Fill(obj, "Text", 0);
         tx.OffsetMin = new Vector2(20, 0);
         tx.OffsetMax = new Vector2(-20, 0);
-        var text = Label(tx, "", fontSize, UiPalette.Ink, TextAlign.MiddleLeft);
+        var text = Label(tx, "", fontSize, Colors.Ink, TextAlign.MiddleLeft);
         text.wrap = false;
         var f = obj.AddComponent<InputField>();
         f.textComponent = text;
         f.placeholder = phText;
         f.targetGraphic = back;
+        f.caretColor = Colors.Ink;
         return f;
     }
 }

@@ -2,30 +2,52 @@ using System.Numerics;
 
 namespace Beacon.Engine;
 
-/// <summary>The game's interface colours: deep navy and teal, warm amber light, soft cream panels.</summary>
-public static class UiPalette
+/// <summary>
+/// The colours the widget builders and widgets use, by role. A game sets them once from its own palette before it
+/// builds its panels; the defaults are plain greys.
+/// </summary>
+public sealed class UiColors
 {
-    public static readonly Color Night = Color.FromHex("#07111F");
-    public static readonly Color Navy = Color.FromHex("#0E2238");
-    public static readonly Color NavyLight = Color.FromHex("#1B3A57");
-    public static readonly Color Teal = Color.FromHex("#1E6F78");
-    public static readonly Color TealLight = Color.FromHex("#3FA7A3");
-    public static readonly Color Amber = Color.FromHex("#F2A93B");
-    public static readonly Color AmberLight = Color.FromHex("#FFD27A");
-    public static readonly Color Cream = Color.FromHex("#F7EEDB");
-    public static readonly Color CreamDark = Color.FromHex("#E6D6B4");
-    public static readonly Color Ink = Color.FromHex("#1C2A3A");
-    public static readonly Color InkSoft = Color.FromHex("#5A6B7B");
-    public static readonly Color Danger = Color.FromHex("#D2574A");
-    public static readonly Color Shadow = new(0.02f, 0.05f, 0.1f, 0.45f);
+    /// <summary>Cards, knobs, open dropdown lists.</summary>
+    public Color Surface { get; set; } = new(0.94f, 0.94f, 0.94f);
+
+    /// <summary>Fields, slider tracks, toggle boxes: a shade under the surface.</summary>
+    public Color Well { get; set; } = new(0.84f, 0.84f, 0.84f);
+
+    /// <summary>Buttons, slider fills, toggle marks.</summary>
+    public Color Accent { get; set; } = new(0.55f, 0.55f, 0.6f);
+
+    /// <summary>The chosen row of a dropdown.</summary>
+    public Color Highlight { get; set; } = new(0.75f, 0.75f, 0.8f);
+
+    /// <summary>Text and marks on a surface or accent.</summary>
+    public Color Ink { get; set; } = new(0.1f, 0.1f, 0.1f);
+
+    /// <summary>Placeholders and hints.</summary>
+    public Color InkSoft { get; set; } = new(0.4f, 0.4f, 0.4f);
+
+    /// <summary>Round icon buttons.</summary>
+    public Color Strong { get; set; } = new(0.2f, 0.2f, 0.25f);
+
+    /// <summary>The glyph on a strong button.</summary>
+    public Color OnStrong { get; set; } = new(0.94f, 0.94f, 0.94f);
+
+    /// <summary>Shadows under cards.</summary>
+    public Color Shadow { get; set; } = new(0f, 0f, 0f, 0.45f);
+
+    /// <summary>Warning flashes.</summary>
+    public Color Danger { get; set; } = new(0.85f, 0.25f, 0.2f);
 }
 
 /// <summary>
-/// Interface art drawn by code when first asked for: rounded rectangles for panels and buttons (nine-sliced), discs,
-/// soft glows and shadows, a chevron, a light wedge and a fade. White, so a tint gives them their colour.
+/// The interface's look: its colours by role (<see cref="Colors"/>) and widget art drawn by code: rounded rectangles
+/// for panels and buttons (nine-sliced), discs, soft glows and shadows, a chevron and a fade. White, so a tint gives
+/// them their colour. <see cref="Paint"/> draws more art the same way.
 /// </summary>
 public sealed class UiSkin : IRuntimeModule
 {
+    public UiColors Colors { get; } = new();
+
     public UiSkin(Runtime runtime)
     {
         _ = runtime;
@@ -36,7 +58,6 @@ public sealed class UiSkin : IRuntimeModule
         Circle = Disc("ui/circle", 128, 0);
         Glow = Disc("ui/glow", 128, 1);
         Chevron = MakeChevron("ui/chevron", 48);
-        Beam = MakeBeam("ui/beam", 256, 96);
         Fade = MakeFade("ui/fade", 8, 256);
     }
 
@@ -59,9 +80,6 @@ public sealed class UiSkin : IRuntimeModule
 
     /// <summary>A downward chevron (dropdown arrows).</summary>
     public Sprite Chevron { get; }
-
-    /// <summary>A wedge of light from its left edge, fading towards its wide end.</summary>
-    public Sprite Beam { get; }
 
     /// <summary>Opaque at the bottom, clear at the top: horizons, vignettes.</summary>
     public Sprite Fade { get; }
@@ -123,24 +141,6 @@ public sealed class UiSkin : IRuntimeModule
         return new Sprite(name, new Texture(name, size, size, px));
     }
 
-    private static Sprite MakeBeam(string name, int w, int h)
-    {
-        var px = new byte[w * h * 4];
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                var t = (x + 0.5f) / w;
-                var spread = 0.08f + 0.92f * t;
-                var v = Math.Abs((y + 0.5f) / h - 0.5f) * 2 / spread;
-                var across = Smooth(1 - v);
-                var along = MathF.Pow(1 - t, 1.3f);
-                Put(px, w, x, y, across * along);
-            }
-        }
-        return new Sprite(name, new Texture(name, w, h, px), pivot: new Vector2(0, 0.5f));
-    }
-
     private static Sprite MakeFade(string name, int w, int h)
     {
         var px = new byte[w * h * 4];
@@ -163,7 +163,26 @@ public sealed class UiSkin : IRuntimeModule
         return Vector2.Distance(p, a + ab * t);
     }
 
-    private static float Smooth(float t)
+    /// <summary>
+    /// A white sprite of <paramref name="width"/> × <paramref name="height"/> whose alpha at each pixel is
+    /// <paramref name="alpha"/> of the pixel's centre in 0..1 texture units (y down from the top row).
+    /// </summary>
+    public static Sprite Paint(string name, int width, int height, Func<float, float, float> alpha, Vector2? pivot = null)
+    {
+        ArgumentNullException.ThrowIfNull(alpha);
+        var px = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                Put(px, width, x, y, alpha((x + 0.5f) / width, (y + 0.5f) / height));
+            }
+        }
+        return new Sprite(name, new Texture(name, width, height, px), pivot: pivot);
+    }
+
+    /// <summary>Smooth step of <paramref name="t"/> clamped to 0..1.</summary>
+    public static float Smooth(float t)
     {
         t = Math.Clamp(t, 0, 1);
         return t * t * (3 - 2 * t);
@@ -182,7 +201,7 @@ public sealed class UiSkin : IRuntimeModule
 /// <summary>A soft shadow under its object's rectangle, drawn before the object's own graphic.</summary>
 public sealed class UiShadow : Component, IUiDrawable
 {
-    public Color color = UiPalette.Shadow;
+    public Color color = new(0f, 0f, 0f, 0.45f);
 
     /// <summary>Canvas units, down and right of the rectangle.</summary>
     public System.Numerics.Vector2 offset = new(0, -10);

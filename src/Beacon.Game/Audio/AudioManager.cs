@@ -47,14 +47,18 @@ public sealed class AudioManager : Singleton<AudioManager>
         sfxSource!.PlayOneShot(s.clip!);
     }
 
+    /// <summary>Sets and records the music volume, brought into [0, 1] first (a value that is not a number becomes the default).</summary>
     public void ChangeMusicVolume(float value)
     {
+        value = SavedValues.Volume(value);
         GameDataManager.Instance.audioData.musicVolume = value;
         musicSource!.Volume = value;
     }
 
+    /// <summary>Sets and records the effects volume, with the same rule as the music's.</summary>
     public void ChangeSFXVolume(float value)
     {
+        value = SavedValues.Volume(value);
         GameDataManager.Instance.audioData.sfxVolume = value;
         sfxSource!.Volume = value;
     }

@@ -13,6 +13,10 @@ public static class SoundNames
     public const string Coins = "金币";
     public const string CoinsLost = "扣钱";
 
+    /// <summary>The menus' button press and the effects slider's sample (their own channel, not the catalogue).</summary>
+    public const string UiClick = "click";
+    public const string UiSlider = "slider";
+
     /// <summary>Clips are files under this content folder, named as the sounds.</summary>
     public const string Folder = "Audio/";
 }

@@ -15,6 +15,23 @@ public static class AudioContent
 
     public static Sound[] EffectsCatalogue(Runtime runtime) => Catalogue(runtime, Effects);
 
+    /// <summary>The menus' sounds on their own channel beside the audio manager.</summary>
+    public static void AddMenuSounds(Runtime runtime, SceneObject audioObject)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(audioObject);
+        var sounds = audioObject.AddComponent<UiSounds>();
+        sounds.source = audioObject.CreateChild("UI").AddComponent<AudioSource>();
+        sounds.click = Clip(runtime, SoundNames.UiClick);
+        sounds.slider = Clip(runtime, SoundNames.UiSlider);
+    }
+
+    private static AudioClip Clip(Runtime runtime, string name)
+    {
+        var path = SoundNames.Folder + name;
+        return runtime.Assets.Load<AudioClip>(path) ?? throw new ContentException($"the sound '{path}' is missing");
+    }
+
     private static Sound[] Catalogue(Runtime runtime, string[] names)
     {
         var sounds = new Sound[names.Length];

@@ -16,7 +16,7 @@ internal static class EntityArt
     private static readonly Color Iron = Color.FromHex("#4A5560");
 
     /// <summary>Signed distance to the shape (negative inside) and the colour there, for a pixel centre in units.</summary>
-    private delegate (float Distance, Color Color) Paint(float x, float y);
+    internal delegate (float Distance, Color Color) Paint(float x, float y);
 
     public static Sprite Driftwood(float length, float thickness) =>
         Draw("driftwood", length, thickness, (x, y) =>
@@ -75,10 +75,10 @@ internal static class EntityArt
         return new Sprite("smokePuff", new Texture("smokePuff", size, size, pixels), pixelsPerUnit: size);
     }
 
-    private static Color EdgeDarken(Color c, float distance, float scale) =>
+    internal static Color EdgeDarken(Color c, float distance, float scale) =>
         Color.Lerp(c, Rim, Math.Clamp(1f + distance / (scale * 0.25f), 0f, 1f));
 
-    private static Sprite Draw(string name, float width, float height, Paint paint)
+    internal static Sprite Draw(string name, float width, float height, Paint paint)
     {
         var w = (int)MathF.Ceiling(width * PixelsPerUnit) + 4;
         var h = (int)MathF.Ceiling(height * PixelsPerUnit) + 4;

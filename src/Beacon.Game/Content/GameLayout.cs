@@ -24,8 +24,15 @@ public static class GameLayout
         new(-30f, 2f), new(-30f, -3.5f), new(-30f, 7.5f), new(-30f, -9f), new(-30f, 12f),
     ];
 
-    /// <summary>The three docks along the coast's edge, numbered 0–2 from the top.</summary>
+    /// <summary>The three docks along the coast's edge, numbered 0–2 from the top: where each pier meets the land.</summary>
     public static readonly Vector2[] Docks = [new(CoastX + 1.5f, 8.5f), new(CoastX + 1.5f, 0f), new(CoastX + 1.5f, -8.5f)];
+
+    /// <summary>Each dock's berth, the trigger area a boat enters to dock: this far out to sea from the dock, this big.</summary>
+    public const float BerthReach = 4f;
+    public static readonly Vector2 BerthSize = new(3f, 3.2f);
+
+    /// <summary>How long a pier runs from the land out over the water.</summary>
+    public const float PierLength = 5.5f;
 
     /// <summary>The tower on the coast at the lower right; the lamp's pivot is the top of the tower.</summary>
     public static readonly Vector2 Tower = new(23.5f, -12f);
@@ -53,6 +60,9 @@ public static class GameLayout
         (new(8f, 0f), new(6f, 18f)),
     ];
 
-    /// <summary>Walls at the top, bottom and right edge keep everything in the picture; the left stays open for the lanes.</summary>
+    /// <summary>
+    /// Walls at the top and bottom of the view and along the coast keep everything in the picture. The left edge has a
+    /// wall too, but only for wrecks, debris and creatures: live boats sail in through it on their lanes.
+    /// </summary>
     public const float WallThickness = 2f;
 }

@@ -1,14 +1,44 @@
+using System.Numerics;
 using Beacon.Engine;
+using Beacon.Game.Data;
+using Beacon.Game.Entities;
 using Beacon.Game.Flow;
 
 namespace Beacon.Game.Content;
 
-/// <summary>The night's part of the game scene: the night driver with its lanes and obstacle areas.</summary>
+/// <summary>
+/// The night's part of the game scene: the night driver with its lanes and obstacle areas, the coast with its three
+/// docks and their marks, and the walls at the sea's edges.
+/// </summary>
 public static class NightContent
 {
+    /// <summary>The coast is drawn under everything afloat; the piers over it.</summary>
+    public const int SeaSortingOrder = -100;
+    public const int CoastSortingOrder = 1;
+    public const int PierSortingOrder = 2;
+
+    /// <summary>The dock marks draw with the boats' signs, over the night's darkness.</summary>
+    public const int DockMarkCanvasOrder = -30;
+
+    /// <summary>A dock's mark on the land, in world units across: large enough to match against a boat's at a glance.</summary>
+    public const float DockMarkSize = 2.4f;
+
     public static void BuildGame(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        NightDriver();
+        SeaPicture(runtime);
+        Coast();
+        var marks = GameDataManager.Instance.prefabs.targetSprites;
+        for (var i = 0; i < GameLayout.Docks.Length; i++)
+        {
+            Dock(i, marks.Length > i ? marks[i] : null);
+        }
+        Walls();
+    }
+
+    private static void NightDriver()
+    {
         var obj = new SceneObject("NightManager");
         obj.SetActive(false);
         var night = obj.AddComponent<NightManager>();
@@ -25,7 +55,7 @@ public static class NightContent
         {
             var area = obj.CreateChild("ObstacleArea" + i);
             area.SetActive(false);
-            area.Position = new System.Numerics.Vector3(GameLayout.ObstacleAreas[i].Center, 0f);
+            area.Position = new Vector3(GameLayout.ObstacleAreas[i].Center, 0f);
             var box = area.AddComponent<BoxShape>();
             box.Size = GameLayout.ObstacleAreas[i].Size;
             box.IsTrigger = true;
@@ -33,5 +63,83 @@ public static class NightContent
         }
         night.spawnBoxs = areas;
         obj.SetActive(true);
+    }
+
+    // The scene makes the sea's renderer (the timelines tint it); its picture is drawn here, over the whole view.
+    private static void SeaPicture(Runtime runtime)
+    {
+        if (runtime.FindObject("Sea")?.GetComponent<SpriteRenderer>() is { } sea && sea.sprite == null)
+        {
+            sea.sprite = SeaPictureArt.Sea((GameLayout.ViewHalfWidth * 2f) + 2f, (GameLayout.ViewHalfHeight * 2f) + 2f);
+            sea.sortingOrder = SeaSortingOrder;
+        }
+    }
+
+    private static void Coast()
+    {
+        var width = GameLayout.ViewHalfWidth - GameLayout.CoastX + 1f;
+        var height = (GameLayout.ViewHalfHeight * 2f) + 2f;
+        var coast = new SceneObject("Coast");
+        coast.Position = new Vector3(GameLayout.CoastX + (width / 2f) - 0.4f, 0f, 0f);
+        var sprite = coast.AddComponent<SpriteRenderer>();
+        sprite.sprite = CoastArt.Coast(width, height);
+        sprite.sortingOrder = CoastSortingOrder;
+    }
+
+    private static void Dock(int index, Sprite? mark)
+    {
+        var at = GameLayout.Docks[index];
+        var dock = new SceneObject("Dock" + index);
+        dock.SetActive(false);
+        dock.Position = new Vector3(at, 0f);
+
+        var pier = dock.CreateChild("Pier");
+        pier.LocalPosition = new Vector3(-GameLayout.PierLength / 2f + 0.8f, 0f, 0f);
+        var pierSprite = pier.AddComponent<SpriteRenderer>();
+        pierSprite.sprite = BoatArt.Pier(GameLayout.PierLength, 1.1f);
+        pierSprite.sortingOrder = PierSortingOrder;
+
+        var berth = dock.CreateChild("Berth");
+        berth.Layer = SeaLayers.Dock;
+        berth.LocalPosition = new Vector3(-GameLayout.BerthReach, 0f, 0f);
+        var box = berth.AddComponent<BoxShape>();
+        box.Size = GameLayout.BerthSize;
+        box.IsTrigger = true;
+        berth.AddComponent<DocksTrigger>().targetIndex = index;
+
+        // The mark stands on the land behind its pier, drawn over the night so it reads in the dark.
+        var sign = dock.CreateChild("Mark");
+        sign.LocalPosition = new Vector3(2.1f, 0f, 0f);
+        sign.LocalScale = new Vector3(DockMarkSize / 100f);
+        var rect = sign.AddComponent<UiRect>();
+        rect.sizeDelta = new Vector2(100, 100);
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.sortingOrder = DockMarkCanvasOrder;
+        var image = UiBuilder.Fill(sign, "Target");
+        UiBuilder.Image(image, Color.White, mark, raycast: false);
+        dock.SetActive(true);
+    }
+
+    private static void Walls()
+    {
+        var walls = new SceneObject("Walls");
+        var t = GameLayout.WallThickness;
+        var h = GameLayout.ViewHalfHeight;
+        var left = -GameLayout.ViewHalfWidth;
+        var width = GameLayout.CoastX - left;
+        var middle = (GameLayout.CoastX + left) / 2f;
+        Wall(walls, "Top", new Vector2(middle, h + (t / 2f)), new Vector2(width + (2f * t), t), SeaLayers.Wall);
+        Wall(walls, "Bottom", new Vector2(middle, -h - (t / 2f)), new Vector2(width + (2f * t), t), SeaLayers.Wall);
+        Wall(walls, "Coast", new Vector2(GameLayout.CoastX + (t / 2f), 0f), new Vector2(t, 2f * h), SeaLayers.Wall);
+        Wall(walls, "Left", new Vector2(left - (t / 2f), 0f), new Vector2(t, 2f * h), SeaLayers.Edge);
+    }
+
+    private static void Wall(SceneObject parent, string name, Vector2 at, Vector2 size, string layer)
+    {
+        var wall = parent.CreateChild(name);
+        wall.Layer = layer;
+        wall.Position = new Vector3(at, 0f);
+        wall.AddComponent<BoxShape>().Size = size;
     }
 }

@@ -34,11 +34,13 @@ public static class SceneContent
         audio.sfxSounds = AudioContent.EffectsCatalogue(runtime);
         audio.musicSource = music;
         audio.sfxSource = sfx;
+        AudioContent.AddMenuSounds(runtime, obj);
     }
 
     private static void BuildGame(Runtime runtime)
     {
-        new SceneObject("Main Camera").AddComponent<Camera>();
+        new SceneObject("Main Camera").AddComponent<Camera>().orthographicSize = GameLayout.ViewHalfHeight;
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         var lights = new SceneObject("Lights");
         lights.CreateChild("Global").AddComponent<Light2D>().kind = LightKind.Global;
         // Night-only lights go under here; the timelines switch it on at dusk and off at dawn.
@@ -47,8 +49,11 @@ public static class SceneContent
         // The sea's picture is the world's to author; the timelines tint it.
         new SceneObject("Sea").AddComponent<SpriteRenderer>();
 
-        new SceneObject("GameManager").AddComponent<GameManager>();
+        var game = new SceneObject("GameManager").AddComponent<GameManager>();
+        TowerContent.BuildGame(runtime, camera, game);
         NightContent.BuildGame(runtime);
+        CreatureContent.BuildSpawner();
+        new SceneObject("NightShortcuts").AddComponent<UI.NightShortcuts>();
         var director = new SceneObject("PlayableManager");
         director.AddComponent<TimelinePlayer>();
         var playables = director.AddComponent<PlayableManager>();

@@ -17,16 +17,19 @@ public static class SeaLayers
     public const string Wall = "Wall";
     public const string Harpoon = "Harpoon";
 
+    /// <summary>The sea's left edge: it stops wrecks, debris and creatures but lets live boats sail in.</summary>
+    public const string Edge = "Edge";
+
     public static void Register(PhysicsLayers layers)
     {
         ArgumentNullException.ThrowIfNull(layers);
-        foreach (var name in new[] { Default, Water, Enemy, Bullet, Light, Dock, Wall, Harpoon })
+        foreach (var name in new[] { Default, Water, Enemy, Bullet, Light, Dock, Wall, Harpoon, Edge })
         {
-            layers.IndexOf(name);
+            layers.Define(name);
         }
-        foreach (var a in new[] { Default, Water, Enemy, Bullet, Light, Dock, Wall, Harpoon })
+        foreach (var a in new[] { Default, Water, Enemy, Bullet, Light, Dock, Wall, Harpoon, Edge })
         {
-            foreach (var b in new[] { Default, Water, Enemy, Bullet, Light, Dock, Wall, Harpoon })
+            foreach (var b in new[] { Default, Water, Enemy, Bullet, Light, Dock, Wall, Harpoon, Edge })
             {
                 layers.SetCollision(a, b, false);
             }
@@ -36,6 +39,7 @@ public static class SeaLayers
         // Creatures bump into each other; they never take each other for prey (that is their search mask).
         Meet(layers, Enemy, Enemy, Light, Wall);
         Meet(layers, Bullet, Wall);
+        Meet(layers, Edge, Default, Enemy);
     }
 
     private static void Meet(PhysicsLayers layers, string a, params string[] others)

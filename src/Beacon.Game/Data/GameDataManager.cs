@@ -34,19 +34,31 @@ public sealed class GameDataManager : BaseManager<GameDataManager>
         Log.Info("动态数据地址: " + App.DataDirectory);
         var xml = XmlDataManager.Instance;
         audioData = (AudioData)xml.LoadDynamicData(typeof(AudioData), DataNames.AudioFile);
+        WarnIfCorrected(DataNames.AudioFile, SavedValues.Correct(audioData));
         globalData = (GlobalData)xml.LoadDynamicData(typeof(GlobalData), DataNames.GlobalFile);
+        WarnIfCorrected(DataNames.GlobalFile, SavedValues.Correct(globalData, beaconData));
     }
 
     /// <summary>The game scene calls this to make sure the data is loaded; the loading itself happened on first use.</summary>
     public void Init() => Log.Info("初始化GameDataManager");
 
-    /// <summary>Writes the volumes, then the progress. A failed volume write does not keep the progress from disk.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the volumes, then the progress; true only when both reached disk. A failed volume write does not keep
+    /// the progress from disk, and each failure is logged.
+    /// </summary>
+    public bool Save()
     {
         var xml = XmlDataManager.Instance;
-        xml.SaveDynamicData(audioData, DataNames.AudioFile);
-        xml.SaveDynamicData(globalData, DataNames.GlobalFile);
+        var volumes = xml.SaveDynamicData(audioData, DataNames.AudioFile);
+        var progress = xml.SaveDynamicData(globalData, DataNames.GlobalFile);
+        return volumes && progress;
     }
+
+    /// <summary>
+    /// Adds a night's earnings (negative after a bad night) to the coins owned, held at the integer's limits rather
+    /// than wrapping round to the other sign; the new total.
+    /// </summary>
+    public int AddCoins(int amount) => globalData.coins = SavedValues.AddSaturating(globalData.coins, amount);
 
     /// <summary>Tonight's night row; days past the table's end replay its last row so play can go on for ever.</summary>
     public NightInfo NightFor(int day) => nightData.list[ClampDay(day, nightData.list.Count)];
@@ -55,6 +67,14 @@ public sealed class GameDataManager : BaseManager<GameDataManager>
     public EnemySpawnHoleInfo SpawnFor(int day) => enemySpawnData.list[ClampDay(day, enemySpawnData.list.Count)];
 
     private static int ClampDay(int day, int rows) => Math.Clamp(day, 0, rows - 1);
+
+    private static void WarnIfCorrected(string fileName, string? changes)
+    {
+        if (changes != null)
+        {
+            Log.Warning("文件" + fileName + "已更新(values out of range corrected: " + changes + ")");
+        }
+    }
 
     private static T LoadTable<T>(string name) where T : class
     {

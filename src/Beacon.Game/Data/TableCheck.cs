@@ -13,6 +13,7 @@ internal static class TableCheck
         var problems = new List<string>();
         CheckBeacon(data.beaconData, problems);
         CheckTypes(data.boatData.list, DataNames.BoatTable, problems);
+        CheckBoats(data.boatData.list, problems);
         CheckTypes(data.enemyData.list, DataNames.EnemyTable, problems);
         CheckNights(data.nightData.list, data.boatData.list.Count, problems);
         CheckSpawns(data.enemySpawnData.list, data.enemyData.list.Count, problems);
@@ -61,6 +62,18 @@ internal static class TableCheck
         }
     }
 
+    // Patience is shown as a share of waitTime; none at all would divide by zero.
+    private static void CheckBoats(List<BoatInfo> rows, List<string> problems)
+    {
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].waitTime <= 0)
+            {
+                problems.Add($"{DataNames.Folder}{DataNames.BoatTable} row {i}: waitTime must be above 0");
+            }
+        }
+    }
+
     private static void CheckNights(List<NightInfo> rows, int boatTypes, List<string> problems)
     {
         var table = DataNames.Folder + DataNames.NightTable;
@@ -73,6 +86,11 @@ internal static class TableCheck
             if (rows[i].maxBoatIndex < 0 || rows[i].maxBoatIndex >= boatTypes)
             {
                 problems.Add($"{table} row {i}: maxBoatIndex {rows[i].maxBoatIndex} is not a boat type (0 to {boatTypes - 1})");
+            }
+            // A negative interval makes most waits end at once: a boat every frame.
+            if (rows[i].spawnBoatInterval < 0)
+            {
+                problems.Add($"{table} row {i}: spawnBoatInterval must not be negative");
             }
         }
     }

@@ -49,6 +49,9 @@ public class BoatBaseController : EntityController, ITriggerListener
     public float lightStayTimer;
     public bool lightStay;
 
+    /// <summary>The "+N" / "-3" shown where the boat pays or escapes (a template; null shows nothing).</summary>
+    public SceneObject? coinPopup;
+
     // The launch this boat last settled in (paid, cost or returned); a second settlement in it does nothing.
     private int settledLaunch = -1;
 
@@ -160,6 +163,7 @@ public class BoatBaseController : EntityController, ITriggerListener
         if (!SteerTo(escapePosition) && !Settled)
         {
             NightManager.Instance!.LostCoins(NightManager.EscapeCost);
+            Popup(-NightManager.EscapeCost);
             PushMe();
         }
     }
@@ -240,6 +244,7 @@ public class BoatBaseController : EntityController, ITriggerListener
         if (targetIndex == this.targetIndex && !Settled)
         {
             NightManager.Instance!.GetCoins(boatCoins);
+            Popup(boatCoins);
             PushMe();
         }
     }
@@ -306,6 +311,14 @@ public class BoatBaseController : EntityController, ITriggerListener
         }
         ChangeStatusImage(PlainSign, true);
         lightStay = false;
+    }
+
+    private void Popup(int amount)
+    {
+        if (coinPopup != null)
+        {
+            CoinPopup.Show(coinPopup, Object.Position2D + new Vector2(0f, 0.6f), amount);
+        }
     }
 
     private void ReleaseLane()

@@ -69,14 +69,22 @@ public class EntityController : Component, ICollision, IPushToPool, ICollisionLi
             if (collision.ContactCount > 0)
             {
                 var contact = collision.GetContact(0);
-                Log.Debug("Collision Point: " + FormatVector(contact.Point));
+                // Formatting costs on every contact: only when the line goes somewhere.
+                var debug = Log.IsWritten(LogLevel.Debug);
+                if (debug)
+                {
+                    Log.Debug("Collision Point: " + FormatVector(contact.Point));
+                }
                 var smokeTemplate = GameDataManager.Instance.prefabs.smokePar
                     ?? throw new ContentException("the template list has no smokePar");
                 var smoke = PoolManager.Instance.GetObj(smokeTemplate);
                 smoke.GetComponentInParent<MyParticleSystem>()?.Init(smokeTemplate);
                 smoke.Position = new Vector3(contact.Point.X, contact.Point.Y, 0f);
                 smoke.SetParent(Object);
-                Log.Debug(FormatVector(contact.Normal));
+                if (debug)
+                {
+                    Log.Debug(FormatVector(contact.Normal));
+                }
                 rb!.AddImpulse(ContactImpulse * contact.Normal);
             }
             TakeDamage(other.CollisionWeight);

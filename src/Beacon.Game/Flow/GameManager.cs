@@ -1,6 +1,7 @@
 using Beacon.Engine;
 using Beacon.Game.Core;
 using Beacon.Game.Data;
+using Beacon.Game.Tower;
 using Beacon.Game.UI;
 
 namespace Beacon.Game.Flow;
@@ -11,9 +12,8 @@ namespace Beacon.Game.Flow;
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
-    // Typed as components until the harpoon and the beam mover exist; they only need switching on and off here.
-    public Component? harpoonController;
-    public Component? lightController;
+    public HarpoonController? harpoonController;
+    public LightMoveController? lightController;
 
     /// <summary>Opens the upgrade panel as soon as the scene starts (a shortcut for trying the shop).</summary>
     public bool test;

@@ -70,7 +70,8 @@ public sealed class NightManager : Singleton<NightManager>
 
     public void GetDataByDay(int day)
     {
-        tonightInfo = GameDataManager.Instance.nightData.list[day];
+        // Days past the table's end replay its last row (the store's rule), so a long game never runs off the table.
+        tonightInfo = GameDataManager.Instance.NightFor(day);
         nightTime = tonightInfo.nightTime;
         obstacleCount = tonightInfo.obstacleCount;
         maxBoatIndex = tonightInfo.maxBoatIndex;
@@ -91,7 +92,10 @@ public sealed class NightManager : Singleton<NightManager>
     public void SpawnBoatOnce()
     {
         var type = Rng.Range(0, tonightInfo!.maxBoatIndex + 1);
-        Log.Debug("船只类型: " + type);
+        if (Log.IsWritten(LogLevel.Debug))
+        {
+            Log.Debug("boat type " + type);
+        }
         BoatPath? lane = null;
         for (var i = 0; i < boatPaths.Length; i++)
         {

@@ -24,10 +24,25 @@ public sealed class PlayableManager : Singleton<PlayableManager>
 
     private TimelinePlayer? playableDirector;
 
+    // Showing the result banks tonight's coins, so a night shows it once, however often a sunrise cue fires.
+    private bool resultShownTonight;
+    private Action? onNewNight;
+
     protected override void OnCreate()
     {
         base.OnCreate();
         playableDirector = GetComponent<TimelinePlayer>();
+        onNewNight = () => resultShownTonight = false;
+        EventCenter.Instance.AddEventListener(GameEvents.NewNight, onNewNight);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (onNewNight != null)
+        {
+            EventCenter.Instance.RemoveEventListener(GameEvents.NewNight, onNewNight);
+        }
     }
 
     public void PlayPlayableByName(string name)
@@ -47,7 +62,15 @@ public sealed class PlayableManager : Singleton<PlayableManager>
 
     public void AnimOpenGamePanel() => UIManager.Instance.ShowPanel(PanelNames.GamePanel);
 
-    public void AnimOpenReslutPanel() => UIManager.Instance.ShowPanel(PanelNames.ResultPanel);
+    public void AnimOpenReslutPanel()
+    {
+        if (resultShownTonight)
+        {
+            return;
+        }
+        resultShownTonight = true;
+        UIManager.Instance.ShowPanel(PanelNames.ResultPanel);
+    }
 
     public void OnStartPlayableEvent() => GameManager.Instance!.PauseOperation();
 

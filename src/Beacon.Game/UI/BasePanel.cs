@@ -65,7 +65,11 @@ public class BasePanel : Component
             list.Add(control);
             if (control is Button button)
             {
-                button.onClick.AddListener(() => OnClick(name));
+                button.onClick.AddListener(() =>
+                {
+                    Audio.UiSounds.Instance?.Click();
+                    OnClick(name);
+                });
             }
             else if (control is Toggle toggle)
             {

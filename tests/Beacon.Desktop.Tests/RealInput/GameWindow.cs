@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using StbImageSharp;
 
 namespace Beacon.Desktop.Tests;
@@ -8,7 +9,7 @@ namespace Beacon.Desktop.Tests;
 /// The real game in its own window on its own virtual display, with its own data directory and a recording sound
 /// driver; the test drives it through <see cref="Input"/> and reads what it reports (see <see cref="GameWindowProgram"/>).
 /// </summary>
-internal sealed class GameWindow : IDisposable
+internal sealed partial class GameWindow : IDisposable
 {
     private readonly VirtualDisplay display;
     private readonly Process child;
@@ -121,6 +122,18 @@ internal sealed class GameWindow : IDisposable
         code = child.ExitCode;
         return true;
     }
+
+    /// <summary>Sends the game's process a signal, as a logout (SIGTERM) or a terminal's Ctrl+C (SIGINT) would.</summary>
+    public void Signal(int number)
+    {
+        if (Kill(child.Id, number) != 0)
+        {
+            throw new InvalidOperationException($"signal {number} could not be sent: error {Marshal.GetLastPInvokeError()}");
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
 
     public int QuitNotifications => lines.Count(l => l == GameWindowProgram.QuitLine);
 

@@ -34,6 +34,7 @@ public class QueryTests : IDisposable
     public void A_circle_overlap_sees_only_the_layers_of_its_mask_and_their_changes_at_once()
     {
         var world = World(host);
+        world.Layers.Define("Water");
         var water = world.Layers.Mask("Water");
         var boat = Ball("boat", Vector2.Zero, layer: "Water");
         Ball("wreck", new Vector2(0.5f, 0));

@@ -11,7 +11,7 @@ public class TriggerAndLayerTests : IDisposable
     public TriggerAndLayerTests()
     {
         var layers = World(host).Layers;
-        layers.IndexOf("Water");
+        layers.Define("Water");
         layers.SetCollision("Water", LayerNames.Default, false);
     }
 
@@ -136,5 +136,109 @@ public class TriggerAndLayerTests : IDisposable
         host.Step(3);
         Assert.Single(bullet.Log.Events);
         Assert.False(bullet.Obj.ActiveSelf);
+    }
+}
+
+public sealed class LayerDeclarationTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessOptions { FrameTime = 0.02f });
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<string> Uses => ["shape joins", "object moves to it", "mask", "collision matrix", "index"];
+
+    [Theory]
+    [MemberData(nameof(Uses))]
+    public void An_undeclared_layer_name_is_an_error_that_names_it(string use)
+    {
+        var world = World(host);
+        var ball = Ball("ball", Vector2.Zero);
+        host.Step();
+        void Join()
+        {
+            Ball("boat", Vector2.One, layer: "Watr");
+            host.Step();
+        }
+        Action act = use switch
+        {
+            "shape joins" => Join,
+            "object moves to it" => () => ball.Obj.Layer = "Watr",
+            "mask" => () => world.Layers.Mask("Watr"),
+            "collision matrix" => () => world.Layers.SetCollision("Watr", LayerNames.Default, false),
+            _ => () => world.Layers.IndexOf("Watr"),
+        };
+
+        var error = Record.Exception(act);
+        Assert.NotNull(error);
+        Assert.Contains("\"Watr\"", error.Message);
+        Assert.Equal(1, world.Layers.Count);
+    }
+
+    [Fact]
+    public void Declared_layers_keep_their_index_and_meet_everything_until_narrowed()
+    {
+        var layers = World(host).Layers;
+        var water = layers.Define("Water");
+        Assert.Equal(water, layers.Define("Water"));
+        Assert.Equal(water, layers.IndexOf("Water"));
+        Assert.True(layers.Collides("Water", LayerNames.Default));
+        layers.SetCollision("Water", LayerNames.Default, false);
+        Assert.False(layers.Collides(LayerNames.Default, "Water"));
+    }
+}
+
+public sealed class SwitchedOffListenerTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessOptions { FrameTime = 0.02f });
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<string> Kinds => ["trigger", "collision"];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_switched_off_component_hears_no_contacts_while_its_enabled_sibling_does(string kind)
+    {
+        var trigger = kind == "trigger";
+        var target = Ball("target", Vector2.Zero, radius: 0.5f, type: BodyType.Static, trigger: trigger);
+        var quiet = target.Obj.AddComponent<ContactLog>();
+        quiet.Enabled = false;
+        var mover = Ball("mover", new Vector2(-3, 0), radius: 0.3f);
+        mover.Body.Velocity = new Vector2(4, 0);
+
+        host.Step(60);
+        Assert.Empty(quiet.Events);
+        Assert.Equal(trigger ? ["enter mover", "leave mover"] : ["hit mover"], target.Log.Events);
+        Assert.Equal(trigger ? ["enter target", "leave target"] : ["hit target"], mover.Log.Events);
+    }
+
+    [Fact]
+    public void A_component_switched_back_on_hears_what_comes_next_and_nothing_it_missed()
+    {
+        var light = Area("light", Vector2.Zero, new Vector2(2, 2));
+        light.Log.Enabled = false;
+        var boat = Ball("boat", Vector2.Zero, radius: 0.3f);
+        host.Step(3);
+        Assert.Equal(["enter light"], boat.Log.Events);
+
+        light.Log.Enabled = true;
+        host.Step(3);
+        Assert.Empty(light.Log.Events);
+
+        boat.Obj.LocalPosition = new Vector3(5, 0, 0);
+        host.Step(3);
+        Assert.Equal(["leave boat"], light.Log.Events);
+    }
+
+    [Fact]
+    public void A_listener_switched_off_by_an_earlier_callback_of_the_same_pass_hears_no_more()
+    {
+        var area = Area("area", Vector2.Zero, new Vector2(2, 2));
+        var second = area.Obj.AddComponent<ContactLog>();
+        area.Log.OnEnter = _ => second.Enabled = false;
+        Ball("boat", Vector2.Zero, radius: 0.3f);
+        host.Step(3);
+        Assert.Equal(["enter boat"], area.Log.Events);
+        Assert.Empty(second.Events);
     }
 }

@@ -43,4 +43,50 @@ public sealed class AnimationTests
         Assert.False(anim.IsPlaying);
         Assert.Equal(Color.White, image.Tint);
     }
+
+    public static TheoryData<string, AnimationTime, bool> ClocksWhilePaused => new()
+    {
+        { "animator", AnimationTime.Game, false },
+        { "animator", AnimationTime.Real, true },
+        { "simple", AnimationTime.Game, false },
+        { "simple", AnimationTime.Real, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClocksWhilePaused))]
+    public void A_clip_on_game_time_freezes_with_the_game_and_one_on_real_time_plays_on(string player, AnimationTime mode, bool ends)
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("boat");
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        var clip = new SpriteFlashClip { Length = 0.3f, FlashColor = Color.Red, TimeMode = mode };
+        host.Runtime.Clock.TimeScale = 0;
+        if (player == "animator")
+        {
+            var animator = obj.AddComponent<Animator>();
+            animator.AddRule(new AnimatorRule { trigger = "getHurt", clip = clip });
+            animator.SetTrigger("getHurt");
+        }
+        else
+        {
+            var simple = obj.AddComponent<SimpleAnimation>();
+            simple.clip = clip;
+            simple.Play();
+        }
+
+        host.Step(30);
+        Assert.Equal(ends ? Color.White : Color.Red, sprite.color);
+
+        host.Runtime.Clock.TimeScale = 1;
+        host.Step(30);
+        Assert.Equal(Color.White, sprite.color);
+    }
+
+    [Fact]
+    public void Interface_clips_run_on_real_time_and_the_sprite_flash_on_game_time()
+    {
+        Assert.All(new AnimationClip[] { new SlideClip(), new TintFlashClip(), new PulseClip(), new BobClip() },
+            c => Assert.Equal(AnimationTime.Real, c.TimeMode));
+        Assert.Equal(AnimationTime.Game, new SpriteFlashClip().TimeMode);
+    }
 }

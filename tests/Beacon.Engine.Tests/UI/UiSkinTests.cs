@@ -25,3 +25,21 @@ public sealed class UiSkinTests
         Assert.True(sprite.Border.Y + sprite.Border.W < t.Height, $"{name}: bottom and top borders overlap");
     }
 }
+
+public sealed class UiColorsTests
+{
+    [Fact]
+    public void Builders_take_their_colours_from_the_runtime_skin()
+    {
+        using var ui = new UiFixture();
+        var colors = ui.Host.Runtime.GetModule<UiSkin>().Colors;
+        colors.Surface = Color.FromHex("#102030");
+        colors.Accent = Color.FromHex("#405060");
+
+        var card = UiBuilder.Card(ui.Box("Card", new(300, 300), new(100, 100)));
+        var button = UiBuilder.Button(ui.Box("Button", new(300, 500), new(100, 40)), "Go");
+
+        Assert.Equal(colors.Surface, card.color);
+        Assert.Equal(colors.Accent, ((Image)button.targetGraphic!).color);
+    }
+}

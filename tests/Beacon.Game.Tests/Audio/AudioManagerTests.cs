@@ -96,4 +96,21 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(0.25f, audio.sfxSource!.Volume);
         Assert.False(File.Exists(Path.Combine(host.DataDirectory, "音量.xml")));
     }
+
+    [Theory]
+    [InlineData(float.NaN, 0.5f)]
+    [InlineData(float.PositiveInfinity, 0.5f)]
+    [InlineData(float.NegativeInfinity, 0.5f)]
+    [InlineData(-0.25f, 0f)]
+    [InlineData(1.75f, 1f)]
+    public void A_volume_out_of_range_is_corrected_before_it_is_recorded_or_played(float asked, float legal)
+    {
+        audio.ChangeMusicVolume(asked);
+        audio.ChangeSFXVolume(asked);
+
+        var record = GameDataManager.Instance.audioData;
+        Assert.Equal((legal, legal), (record.musicVolume, record.sfxVolume));
+        Assert.Equal((legal, legal), (audio.musicSource!.Volume, audio.sfxSource!.Volume));
+        Assert.All(host.Audio.Calls, c => Assert.Equal(legal, c.Volume));
+    }
 }

@@ -36,6 +36,9 @@ public sealed class BrokenTableTests : IDisposable
         { "信标", "", "<levelAttackInterval>-0.05</levelAttackInterval>|<levelAttackInterval>-0.1</levelAttackInterval>", "Data/信标: attackInterval must stay above 0" },
         { "信标", "", "<harpoonSpeed>8</harpoonSpeed>|<harpoonSpeed>0</harpoonSpeed>", "Data/信标: harpoonSpeed must stay above 0" },
         { "船只", "", "<mass>4</mass>|<mass>0</mass>", "Data/船只 row 2: entityHP and mass" },
+        { "船只", "", "<waitTime>30</waitTime>|<waitTime>0</waitTime>", "Data/船只 row 0: waitTime must be above 0" },
+        { "船只", "", "<waitTime>40</waitTime>|<waitTime>-5</waitTime>", "Data/船只 row 1: waitTime must be above 0" },
+        { "夜晚", "", "<spawnBoatInterval>4</spawnBoatInterval>|<spawnBoatInterval>-1</spawnBoatInterval>", "Data/夜晚 row 0: spawnBoatInterval must not be negative" },
     };
 
     /// <summary>What building the store throws.</summary>

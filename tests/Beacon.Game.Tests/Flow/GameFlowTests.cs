@@ -10,11 +10,6 @@ namespace Beacon.Game.Tests.Flow;
 [Collection(Support.GameCollection.Name)]
 public sealed class GameFlowTests
 {
-    /// <summary>Stands in for the beam mover and the harpoon until they exist.</summary>
-    private sealed class Control : Component
-    {
-    }
-
     private static void FakePanels(Runtime runtime)
     {
         foreach (var name in new[] { PanelNames.ControlPanel, PanelNames.GamePanel, PanelNames.ResultPanel, PanelNames.UpgradePanel })
@@ -83,15 +78,13 @@ public sealed class GameFlowTests
     {
         using var host = InGame(FakePanels);
         var game = GameManager.Instance!;
-        game.lightController = new SceneObject("Beam").AddComponent<Control>();
-        game.harpoonController = new SceneObject("Harpoon").AddComponent<Control>();
 
         game.UnPauseOperation();
         game.PauseOperation();
 
         Assert.Equal(["面板：ControlPanel未找到"], host.Lines(LogLevel.Warning).Where(l => l.StartsWith('面')));
-        Assert.True(game.lightController.Enabled);
-        Assert.True(game.harpoonController.Enabled);
+        Assert.True(game.lightController!.Enabled);
+        Assert.True(game.harpoonController!.Enabled);
 
         host.Step(3);
         game.PauseOperation();
@@ -120,7 +113,6 @@ public sealed class GameFlowTests
     {
         using var host = InGame(FakePanels);
         var game = GameManager.Instance!;
-        game.lightController = new SceneObject("Beam").AddComponent<Control>();
         var panels = UIManager.Instance.panelDic;
         var opened = new List<string>();
 
@@ -136,7 +128,7 @@ public sealed class GameFlowTests
 
         Assert.Equal([PanelNames.UpgradePanel, PanelNames.GamePanel, PanelNames.ControlPanel], opened);
         Assert.Contains("面板：ControlPanel未找到", host.Lines(LogLevel.Warning));
-        Assert.True(game.lightController.Enabled);
+        Assert.True(game.lightController!.Enabled);
 
         PlayableManager.Instance.PlayPlayableByName(PlayableManager.Sunrise);
         Assert.False(panels[PanelNames.ControlPanel].Object.ActiveSelf);

@@ -80,8 +80,8 @@ public sealed class TitleFlowTests
         Assert.True(GameManager.IsInitialized);
         Assert.True(GameTimeManager.IsInitialized);
         Assert.Equal(30, host.Runtime.Clock.TargetFrameRate);
-        // No shop yet: its request finds no template and does nothing.
-        Assert.False(UIManager.Instance.panelDic.ContainsKey(PanelNames.UpgradePanel));
+        // The title hands over to the shop.
+        Assert.True(Player.WaitForPanel(host, PanelNames.UpgradePanel).Object.ActiveSelf);
         Assert.Empty(host.Lines(LogLevel.Error));
         // Until the shop's template is registered, asking for it warns once, by name.
         var shopMissing = !host.Runtime.Assets.HasTemplate(PanelNames.Folder + PanelNames.UpgradePanel);
@@ -93,13 +93,7 @@ public sealed class TitleFlowTests
     [Fact]
     public void Start_hands_over_to_the_upgrade_panel_once_the_game_scene_is_in()
     {
-        using var host = Player.StartGame(r => r.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.UpgradePanel, () =>
-        {
-            var t = SceneObject.CreateTemplate(PanelNames.UpgradePanel);
-            t.AddComponent<UiRect>();
-            t.AddComponent<BasePanel>();
-            return t;
-        }));
+        using var host = Player.StartGame();
         Player.WaitForPanel(host, PanelNames.StartPanel);
 
         // A second press while the scene is loading must not load it twice.

@@ -183,4 +183,32 @@ public sealed class EscapeKeyTests
         Escape();
         Assert.False(tutorial.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void The_settings_panel_undoes_only_a_pause_it_made()
+    {
+        using var host = Player.StartGame();
+        Player.WaitForPanel(host, PanelNames.StartPanel);
+        var keeper = GameTimeManager.Instance!.Object;
+        keeper.Destroy();
+        host.Step();
+
+        // Opened with no time keeper: it pauses nothing.
+        Player.Press(host, "setBtn");
+        Player.WaitForPanel(host, PanelNames.SetPanel);
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
+
+        // A pause made by someone else survives the panel's closing.
+        new SceneObject("time").AddComponent<GameTimeManager>();
+        GameTimeManager.Instance!.GamePause();
+        Player.Press(host, "closeSetPanel");
+        Assert.Equal(0f, host.Runtime.Clock.TimeScale);
+
+        // Its own pause it undoes, once.
+        GameTimeManager.Instance!.GameContinue();
+        UIManager.Instance.ShowPanel(PanelNames.SetPanel);
+        Assert.Equal(0f, host.Runtime.Clock.TimeScale);
+        Player.Press(host, "closeSetPanel");
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beacon.Engine;
+using Beacon.Game.Content;
 
 namespace Beacon.Game.UI.Templates;
 
@@ -13,6 +14,7 @@ internal static class SetPanelTemplate
 
         panel.musicSlider = SliderRow(card.Object, "Music", "musicSlider", -190);
         panel.sfxSlider = SliderRow(card.Object, "Effects", "sfxSlider", -300);
+        panel.sfxSlider.Object.AddComponent<Audio.SliderReleaseSample>();
 
         RowLabel(card.Object, "Frame rate", -410);
         var fps = UiBuilder.Box(card.Object, "fpsDropDown", UiBuilder.TopLeft, new Vector2(340, -380), new Vector2(300, 66));
@@ -20,12 +22,12 @@ internal static class SetPanelTemplate
 
         var save = UiBuilder.Box(card.Object, "saveBtn", UiBuilder.Bottom, new Vector2(0, 56), new Vector2(360, 88));
         panel.saveBtn = UiBuilder.Button(save, "Save", UiPalette.Amber, UiPalette.Ink, 38);
-        var note = UiBuilder.Box(card.Object, "Saved Note", UiBuilder.Bottom, new Vector2(300, 80), new Vector2(200, 40));
-        var noteText = UiBuilder.Label(note, "Saved", 28, UiPalette.Teal, bold: true);
+        var note = UiBuilder.Box(card.Object, "Saved Note", UiBuilder.Bottom, new Vector2(320, 80), new Vector2(240, 40));
+        var noteText = UiBuilder.Label(note, SetPanel.SavedNote, 28, UiPalette.Teal, bold: true);
         var flash = note.Object.AddComponent<NoteFlash>();
         flash.label = noteText;
         noteText.color = UiPalette.Teal.WithAlpha(0);
-        panel.saveBtn.onClick.AddPersistentCall(flash, nameof(NoteFlash.Show));
+        panel.saveNote = flash;
         return root;
     }
 
@@ -80,7 +82,16 @@ public sealed class NoteFlash : Component
 
     private float left;
 
-    public void Show() => left = seconds;
+    /// <summary>Shows <paramref name="text"/> in <paramref name="color"/> and starts its fade again.</summary>
+    public void Show(string text, Color color)
+    {
+        left = seconds;
+        if (label != null)
+        {
+            label.text = text;
+            label.color = color;
+        }
+    }
 
     protected override void LateFrameStep()
     {

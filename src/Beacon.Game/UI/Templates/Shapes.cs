@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beacon.Engine;
+using Beacon.Game.Content;
 
 namespace Beacon.Game.UI.Templates;
 

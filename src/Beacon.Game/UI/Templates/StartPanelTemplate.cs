@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beacon.Engine;
+using Beacon.Game.Content;
 
 namespace Beacon.Game.UI.Templates;
 
@@ -49,8 +50,8 @@ internal static class StartPanelTemplate
         BuildTitle(root);
         BuildMenu(root, panel);
 
-        var hint = UiBuilder.Box(root, "Hint", UiBuilder.Bottom, new Vector2(0, 28), new Vector2(1600, 40));
-        UiBuilder.Label(hint, "Mouse: press, drag and tap.  Keys: arrows or WASD steer the beam.", 26, UiPalette.Cream.WithAlpha(0.6f));
+        var hint = UiBuilder.Box(root, "Hint", UiBuilder.Bottom, new Vector2(0, 24), new Vector2(1700, 48));
+        UiBuilder.Label(hint, "Mouse: press, drag and tap.  Keys: arrows or WASD steer the beam.", 30, UiPalette.Cream.WithAlpha(0.85f));
         return root;
     }
 
@@ -60,7 +61,7 @@ internal static class StartPanelTemplate
         Shapes.Bar(site, "Cliff", new Vector2(-40, -30), new Vector2(620, 150), Color.FromHex("#0A1726"));
         Shapes.Bar(site, "Cliff Top", new Vector2(-30, 36), new Vector2(520, 30), Color.FromHex("#132A40"));
         var beam = UiBuilder.Box(site, "Beam", UiBuilder.Center, new Vector2(560, 372), new Vector2(1100, 420));
-        var light = UiBuilder.Image(beam, UiPalette.AmberLight.WithAlpha(0.55f), skin.Beam, raycast: false);
+        var light = UiBuilder.Image(beam, UiPalette.AmberLight.WithAlpha(0.55f), Runtime.Current.GetModule<SeaArt>().Beam, raycast: false);
         // The light breathes a little, as a lamp behind a turning lens does.
         light.Object.AddComponent<SimpleAnimation>().clip = new TintFlashClip { Length = 5f, Loop = true, Flash = new Color(1, 1, 1, 0.55f) };
         Shapes.Bar(site, "Tower", new Vector2(0, 190), new Vector2(96, 300), UiPalette.Cream);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beacon.Engine;
+using Beacon.Game.Content;
 
 namespace Beacon.Game.UI.Templates;
 
@@ -74,7 +75,7 @@ internal static class TutorialPanelTemplate
         var text = UiBuilder.Fill(page.Object, "Words");
         text.OffsetMin = new Vector2(580, 0);
         var step = UiBuilder.Box(text.Object, "Step", UiBuilder.TopLeft, new Vector2(0, -10), new Vector2(600, 40));
-        UiBuilder.Label(step, $"STEP {index + 1} OF {Pages.Length}", 26, UiPalette.Teal, TextAlign.MiddleLeft, bold: true);
+        UiBuilder.Label(step, $"STEP {index + 1} OF {Pages.Length}", 28, UiPalette.Teal, TextAlign.MiddleLeft, bold: true);
         var h = UiBuilder.Box(text.Object, "Heading", UiBuilder.TopLeft, new Vector2(0, -50), new Vector2(600, 70));
         UiBuilder.Label(h, heading, 48, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
         var b = UiBuilder.Fill(text.Object, "Body");

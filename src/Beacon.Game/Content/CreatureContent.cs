@@ -1,0 +1,185 @@
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Data;
+using Beacon.Game.Entities;
+using Beacon.Game.Flow;
+using Beacon.Game.Tower;
+
+namespace Beacon.Game.Content;
+
+/// <summary>
+/// The three creature templates (type = position in the list: rammer, darter, cannon creature), the cannon's
+/// bullet, and the spawner with its holes in the game scene. Art in <see cref="CreatureArt"/>.
+/// </summary>
+public static class CreatureContent
+{
+    public const int HoleSortingOrder = 2;
+    public const int CreatureSortingOrder = 12;
+    public const int BarrelSortingOrder = 13;
+    public const int BulletSortingOrder = 25;
+
+    public const string SpawnerName = "EnemySpawnManager";
+    public const string CannonName = "Cannon";
+    public const string MuzzleName = "Muzzle";
+
+    // Drag sets the cruising speed, about entitySpeed / (mass x drag): rammer 2, darter 5, cannon creature 1.3.
+    private const float RammerDrag = 1.5f;
+    private const float DarterDrag = 1.2f;
+    private const float CannonDrag = 1.5f;
+
+    /// <summary>The cannon's firing range and pace: inside its detection range of 14, so it finds boats before it shells them.</summary>
+    public const float CannonAttackRadius = 5f;
+    public const float CannonAttackInterval = 2f;
+
+    /// <summary>Fills the template list's creatures and the bullet.</summary>
+    public static void AddTo(PrefabsListSO prefabs, Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(prefabs);
+        ArgumentNullException.ThrowIfNull(runtime);
+        var prey = runtime.GetModule<PhysicsWorld>().Layers.Mask(SeaLayers.Water);
+        prefabs.enemys = [Rammer(prey), Darter(prey), Cannon(prey)];
+        prefabs.bulletPrefab = Bullet();
+        CheckEnemies(prefabs.enemys);
+    }
+
+    /// <summary>A creature whose type is not its place in the list would read another type's row and pool.</summary>
+    public static void CheckEnemies(SceneObject[] enemys)
+    {
+        ArgumentNullException.ThrowIfNull(enemys);
+        for (var i = 0; i < enemys.Length; i++)
+        {
+            var enemy = enemys[i]?.GetComponent<EnemyBaseController>()
+                ?? throw new ContentException($"{DataNames.Prefabs}: enemys[{i}] has no {nameof(EnemyBaseController)}");
+            if (enemy.objectId != i)
+            {
+                throw new ContentException(
+                    $"{DataNames.Prefabs}: creature template '{enemys[i].Name}' has objectId {enemy.objectId} but sits at {i}");
+            }
+        }
+    }
+
+    /// <summary>The spawner with a hole and its ripple at each of the layout's spawn holes.</summary>
+    public static EnemySpawnManager BuildSpawner()
+    {
+        var obj = new SceneObject(SpawnerName);
+        obj.SetActive(false);
+        var holes = new SceneObject[GameLayout.SpawnHoles.Length];
+        var hole = CreatureArt.Hole();
+        var ring = CreatureArt.Ring();
+        for (var i = 0; i < holes.Length; i++)
+        {
+            var h = new SceneObject("SpawnHole" + i);
+            h.SetParent(obj);
+            h.Position = new Vector3(GameLayout.SpawnHoles[i], 0f);
+            var mark = h.AddComponent<SpriteRenderer>();
+            mark.sprite = hole;
+            mark.sortingOrder = HoleSortingOrder;
+            AddRipple(h, ring);
+            holes[i] = h;
+        }
+        var spawner = obj.AddComponent<EnemySpawnManager>();
+        spawner.spawnPos = holes;
+        obj.SetActive(true);
+        return spawner;
+    }
+
+    private static void AddRipple(SceneObject hole, Sprite ring)
+    {
+        var ps = hole.AddComponent<ParticleSystem>();
+        ps.sprite = ring;
+        ps.sortingOrder = HoleSortingOrder;
+        ps.looping = true;
+        ps.playOnEnable = true;
+        ps.duration = 2.4f;
+        ps.maxParticles = 4;
+        ps.bursts = [new ParticleBurst(0f, 1), new ParticleBurst(0.8f, 1), new ParticleBurst(1.6f, 1)];
+        ps.startLifetime = new FloatRange(2.4f);
+        ps.startSpeed = new FloatRange(0f);
+        ps.startSize = new FloatRange(1.1f);
+        ps.startSizeFactor = 0.5f;
+        ps.endSizeFactor = 2.4f;
+        // Bright enough to show through the night's dim light without the beam on it.
+        ps.startColor = new Color(0.75f, 1f, 1f, 0.95f);
+        ps.endColor = new Color(0.55f, 0.9f, 0.95f, 0f);
+    }
+
+    private static (SceneObject Template, EnemyBaseController Controller) Creature<T>(
+        string name, int type, LayerMask prey, float drag, Sprite look, Vector2[] outline, float weight) where T : EnemyBaseController, new()
+    {
+        var template = SceneObject.CreateTemplate(name);
+        template.Layer = SeaLayers.Enemy;
+        EntityContent.AddHurtFlash(template);
+        var body = template.AddComponent<PhysicsBody>();
+        body.LinearDrag = drag;
+        body.AngularDrag = 2f;
+        // Creatures keep upright: mirroring turns them, not the contacts.
+        body.FixedRotation = true;
+        template.AddComponent<PolygonShape>().Points = outline;
+        var sprite = template.AddComponent<SpriteRenderer>();
+        sprite.sprite = look;
+        sprite.sortingOrder = CreatureSortingOrder;
+        var controller = template.AddComponent<T>();
+        controller.objectId = type;
+        controller.targetLayer = prey;
+        controller.enemyStatus = EnemyStatus.Enter;
+        // A creature can be harpooned too; heavier ones reel in slower (the pull at level 0 is 12).
+        template.AddComponent<GrabbableObject>().weight = weight;
+        return (template, controller);
+    }
+
+    private static SceneObject Rammer(LayerMask prey) =>
+        Creature<EnemyBaseController>("Rammer", 0, prey, RammerDrag, CreatureArt.Rammer(), Oval(0.78f, 0.4f), weight: 8f).Template;
+
+    private static SceneObject Darter(LayerMask prey) =>
+        Creature<EnemyBaseController>("Darter", 1, prey, DarterDrag, CreatureArt.Darter(), Oval(0.78f, 0.19f), weight: 6f).Template;
+
+    private static SceneObject Cannon(LayerMask prey)
+    {
+        var (template, controller) = Creature<EnemyCannonController>(
+            "CannonCreature", 2, prey, CannonDrag, CreatureArt.CannonBody(), Oval(0.68f, 0.68f), weight: 10f);
+        // The barrel turns about the creature's middle; it is drawn pointing left, its muzzle at the far end.
+        var cannon = template.CreateChild(CannonName);
+        cannon.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        var barrel = cannon.CreateChild("Barrel");
+        barrel.LocalPosition = new Vector3(-CreatureArt.BarrelLength / 2f - 0.15f, 0f, 0f);
+        var barrelSprite = barrel.AddComponent<SpriteRenderer>();
+        barrelSprite.sprite = CreatureArt.Barrel();
+        barrelSprite.sortingOrder = BarrelSortingOrder;
+        var muzzle = cannon.CreateChild(MuzzleName);
+        muzzle.LocalPosition = new Vector3(-CreatureArt.BarrelLength - 0.3f, 0f, 0f);
+        var cc = (EnemyCannonController)controller;
+        cc.cannonTransform = cannon;
+        cc.cannonMuzzleTransform = muzzle;
+        cc.attackRadius = CannonAttackRadius;
+        cc.attackInterval = CannonAttackInterval;
+        return template;
+    }
+
+    private static SceneObject Bullet()
+    {
+        var template = SceneObject.CreateTemplate("Bullet");
+        template.Layer = SeaLayers.Bullet;
+        var body = template.AddComponent<PhysicsBody>();
+        // Light, so a hit barely shoves the boat; the flight sets its velocity every step anyway.
+        body.Mass = 0.05f;
+        body.FixedRotation = true;
+        template.AddComponent<CircleShape>().Radius = CreatureArt.BulletRadius * 0.8f;
+        var sprite = template.AddComponent<SpriteRenderer>();
+        sprite.sprite = CreatureArt.Bullet();
+        sprite.sortingOrder = BulletSortingOrder;
+        template.AddComponent<BulletController>();
+        return template;
+    }
+
+    /// <summary>An eight-point oval around the middle, the same both ways so mirroring never changes the outline.</summary>
+    private static Vector2[] Oval(float halfWidth, float halfHeight)
+    {
+        var points = new Vector2[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f + MathF.PI / 8f;
+            points[i] = new Vector2(MathF.Cos(a) * halfWidth, MathF.Sin(a) * halfHeight);
+        }
+        return points;
+    }
+}

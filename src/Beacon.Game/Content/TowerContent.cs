@@ -1,0 +1,179 @@
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Flow;
+using Beacon.Game.Tower;
+
+namespace Beacon.Game.Content;
+
+/// <summary>
+/// The tower's part of the game scene: the camera fit and its shake, the beam (its target on the sea, the play area,
+/// the lamp with its cone and glow) and the harpoon with its rope, wired into the game manager.
+/// </summary>
+public static class TowerContent
+{
+    public const string BeamName = "Beam";
+    public const string TargetName = "LightTarget";
+    public const string TowerName = "Tower";
+    public const string HeadName = "Harpoon";
+
+    public const int TowerSortingOrder = 8;
+    public const int ConeSortingOrder = 1;
+    public const int MarkSortingOrder = 6;
+    public const int HarpoonSortingOrder = 20;
+
+    /// <summary>The light's trigger around the target: what it touches is in the light.</summary>
+    public const float LightRadius = 2f;
+
+    /// <summary>The lamp's cone: wide on the tower's doorstep, narrowest from this distance on.</summary>
+    public const float MinOuterAngle = 12f;
+    public const float MaxOuterAngle = 70f;
+    public const float MaxDistance = 40f;
+
+    /// <summary>The spot light points along its object's up direction, a quarter turn from the heading.</summary>
+    public const float OffsetAngle = -90f;
+
+    public static readonly Color BeamColor = Color.FromHex("#FFC76B");
+
+    public static void BuildGame(Runtime runtime, Camera camera, GameManager game)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(game);
+        BuildCamera(camera);
+        var (beam, target) = BuildBeam();
+        var tower = new SceneObject(TowerName);
+        tower.Position = new Vector3(GameLayout.Tower, 0f);
+        var body = tower.CreateChild("Body").AddComponent<SpriteRenderer>();
+        body.sprite = TowerArt.Lighthouse();
+        body.sortingOrder = TowerSortingOrder;
+        // The lighthouse's lantern sits on the lamp's pivot.
+        body.Object.Position = new Vector3(GameLayout.LampPivot - new Vector2(0f, 1.85f), 0f);
+        BuildLamp(tower, target);
+        game.lightController = beam;
+        game.harpoonController = BuildHarpoon(tower);
+    }
+
+    private static void BuildCamera(Camera camera)
+    {
+        camera.orthographicSize = GameLayout.ViewHalfHeight;
+        camera.Object.AddComponent<CamreaController>();
+        var rig = new SceneObject("Virtual Camera");
+        var view = rig.AddComponent<VirtualCamera>();
+        view.camera = camera;
+        view.orthographicSize = GameLayout.ViewHalfHeight;
+        var noise = rig.AddComponent<NoiseShake>();
+        // The reel's light shake (gain 1) moves the picture about a tenth of a unit, ten times a second at its gain.
+        noise.amplitude = 0.12f;
+        noise.frequency = 1.2f;
+        noise.amplitudeGain = 0f;
+        var shake = new SceneObject("ShakeSingleton").AddComponent<ShakeSingleton>();
+        shake.virtualCamera = view;
+    }
+
+    private static (LightMoveController Mover, SceneObject Target) BuildBeam()
+    {
+        var beam = new SceneObject(BeamName);
+        var mover = beam.AddComponent<LightMoveController>();
+
+        var target = beam.CreateChild(TargetName);
+        // Behind the sea's objects for taps, so a tap on a wreck in the light reaches the wreck.
+        target.Position = new Vector3(GameLayout.BeamStart, 1f);
+        target.Tag = "Light";
+        target.Layer = SeaLayers.Light;
+        var rb = target.AddComponent<PhysicsBody>();
+        rb.FixedRotation = true;
+        // The body has no solid shape: only its trigger, so it never shoves a boat.
+        var area = target.AddComponent<CircleShape>();
+        area.Radius = LightRadius;
+        area.IsTrigger = true;
+        target.AddComponent<TargetLight>();
+        var mark = target.AddComponent<SpriteRenderer>();
+        mark.sprite = TowerArt.TargetMark();
+        mark.sortingOrder = MarkSortingOrder;
+        var glow = target.CreateChild("Glow").AddComponent<SpriteRenderer>();
+        glow.sprite = EntityArt.Puff();
+        glow.color = BeamColor.WithAlpha(0.35f);
+        glow.sortingOrder = ConeSortingOrder;
+        var across = LightRadius * 2.4f / glow.sprite.WorldSize.X;
+        glow.Object.LocalScale = new Vector3(across, across, 1f);
+        // The pool of light on the water where the cone ends.
+        var pool = target.CreateChild("Pool").AddComponent<Light2D>();
+        pool.kind = LightKind.Point;
+        pool.color = BeamColor;
+        pool.intensity = 1.1f;
+        pool.outerRadius = LightRadius * 1.35f;
+        pool.falloff = 0.7f;
+
+        var box = beam.CreateChild("outBox");
+        // Only its bounds are read; switched off, it meets nothing.
+        box.SetActive(false);
+        box.Position = new Vector3(GameLayout.OutBoxCenter, 0f);
+        var outBox = box.AddComponent<BoxShape>();
+        outBox.Size = GameLayout.OutBoxSize;
+        outBox.IsTrigger = true;
+
+        mover.lightTarget = target;
+        mover.outBox = outBox;
+        return (mover, target);
+    }
+
+    private static void BuildLamp(SceneObject tower, SceneObject target)
+    {
+        var pivot = tower.CreateChild("LampPivot");
+        pivot.Position = new Vector3(GameLayout.LampPivot, 0f);
+        var lamp = pivot.AddComponent<LightController>();
+        var spot = pivot.CreateChild("Spot").AddComponent<Light2D>();
+        spot.kind = LightKind.Spot;
+        spot.color = BeamColor;
+        spot.intensity = 1.6f;
+        spot.falloff = 0.2f;
+        var glow = pivot.CreateChild("Glow").AddComponent<Light2D>();
+        glow.kind = LightKind.Point;
+        glow.color = BeamColor;
+        glow.intensity = 1.2f;
+        glow.outerRadius = 2.2f;
+        glow.falloff = 0.8f;
+        lamp.spotLight = spot;
+        lamp.pointLight = glow;
+        lamp.LightRotationTransform = pivot;
+        lamp.target = target;
+        lamp.minOuterAngle = MinOuterAngle;
+        lamp.maxOuterAngle = MaxOuterAngle;
+        lamp.maxDistance = MaxDistance;
+        lamp.offsetAngle = OffsetAngle;
+
+        var cone = new SceneObject("BeamCone");
+        var wedge = cone.AddComponent<SpriteRenderer>();
+        wedge.sprite = TowerArt.Wedge();
+        wedge.color = BeamColor.WithAlpha(0.28f);
+        wedge.sortingOrder = ConeSortingOrder;
+        var follow = cone.AddComponent<BeamCone>();
+        follow.spotLight = spot;
+        follow.wedge = wedge;
+    }
+
+    private static HarpoonController BuildHarpoon(SceneObject tower)
+    {
+        var harpoon = tower.AddComponent<HarpoonController>();
+        var head = tower.CreateChild(HeadName);
+        head.Position = new Vector3(GameLayout.HarpoonRest, 0f);
+        head.Layer = SeaLayers.Harpoon;
+        var look = head.AddComponent<SpriteRenderer>();
+        look.sprite = TowerArt.HarpoonHead();
+        look.sortingOrder = HarpoonSortingOrder;
+
+        var rope = head.CreateChild("Rope");
+        var line = rope.AddComponent<LineRenderer>();
+        line.useWorldSpace = true;
+        line.Width = 0.12f;
+        line.sortingOrder = HarpoonSortingOrder - 1;
+        line.material = new Material(TowerArt.Rope().Texture);
+        line.SetPosition(0, new Vector3(GameLayout.HarpoonRest, 0f));
+        line.SetPosition(1, new Vector3(GameLayout.HarpoonRest, 0f));
+        rope.AddComponent<LineCtrler>().lineRenderer = line;
+
+        harpoon.harpoon = head;
+        harpoon.lineRenderer = line;
+        return harpoon;
+    }
+}

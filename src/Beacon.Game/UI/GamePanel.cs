@@ -1,0 +1,132 @@
+using Beacon.Engine;
+using Beacon.Game.Core;
+using Beacon.Game.Data;
+using Beacon.Game.Flow;
+
+namespace Beacon.Game.UI;
+
+/// <summary>
+/// The night's heads-up display: the day, the coins with tonight's earnings, and the time left. It slides out of view
+/// in harpoon mode and back when the player leaves it. Its settings button opens the settings panel; its test button
+/// (shown only with the game manager's test switch on) ends the night at once.
+/// </summary>
+public sealed class GamePanel : BasePanel
+{
+    /// <summary>The animation parameter that keeps the HUD in view.</summary>
+    public const string ShowParameter = "show";
+
+    public RichText? dayText;
+    public RichText? coinsText;
+    public RichText? timeText;
+    public Button? openSetPanelBtn;
+    public Button? testBtn;
+
+    private Animator? anim;
+    private int minutes;
+    private int seconds;
+
+    // "MM:SS" for every whole second a night of the table can show, made once so the countdown allocates nothing.
+    private string[] clockTexts = [];
+    private int shownSeconds = -1;
+
+    private Action<float>? countDown;
+    private Action? updateTonightData;
+    private Action? startHarpoon;
+    private Action? endHarpoon;
+    private Action? updateData;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        countDown = CountDown;
+        updateTonightData = UpdateTonightData;
+        startHarpoon = StartHarpoon;
+        endHarpoon = EndHarpoon;
+        updateData = UpdateData;
+        var longest = 0;
+        foreach (var night in GameDataManager.Instance.nightData.list)
+        {
+            longest = Math.Max(longest, night.nightTime);
+        }
+        clockTexts = new string[longest + 1];
+        for (var i = 0; i < clockTexts.Length; i++)
+        {
+            clockTexts[i] = Clock(i / 60, i % 60);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        var events = EventCenter.Instance;
+        events.AddEventListener(GameEvents.NightCountdown, countDown!);
+        events.AddEventListener(GameEvents.UpdateCoinsText, updateTonightData!);
+        events.AddEventListener(GameEvents.StartHarpoon, startHarpoon!);
+        events.AddEventListener(GameEvents.EndHarpoon, endHarpoon!);
+    }
+
+    protected override void OnDisable()
+    {
+        var events = EventCenter.Instance;
+        events.RemoveEventListener(GameEvents.NightCountdown, countDown!);
+        events.RemoveEventListener(GameEvents.UpdateCoinsText, updateTonightData!);
+        events.RemoveEventListener(GameEvents.StartHarpoon, startHarpoon!);
+        events.RemoveEventListener(GameEvents.EndHarpoon, endHarpoon!);
+    }
+
+    protected override void Start()
+    {
+        anim = GetComponent<Animator>();
+        UpdateData();
+        EventCenter.Instance.AddEventListener(GameEvents.NewNight, updateData!);
+        openSetPanelBtn!.onClick.AddListener(() => UIManager.Instance.ShowPanel(PanelNames.SetPanel));
+        testBtn!.onClick.AddListener(EndNightNow);
+        // A shortcut for trying things out, not for players: only the game manager's test switch shows it.
+        testBtn.Object.SetActive(GameManager.Instance?.test == true);
+    }
+
+    protected override void OnDestroy() => EventCenter.Instance.RemoveEventListener(GameEvents.NewNight, updateData!);
+
+    public void UpdateData()
+    {
+        dayText!.text = GameDataManager.Instance.globalData.day.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UpdateTonightData();
+    }
+
+    public void UpdateTonightData()
+    {
+        var tonight = NightManager.Instance?.TonightCoins ?? 0;
+        coinsText!.text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{GameDataManager.Instance.globalData.coins}+{tonight}");
+    }
+
+    /// <summary>
+    /// The time left as minutes and seconds, each at least two digits. The countdown's last value lies just below
+    /// zero; it shows as 00:00 rather than as negative numbers.
+    /// </summary>
+    public void CountDown(float timer)
+    {
+        if (timer < 0f)
+        {
+            timer = 0f;
+        }
+        minutes = (int)MathF.Floor(timer / 60f);
+        seconds = (int)MathF.Floor(timer % 60f);
+        var total = (minutes * 60) + seconds;
+        if (total == shownSeconds)
+        {
+            return;
+        }
+        shownSeconds = total;
+        timeText!.text = total < clockTexts.Length ? clockTexts[total] : Clock(minutes, seconds);
+    }
+
+    public void StartHarpoon() => anim?.SetBool(ShowParameter, false);
+
+    public void EndHarpoon() => anim?.SetBool(ShowParameter, true);
+
+    // Ends the night through the night's own sunrise, which runs once a night and stops the countdown.
+    private static void EndNightNow() => NightManager.Instance?.EndNight();
+
+    private static string Clock(int m, int s) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", m, s);
+}

@@ -1,0 +1,95 @@
+using Beacon.Engine;
+using Beacon.Game.Data;
+using Beacon.Game.Flow;
+
+namespace Beacon.Game.UI;
+
+/// <summary>
+/// The night's result at sunrise: showing it banks tonight's coins into the total. Its confirm button opens the shop
+/// and throws this panel away, so every night gets a fresh copy from the template.
+/// </summary>
+public sealed class ResultPanel : BasePanel
+{
+    public Button? sureBtn;
+    public RichText? tonightCoinsText;
+    public RichText? totalCoinsText;
+
+    [Authored]
+    private SimpleAnimation? anim;
+
+    /// <summary>Says whether tonight was a gain or a loss; the number itself stays a plain integer.</summary>
+    [Authored]
+    private Text? tonightCaption;
+
+    private bool confirmed;
+    private long shownOnFrame = -1;
+
+    internal SimpleAnimation? Anim
+    {
+        get => anim;
+        set => anim = value;
+    }
+
+    internal Text? TonightCaption
+    {
+        get => tonightCaption;
+        set => tonightCaption = value;
+    }
+
+    protected override void Start() => sureBtn!.onClick.AddListener(Confirm);
+
+    public override void ShowMe()
+    {
+        base.ShowMe();
+        UpdateData();
+    }
+
+    public override void HideMe() => UIManager.Instance.HidePanel(PanelNames.ResultPanel);
+
+    protected override void OnEnable() => shownOnFrame = Runtime.Clock.FrameCount;
+
+    // Enter confirms for a keyboard player, but not the very press that something else used on this frame.
+    protected override void FrameStep()
+    {
+        var input = Runtime.Input;
+        if (Runtime.Clock.FrameCount != shownOnFrame && input.WasKeyPressed(Key.Enter)
+            && !input.IsKeyDown(Key.LeftAlt) && !input.IsKeyDown(Key.RightAlt) && PanelStack.IsOnTop(this))
+        {
+            Confirm();
+        }
+    }
+
+    private void UpdateData()
+    {
+        var t = NightManager.Instance!.TonightCoins;
+        tonightCoinsText!.text = t.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A total at the edge of the integer range stays there instead of wrapping to the other sign.
+        var total = GameDataManager.Instance.AddCoins(t);
+        totalCoinsText!.text = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (tonightCaption != null)
+        {
+            tonightCaption.text = t < 0 ? "Lost tonight" : "Earned tonight";
+        }
+        tonightCoinsText.color = t < 0 ? ResultColors.Loss : ResultColors.Gain;
+    }
+
+    private void Confirm()
+    {
+        // A click and an Enter in the same frame confirm once.
+        if (confirmed)
+        {
+            return;
+        }
+        confirmed = true;
+        UIManager.Instance.ShowPanel(PanelNames.UpgradePanel);
+        anim?.Stop();
+        HideMe();
+    }
+}
+
+/// <summary>The result's number colours: both read on the cream card.</summary>
+internal static class ResultColors
+{
+    public static readonly Color Gain = Color.FromHex("#155A61");
+    public static readonly Color Loss = Color.FromHex("#A33A2F");
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Content;
+
+namespace Beacon.Game.UI.Templates;
+
+/// <summary>
+/// The night HUD: one cream card at the top of the screen with the day, the coins and the time left, a round pause
+/// button at the top right (it opens the settings, which pause the game) and, for testing only, an end-night button.
+/// </summary>
+internal static class GamePanelTemplate
+{
+    /// <summary>How far the HUD slides up out of view in harpoon mode.</summary>
+    public const float HiddenRise = 220f;
+
+    public static SceneObject Build()
+    {
+        var skin = Runtime.Current.GetModule<UiSkin>();
+        var root = SceneObject.CreateTemplate(PanelNames.GamePanel);
+        root.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        var panel = root.AddComponent<GamePanel>();
+        var anim = root.AddComponent<Animator>();
+        anim.AddRule(new AnimatorRule
+        {
+            boolName = GamePanel.ShowParameter,
+            boolValue = false,
+            clip = new SlideClip { From = Vector2.Zero, To = new Vector2(0, HiddenRise), Length = 0.35f },
+        });
+        anim.AddRule(new AnimatorRule
+        {
+            boolName = GamePanel.ShowParameter,
+            boolValue = true,
+            clip = new SlideClip { From = new Vector2(0, HiddenRise), To = Vector2.Zero, Length = 0.35f },
+        });
+
+        var card = UiBuilder.Box(root, "Bar", UiBuilder.Top, new Vector2(0, -22), new Vector2(980, 104));
+        UiBuilder.Card(card);
+        var bar = card.Object;
+
+        // The day: a small caption over the number.
+        Caption(bar, "Day Caption", new Vector2(-395, 24), new Vector2(150, 30), "DAY");
+        panel.dayText = Value(bar, "dayText", new Vector2(-395, -14), new Vector2(150, 56), UiPalette.Ink);
+        Divider(bar, new Vector2(-305, 0), skin);
+
+        // The coins: a coin, then "total+tonight".
+        Coin(bar, new Vector2(-245, 0), skin);
+        Caption(bar, "Coins Caption", new Vector2(-10, 24), new Vector2(380, 30), "COINS  TOTAL+TONIGHT");
+        panel.coinsText = Value(bar, "coinsText", new Vector2(-10, -14), new Vector2(380, 56), UiPalette.Ink);
+        Divider(bar, new Vector2(200, 0), skin);
+
+        // The time left, in amber: what the player watches most.
+        Clock(bar, new Vector2(255, 0), skin);
+        Caption(bar, "Time Caption", new Vector2(380, 24), new Vector2(200, 30), "SUNRISE IN");
+        panel.timeText = Value(bar, "timeText", new Vector2(380, -14), new Vector2(200, 56), Color.FromHex("#B86A12"));
+
+        var set = UiBuilder.Box(root, "openSetPanelBtn", UiBuilder.TopRight, new Vector2(-34, -26), new Vector2(96, 96));
+        panel.openSetPanelBtn = UiBuilder.RoundButton(set, "", UiPalette.Navy);
+        // A pause sign: the settings pause the game.
+        Shapes.Bar(set.Object, "Pause Left", new Vector2(-12, 0), new Vector2(13, 38), UiPalette.Cream);
+        Shapes.Bar(set.Object, "Pause Right", new Vector2(12, 0), new Vector2(13, 38), UiPalette.Cream);
+
+        var test = UiBuilder.Box(root, "testBtn", UiBuilder.TopRight, new Vector2(-34, -140), new Vector2(220, 64));
+        panel.testBtn = UiBuilder.Button(test, "End night", UiPalette.Danger, UiPalette.Cream, 28);
+        return root;
+    }
+
+    private static void Caption(SceneObject bar, string name, Vector2 at, Vector2 size, string text) =>
+        UiBuilder.Label(UiBuilder.Box(bar, name, UiBuilder.Center, at, size), text, 22, UiPalette.InkSoft, bold: true);
+
+    private static RichText Value(SceneObject bar, string name, Vector2 at, Vector2 size, Color color) =>
+        UiBuilder.RichLabel(UiBuilder.Box(bar, name, UiBuilder.Center, at, size), "", 48, color, bold: true);
+
+    private static void Divider(SceneObject bar, Vector2 at, UiSkin skin) =>
+        UiBuilder.Image(UiBuilder.Box(bar, "Divider", UiBuilder.Center, at, new Vector2(4, 70)), UiPalette.CreamDark, skin.RoundedSmall, raycast: false);
+
+    private static void Coin(SceneObject bar, Vector2 at, UiSkin skin)
+    {
+        Shapes.Disc(bar, "Coin", at, 54, UiPalette.Amber);
+        Shapes.Disc(bar, "Coin Face", at, 36, UiPalette.AmberLight);
+        Shapes.Bar(bar, "Coin Mark", at, new Vector2(8, 20), UiPalette.Amber);
+        _ = skin;
+    }
+
+    private static void Clock(SceneObject bar, Vector2 at, UiSkin skin)
+    {
+        Shapes.Disc(bar, "Clock", at, 54, UiPalette.Ink);
+        Shapes.Disc(bar, "Clock Face", at, 42, UiPalette.Cream);
+        UiBuilder.Image(UiBuilder.Box(bar, "Clock Hand", UiBuilder.Center, at + new Vector2(0, 7), new Vector2(5, 18)), UiPalette.Ink, skin.RoundedSmall, raycast: false);
+        UiBuilder.Image(UiBuilder.Box(bar, "Clock Hand 2", UiBuilder.Center, at + new Vector2(6, 0), new Vector2(16, 5)), UiPalette.Ink, skin.RoundedSmall, raycast: false);
+    }
+}

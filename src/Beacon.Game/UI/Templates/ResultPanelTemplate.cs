@@ -1,0 +1,50 @@
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Content;
+
+namespace Beacon.Game.UI.Templates;
+
+/// <summary>The sunrise card: tonight's coins, the new total and the way on to the shop; it rises into place when shown.</summary>
+internal static class ResultPanelTemplate
+{
+    public static SceneObject Build()
+    {
+        var root = SceneObject.CreateTemplate(PanelNames.ResultPanel);
+        root.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        var panel = root.AddComponent<ResultPanel>();
+        UiBuilder.Image(UiBuilder.Fill(root, "Dim"), UiPalette.Night.WithAlpha(0.5f));
+
+        var card = UiBuilder.Box(root, "Card", UiBuilder.Center, Vector2.Zero, new Vector2(900, 660));
+        UiBuilder.Card(card);
+        var c = card.Object;
+        var anim = c.AddComponent<SimpleAnimation>();
+        anim.clip = new SlideClip { From = new Vector2(0, -160), To = Vector2.Zero, Length = 0.45f };
+        panel.Anim = anim;
+
+        // The sun coming up over the card's top edge.
+        Shapes.Glow(c, "Sun Glow", new Vector2(0, 330), 420, UiPalette.AmberLight.WithAlpha(0.7f));
+        Shapes.Disc(c, "Sun", new Vector2(0, 330), 150, UiPalette.Amber);
+
+        UiBuilder.Label(UiBuilder.Box(c, "Title", UiBuilder.Top, new Vector2(0, -80), new Vector2(760, 80)),
+            "Sunrise", 64, UiPalette.Ink, bold: true);
+        UiBuilder.Label(UiBuilder.Box(c, "Subtitle", UiBuilder.Top, new Vector2(0, -158), new Vector2(760, 44)),
+            "The night is over", 32, UiPalette.InkSoft);
+
+        panel.TonightCaption = UiBuilder.Label(UiBuilder.Box(c, "Tonight Label", UiBuilder.TopLeft, new Vector2(90, -240), new Vector2(420, 80)),
+            "Earned tonight", 38, UiPalette.Ink, TextAlign.MiddleLeft);
+        panel.tonightCoinsText = UiBuilder.RichLabel(UiBuilder.Box(c, "tonightCoinsText", UiBuilder.TopRight, new Vector2(-90, -236), new Vector2(300, 88)),
+            "0", 64, ResultColors.Gain, TextAlign.MiddleRight, bold: true);
+
+        Shapes.Bar(c, "Divider", new Vector2(0, -30), new Vector2(720, 4), UiPalette.CreamDark);
+
+        UiBuilder.Label(UiBuilder.Box(c, "Total Label", UiBuilder.TopLeft, new Vector2(90, -380), new Vector2(420, 80)),
+            "Your coins", 38, UiPalette.Ink, TextAlign.MiddleLeft);
+        UpgradePanelTemplate.Coin(UiBuilder.Box(c, "Total Coin", UiBuilder.TopRight, new Vector2(-420, -420), new Vector2(10, 10)).Object, Vector2.Zero, 56);
+        panel.totalCoinsText = UiBuilder.RichLabel(UiBuilder.Box(c, "totalCoinsText", UiBuilder.TopRight, new Vector2(-90, -376), new Vector2(300, 88)),
+            "0", 64, UiPalette.Ink, TextAlign.MiddleRight, bold: true);
+
+        var sure = UiBuilder.Box(c, "sureBtn", UiBuilder.Bottom, new Vector2(0, 56), new Vector2(440, 96));
+        panel.sureBtn = UiBuilder.Button(sure, "To the shop", UiPalette.Amber, UiPalette.Ink, 40);
+        return root;
+    }
+}

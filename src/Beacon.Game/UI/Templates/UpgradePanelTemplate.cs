@@ -1,0 +1,143 @@
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Content;
+
+namespace Beacon.Game.UI.Templates;
+
+/// <summary>The shop: a card with the total coins, seven upgrade rows, the refusal notes and the two buttons below.</summary>
+internal static class UpgradePanelTemplate
+{
+    public static readonly Vector2 CardSize = new(1760, 1010);
+
+    private const float FirstRowY = -205;
+    private const float RowPitch = 98;
+    private const float RowHeight = 88;
+
+    /// <summary>The seven rows in the shop's order: what a player calls the upgrade and what it does.</summary>
+    public static readonly (string Name, string What)[] Upgrades =
+    [
+        ("Beam speed", "How fast the light crosses the sea"),
+        ("Acceleration", "How quickly the beam gets going"),
+        ("Braking", "How quickly the beam comes to rest"),
+        ("Harpoon pull", "How hard the rope reels a catch in"),
+        ("Harpoon speed", "How fast the harpoon flies out"),
+        ("Light damage", "How much each burn of the light hurts"),
+        ("Light rate", "How often the light burns a creature"),
+    ];
+
+    public static SceneObject Build()
+    {
+        var root = SceneObject.CreateTemplate(PanelNames.UpgradePanel);
+        root.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        var panel = root.AddComponent<UpgradePanel>();
+        UiBuilder.Image(UiBuilder.Fill(root, "Dim"), UiPalette.Night.WithAlpha(0.62f));
+
+        var card = UiBuilder.Box(root, "Card", UiBuilder.Center, Vector2.Zero, CardSize);
+        UiBuilder.Card(card);
+        var c = card.Object;
+
+        UiBuilder.Label(UiBuilder.Box(c, "Title", UiBuilder.TopLeft, new Vector2(70, -36), new Vector2(700, 80)),
+            "Tower upgrades", 60, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
+        UiBuilder.Label(UiBuilder.Box(c, "Subtitle", UiBuilder.TopLeft, new Vector2(72, -112), new Vector2(760, 44)),
+            "Spend your coins before the next night", 30, UiPalette.InkSoft, TextAlign.MiddleLeft);
+        panel.totolcoinsText = CoinsBadge(c);
+
+        panel.nocoins = Note(c, "nocoins", "Not enough coins", ResultColors.Loss);
+        panel.havemax = Note(c, "havemax", "Already at the top level", ResultColors.Gain);
+
+        var rows = new (Button Buy, Text Level, RichText Cost, SceneObject Signs)[Upgrades.Length];
+        string[] buyNames = ["controlBtn", "lightAccBtn", "lightDecBtn", "harpoonForceBtn", "harpoonSpeedBtn", "damageBtn", "attackIntervalBtn"];
+        string[] levelNames = ["speedlevelText", "accLevelText", "decLevelText", "harpoonForceText", "harpoonSpeedText", "damageText", "attackIntervalText"];
+        string[] costNames = ["speedCostTxt", "accCostTxt", "decCostTxt", "harpoonForceCostTxt", "harpoonSpeedCostTxt", "damageCostTxt", "attackIntervalCostTxt"];
+        string[] signNames = ["speedParent", "accParent", "decParent", "harpoonForceParent", "harpoonSpeedParent", "damageParent", "attackIntervalParent"];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = Row(c, i, buyNames[i], levelNames[i], costNames[i], signNames[i]);
+        }
+        (panel.controlBtn, panel.speedlevelText, panel.speedCostTxt, panel.speedParent) = rows[0];
+        (panel.lightAccBtn, panel.accLevelText, panel.accCostTxt, panel.accParent) = rows[1];
+        (panel.lightDecBtn, panel.decLevelText, panel.decCostTxt, panel.decParent) = rows[2];
+        (panel.harpoonForceBtn, panel.harpoonForceText, panel.harpoonForceCostTxt, panel.harpoonForceParent) = rows[3];
+        (panel.harpoonSpeedBtn, panel.harpoonSpeedText, panel.harpoonSpeedCostTxt, panel.harpoonSpeedParent) = rows[4];
+        (panel.damageBtn, panel.damageText, panel.damageCostTxt, panel.damageParent) = rows[5];
+        (panel.attackIntervalBtn, panel.attackIntervalText, panel.attackIntervalCostTxt, panel.attackIntervalParent) = rows[6];
+
+        var tutorial = UiBuilder.Box(c, "tutorialBtn", UiBuilder.BottomLeft, new Vector2(70, 30), new Vector2(340, 84));
+        panel.tutorialBtn = UiBuilder.Button(tutorial, "How to play", UiPalette.Navy, UiPalette.Cream, 34);
+        var start = UiBuilder.Box(c, "startNewDayBtn", UiBuilder.BottomRight, new Vector2(-70, 26), new Vector2(480, 92));
+        panel.startNewDayBtn = UiBuilder.Button(start, "Start the night", UiPalette.Amber, UiPalette.Ink, 40);
+        UiBuilder.Label(UiBuilder.Box(c, "Start Hint", UiBuilder.BottomRight, new Vector2(-580, 30), new Vector2(300, 84)),
+            "or press Enter", 30, UiPalette.InkSoft, TextAlign.MiddleRight);
+        return root;
+    }
+
+    /// <summary>The level sign: an empty slot whose first child is the filled mark.</summary>
+    public static SceneObject LevelSign()
+    {
+        var skin = Runtime.Current.GetModule<UiSkin>();
+        var root = SceneObject.CreateTemplate("LevelSign");
+        var rect = root.AddComponent<UiRect>();
+        rect.Place(UiBuilder.Left, Vector2.Zero, new Vector2(40, 40));
+        // The first child is what a level owned shows; the slot behind it shows what is still to buy.
+        var fill = UiBuilder.Fill(root, "Filled", 5);
+        UiBuilder.Image(fill, UiPalette.Teal, skin.RoundedSmall, raycast: false);
+        UiBuilder.Image(rect, Color.FromHex("#CDB98F"), skin.RoundedSmall, raycast: false);
+        return root;
+    }
+
+    private static Text CoinsBadge(SceneObject card)
+    {
+        var badge = UiBuilder.Box(card, "Coins", UiBuilder.TopRight, new Vector2(-60, -30), new Vector2(420, 124));
+        UiBuilder.Image(badge, UiPalette.Navy, Runtime.Current.GetModule<UiSkin>().Rounded, raycast: false);
+        Coin(badge.Object, new Vector2(-140, 0), 76);
+        UiBuilder.Label(UiBuilder.Box(badge.Object, "Coins Label", UiBuilder.Left, new Vector2(120, 30), new Vector2(260, 40)),
+            "Your coins", 28, UiPalette.CreamDark, TextAlign.MiddleLeft);
+        return UiBuilder.Label(UiBuilder.Box(badge.Object, "totolcoinsText", UiBuilder.Left, new Vector2(120, -16), new Vector2(280, 70)),
+            "0", 60, UiPalette.AmberLight, TextAlign.MiddleLeft, bold: true);
+    }
+
+    /// <summary>A gold coin: a disc with a darker rim and a light centre.</summary>
+    public static void Coin(SceneObject parent, Vector2 at, float size)
+    {
+        Shapes.Disc(parent, "Coin", at, size, Color.FromHex("#C98A1E"));
+        Shapes.Disc(parent, "Coin Face", at, size * 0.8f, UiPalette.Amber);
+        Shapes.Disc(parent, "Coin Shine", at + new Vector2(-size * 0.12f, size * 0.12f), size * 0.3f, UiPalette.AmberLight);
+    }
+
+    private static Text Note(SceneObject card, string name, string text, Color color)
+    {
+        var rect = UiBuilder.Box(card, name, UiBuilder.Top, new Vector2(150, -80), new Vector2(620, 60));
+        return UiBuilder.Label(rect, text, 40, color, bold: true);
+    }
+
+    private static (Button, Text, RichText, SceneObject) Row(SceneObject card, int index, string buyName, string levelName, string costName, string signName)
+    {
+        var skin = Runtime.Current.GetModule<UiSkin>();
+        var row = UiBuilder.Box(card, "Row " + (index + 1), UiBuilder.Top, new Vector2(0, FirstRowY - index * RowPitch + RowHeight / 2),
+            new Vector2(CardSize.X - 100, RowHeight));
+        if (index % 2 == 0)
+        {
+            UiBuilder.Image(row, UiPalette.CreamDark.WithAlpha(0.45f), skin.RoundedSmall, raycast: false);
+        }
+        var r = row.Object;
+        var (name, what) = Upgrades[index];
+        UiBuilder.Label(UiBuilder.Box(r, "Name", UiBuilder.TopLeft, new Vector2(24, -4), new Vector2(460, 48)),
+            name, 38, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
+        UiBuilder.Label(UiBuilder.Box(r, "What", UiBuilder.TopLeft, new Vector2(24, -48), new Vector2(600, 36)),
+            what, 28, UiPalette.InkSoft, TextAlign.MiddleLeft);
+
+        var level = UiBuilder.Label(UiBuilder.Box(r, levelName, UiBuilder.Left, new Vector2(560, 0), new Vector2(130, 60)),
+            "LV:0", 36, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
+
+        var signs = UiBuilder.Box(r, signName, UiBuilder.Left, new Vector2(700, 0), new Vector2(420, 44));
+        signs.Object.AddComponent<RowLayout>().spacing = 52;
+
+        Coin(UiBuilder.Box(r, "Price", UiBuilder.Left, new Vector2(1140, 0), new Vector2(10, 10)).Object, Vector2.Zero, 40);
+        var cost = UiBuilder.RichLabel(UiBuilder.Box(r, costName, UiBuilder.Left, new Vector2(1170, 0), new Vector2(170, 60)),
+            "0", 38, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
+
+        var buyRect = UiBuilder.Box(r, buyName, UiBuilder.Right, new Vector2(-14, 0), new Vector2(250, 72));
+        var buy = UiBuilder.Button(buyRect, "Buy", UiPalette.Amber, UiPalette.Ink, 34);
+        return (buy, level, cost, signs.Object);
+    }
+}

@@ -1,0 +1,363 @@
+using System.Collections;
+using Beacon.Engine;
+using Beacon.Game.Content;
+using Beacon.Game.Core;
+using Beacon.Game.Data;
+using Beacon.Game.Flow;
+
+namespace Beacon.Game.UI;
+
+/// <summary>
+/// The shop between nights: seven tower upgrades, each with its level, price, a row of level signs and a buy button;
+/// the total coins; a short note when a purchase is refused; the start of the next night and the tutorial.
+/// </summary>
+public sealed class UpgradePanel : BasePanel
+{
+    public const string LevelSignPath = "UI/Other/LevelSignPrefab";
+
+    public Button? startNewDayBtn;
+    public Button? controlBtn;
+    public Button? lightAccBtn;
+    public Button? lightDecBtn;
+    public Button? harpoonForceBtn;
+    public Button? harpoonSpeedBtn;
+    public Button? damageBtn;
+    public Button? attackIntervalBtn;
+    public Button? tutorialBtn;
+    public Text? totolcoinsText;
+    public Text? speedlevelText;
+    public Text? accLevelText;
+    public Text? decLevelText;
+    public Text? harpoonForceText;
+    public Text? harpoonSpeedText;
+    public Text? damageText;
+    public Text? attackIntervalText;
+    public Text? nocoins;
+    public Text? havemax;
+    public RichText? speedCostTxt;
+    public RichText? accCostTxt;
+    public RichText? decCostTxt;
+    public RichText? harpoonForceCostTxt;
+    public RichText? harpoonSpeedCostTxt;
+    public RichText? damageCostTxt;
+    public RichText? attackIntervalCostTxt;
+    public SceneObject? speedParent;
+    public SceneObject? accParent;
+    public SceneObject? decParent;
+    public SceneObject? harpoonForceParent;
+    public SceneObject? harpoonSpeedParent;
+    public SceneObject? damageParent;
+    public SceneObject? attackIntervalParent;
+
+    public bool nocoinsisShowing;
+    public bool havemaxisShowing;
+
+    private SceneObject? levelSignPrefab;
+    private GameDataManager? dataMgr;
+
+    private Row[] rows = [];
+    private bool setUp;
+    private NoteState? noCoinsNote;
+    private NoteState? haveMaxNote;
+    private readonly WaitSeconds noteHold = new(1f);
+
+    // One start per showing, and not from the Enter that brought the panel up (the result panel's confirm).
+    private bool startPressed;
+    private long shownOnFrame = -1;
+
+    protected override void Start()
+    {
+        dataMgr = GameDataManager.Instance;
+        if (dataMgr == null)
+        {
+            Log.Error("不存在数据");
+        }
+        levelSignPrefab = ResManager.Instance.Load<SceneObject>(LevelSignPath)
+            ?? throw new ContentException($"the template '{LevelSignPath}' is missing");
+        // Only a source for copies: switched off, outside every canvas, and kept as long as the panel is.
+        levelSignPrefab.SetActive(false);
+        levelSignPrefab.KeepAcrossScenes();
+
+        noCoinsNote = new NoteState(nocoins!);
+        haveMaxNote = new NoteState(havemax!);
+        nocoins!.Object.SetActive(false);
+        havemax!.Object.SetActive(false);
+
+        rows = BuildRows();
+        startNewDayBtn!.onClick.AddListener(StartNewDay);
+        controlBtn!.onClick.AddListener(() => { SpeedUP(); UpdateData(); });
+        lightAccBtn!.onClick.AddListener(() => { AccUP(); UpdateData(); });
+        lightDecBtn!.onClick.AddListener(() => { DecUP(); UpdateData(); });
+        harpoonForceBtn!.onClick.AddListener(() => { HForceUP(); UpdateData(); });
+        harpoonSpeedBtn!.onClick.AddListener(() => { HSpeedUP(); UpdateData(); });
+        damageBtn!.onClick.AddListener(() => { DamageUP(); UpdateData(); });
+        attackIntervalBtn!.onClick.AddListener(() => { AttackIntervalUP(); UpdateData(); });
+        tutorialBtn!.onClick.AddListener(() => UIManager.Instance.ShowPanel(PanelNames.TutorialPanel));
+
+        var beacon = dataMgr!.beaconData;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i].Cost.text = rows[i].Price(beacon).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        setUp = true;
+        UpdateData();
+    }
+
+    protected override void OnEnable()
+    {
+        startPressed = false;
+        shownOnFrame = Runtime.Clock.FrameCount;
+        if (setUp)
+        {
+            ResetNotes();
+            UpdateData();
+        }
+    }
+
+    // A note's routine ends with the panel; without this its flag, place and fade would stay as they were.
+    protected override void OnDisable()
+    {
+        if (setUp)
+        {
+            ResetNotes();
+        }
+    }
+
+    // Enter is the start button for a keyboard player, while nothing is open over the shop.
+    protected override void FrameStep()
+    {
+        var input = Runtime.Input;
+        if (!startPressed && Runtime.Clock.FrameCount != shownOnFrame && input.WasKeyPressed(Key.Enter) && !input.IsKeyDown(Key.LeftAlt) && !input.IsKeyDown(Key.RightAlt)
+            && PanelStack.IsOnTop(this))
+        {
+            StartNewDay();
+        }
+    }
+
+    /// <summary>Rebuilds the level signs, captions and total, then tells the beam and the harpoon to read the levels again.</summary>
+    public void UpdateData()
+    {
+        var global = dataMgr!.globalData;
+        var beacon = dataMgr.beaconData;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            ClearSigns(rows[i].Signs);
+        }
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            var level = row.Level(global);
+            var max = row.Max(beacon);
+            for (var s = 0; s < max; s++)
+            {
+                var sign = Runtime.Instantiate(levelSignPrefab!, active: false, parent: row.Signs);
+                if (s >= level && sign.Children.Count > 0)
+                {
+                    sign.Children[0].SetActive(false);
+                }
+                sign.SetActive(true);
+            }
+            row.Caption.text = row.CaptionFor(level);
+            ShowBuyable(row, level < max && global.coins >= row.Price(beacon), level >= max);
+        }
+        totolcoinsText!.text = global.coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        EventCenter.Instance.EventTrigger(GameEvents.UpgradeDataChanged);
+    }
+
+    public void SpeedUP() => Buy(0);
+
+    public void AccUP() => Buy(1);
+
+    public void DecUP() => Buy(2);
+
+    public void HForceUP() => Buy(3);
+
+    public void HSpeedUP() => Buy(4);
+
+    public void DamageUP() => Buy(5);
+
+    public void AttackIntervalUP() => Buy(6);
+
+    public IEnumerator ShowNoCoinsNotes() => Note(noCoinsNote!, isMax: false);
+
+    public IEnumerator ShowHaveMaxNotes() => Note(haveMaxNote!, isMax: true);
+
+    private void Buy(int index)
+    {
+        var row = rows[index];
+        var global = dataMgr!.globalData;
+        var beacon = dataMgr.beaconData;
+        var coins = global.coins;
+        var price = row.Price(beacon);
+        var level = row.Level(global);
+        var max = row.Max(beacon);
+        if (coins >= price && level < max)
+        {
+            row.SetLevel(global, level + 1);
+            global.coins = coins - price;
+            return;
+        }
+        // A note that is already up (holding or fading) is not started again: two runs would fight over its place.
+        if (level >= max)
+        {
+            if (!havemaxisShowing && !haveMaxNote!.Running)
+            {
+                haveMaxNote.Routine = StartRoutine(ShowHaveMaxNotes());
+            }
+        }
+        else if (!nocoinsisShowing && !noCoinsNote!.Running)
+        {
+            noCoinsNote.Routine = StartRoutine(ShowNoCoinsNotes());
+        }
+    }
+
+    private IEnumerator Note(NoteState note, bool isMax)
+    {
+        var label = note.Label;
+        // A faded earlier run left its colour near clear.
+        label.color = label.color.WithAlpha(1);
+        label.Object.SetActive(true);
+        yield return noteHold;
+        var rect = label.Rect;
+        var start = rect.anchoredPosition;
+        var elapsed = 0f;
+        while (elapsed < 1)
+        {
+            SetShowing(isMax, true);
+            label.color = label.color.WithAlpha(1 - Math.Min(Math.Max(elapsed, 0), 1));
+            rect.anchoredPosition = start + new System.Numerics.Vector2(0, elapsed * 30);
+            elapsed += Runtime.Clock.DeltaTime;
+            yield return Wait.Frame;
+        }
+        rect.anchoredPosition = start;
+        label.Object.SetActive(false);
+        SetShowing(isMax, false);
+    }
+
+    private void SetShowing(bool isMax, bool value)
+    {
+        if (isMax)
+        {
+            havemaxisShowing = value;
+        }
+        else
+        {
+            nocoinsisShowing = value;
+        }
+    }
+
+    private void ResetNotes()
+    {
+        noCoinsNote?.Reset();
+        haveMaxNote?.Reset();
+        nocoinsisShowing = false;
+        havemaxisShowing = false;
+    }
+
+    private void StartNewDay()
+    {
+        if (startPressed)
+        {
+            return;
+        }
+        startPressed = true;
+        Log.Info("点击开始");
+        NightManager.Instance!.StartNight();
+        HideMe();
+    }
+
+    // The old signs leave the row before they are destroyed, so the row never shows old and new together.
+    private static void ClearSigns(SceneObject parent)
+    {
+        var children = parent.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            child.SetActive(false);
+            child.SetParent(null, keepWorld: false);
+            child.Destroy();
+        }
+    }
+
+    private static readonly Color BuyFill = UiPalette.Amber;
+    private static readonly Color RefusedFill = UiPalette.CreamDark;
+
+    private static void ShowBuyable(Row row, bool buyable, bool atMax)
+    {
+        if (row.BuyImage != null)
+        {
+            row.BuyImage.color = buyable ? BuyFill : RefusedFill;
+        }
+        if (row.BuyLabel != null)
+        {
+            row.BuyLabel.text = atMax ? "Max" : "Buy";
+            row.BuyLabel.color = buyable ? UiPalette.Ink : UiPalette.InkSoft;
+            // Pressable or not, a press still runs the purchase: a refused one shows its note.
+        }
+    }
+
+    private Row[] BuildRows() =>
+    [
+        new(controlBtn!, speedlevelText!, speedCostTxt!, speedParent!,
+            static g => g.SpeedLevel, static (g, v) => g.SpeedLevel = v, static b => b.maxSpeedLevel, static b => b.speedCost),
+        new(lightAccBtn!, accLevelText!, accCostTxt!, accParent!,
+            static g => g.AccelerationLevel, static (g, v) => g.AccelerationLevel = v, static b => b.maxAccelerationLevel, static b => b.accelerationCost),
+        new(lightDecBtn!, decLevelText!, decCostTxt!, decParent!,
+            static g => g.DecelerationLevel, static (g, v) => g.DecelerationLevel = v, static b => b.maxDecelerationLevel, static b => b.decelerationCost),
+        new(harpoonForceBtn!, harpoonForceText!, harpoonForceCostTxt!, harpoonForceParent!,
+            static g => g.HarpoonForceLevel, static (g, v) => g.HarpoonForceLevel = v, static b => b.maxHarpoonForceLevel, static b => b.harpoonForceCost),
+        new(harpoonSpeedBtn!, harpoonSpeedText!, harpoonSpeedCostTxt!, harpoonSpeedParent!,
+            static g => g.HarpoonSpeedLevel, static (g, v) => g.HarpoonSpeedLevel = v, static b => b.maxHarpoonSpeedLevel, static b => b.harpoonSpeedCost),
+        new(damageBtn!, damageText!, damageCostTxt!, damageParent!,
+            static g => g.damageLevel, static (g, v) => g.damageLevel = v, static b => b.maxDamageLevel, static b => b.damageCost),
+        new(attackIntervalBtn!, attackIntervalText!, attackIntervalCostTxt!, attackIntervalParent!,
+            static g => g.attackIntervalLevel, static (g, v) => g.attackIntervalLevel = v, static b => b.maxAttackIntervalLevel, static b => b.attackIntervalCost),
+    ];
+
+    /// <summary>One upgrade's widgets and where its level, maximum and price live.</summary>
+    private sealed class Row(Button buy, Text caption, RichText cost, SceneObject signs,
+        Func<GlobalData, int> level, Action<GlobalData, int> setLevel, Func<BeaconData, int> max, Func<BeaconData, int> price)
+    {
+        public Button Buy { get; } = buy;
+        public Text Caption { get; } = caption;
+        public RichText Cost { get; } = cost;
+        public SceneObject Signs { get; } = signs;
+        public Image? BuyImage { get; } = buy.targetGraphic as Image;
+        public Text? BuyLabel { get; } = buy.Object.FindChild("Text")?.GetComponent<Text>();
+        public Func<GlobalData, int> Level { get; } = level;
+        public Action<GlobalData, int> SetLevel { get; } = setLevel;
+        public Func<BeaconData, int> Max { get; } = max;
+        public Func<BeaconData, int> Price { get; } = price;
+
+        // Captions for the levels seen so far, so a refresh writes no new string for a level it has shown.
+        private readonly Dictionary<int, string> captions = [];
+
+        public string CaptionFor(int value)
+        {
+            if (!captions.TryGetValue(value, out var s))
+            {
+                s = "LV:" + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                captions[value] = s;
+            }
+            return s;
+        }
+    }
+
+    /// <summary>A refusal note: its label, where it rests, and its running routine.</summary>
+    private sealed class NoteState(Text label)
+    {
+        public Text Label { get; } = label;
+        public System.Numerics.Vector2 Rest { get; } = label.Rect.anchoredPosition;
+        public Routine? Routine { get; set; }
+        public bool Running => Routine is { IsRunning: true };
+
+        public void Reset()
+        {
+            Routine?.Stop();
+            Routine = null;
+            Label.Rect.anchoredPosition = Rest;
+            Label.color = Label.color.WithAlpha(1);
+            Label.Object.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Xunit.Abstractions;
+
+namespace Beacon.SaveTrials.Tests;
+
+public sealed class KillTrialTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Killed_at_random_moments_while_it_saves_the_game_always_leaves_whole_files_and_starts_from_them()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "beacon-kills-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var figures = KillTrials.Run(trials: 200, lanes: Math.Clamp(Environment.ProcessorCount, 2, 8), seed: 11, root);
+
+            output.WriteLine(figures.ToString());
+            Assert.Empty(figures.Failures);
+            Assert.Equal(200, figures.BothOld + figures.VolumesNew + figures.BothNew);
+            // The trials are only worth something if the kills really landed among the saves.
+            Assert.True(figures.SavesDone >= 200, figures.ToString());
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

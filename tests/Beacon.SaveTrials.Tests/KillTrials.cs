@@ -1,0 +1,151 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Beacon.SaveTrials.Tests;
+
+/// <summary>What the kill trials found: how each kill left the two files, and every way they were wrong.</summary>
+internal sealed record KillFigures(
+    int Trials, int BothOld, int VolumesNew, int BothNew, int SavesDone, int LeftoverTemporaries, TimeSpan Wall,
+    IReadOnlyList<string> Failures)
+{
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"kill trials: {Trials} kills, {SavesDone} saves finished; files left both at the previous version {BothOld}, " +
+        $"volumes new and progress previous {VolumesNew}, both new {BothNew}; {LeftoverTemporaries} temporary files " +
+        $"left by killed saves; {Failures.Count} failures; {Wall.TotalSeconds:0.0} s");
+}
+
+/// <summary>
+/// Starts the game's save loop in a child process and kills it at a random moment, again and again, in a few lanes
+/// side by side, each lane on its own data directory. After every kill both files must hold whole versions: the last
+/// one the child reported saved, or the one it was saving (the volumes are written first). The next child must
+/// start from them without a word of complaint.
+/// </summary>
+internal static class KillTrials
+{
+    private const int LongestWaitMs = 40;
+
+    public static KillFigures Run(int trials, int lanes, int seed, string root)
+    {
+        var failures = new ConcurrentQueue<string>();
+        int bothOld = 0, volumesNew = 0, bothNew = 0, saves = 0;
+        var clock = Stopwatch.StartNew();
+        lanes = Math.Max(1, Math.Min(lanes, trials));
+        Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
+        {
+            var dir = Path.Combine(root, "lane" + lane);
+            SaveVersion.Write(dir, 0);
+            var random = new Random(seed + lane);
+            var onDisk = 0;
+            for (var trial = lane; trial < trials; trial += lanes)
+            {
+                var outcome = RunOne(dir, onDisk, random.Next(LongestWaitMs + 1), out var done, out var problem);
+                Interlocked.Add(ref saves, done);
+                if (problem != null)
+                {
+                    failures.Enqueue($"lane {lane} trial {trial}: {problem}");
+                    // Start the lane again from known files, so one fault is not reported by every later trial.
+                    onDisk = 0;
+                    SaveVersion.Write(dir, 0);
+                    continue;
+                }
+                onDisk = outcome.Progress;
+                Interlocked.Increment(ref outcome.Volumes == outcome.Progress ? ref bothOld : ref volumesNew);
+                if (outcome.BothNew)
+                {
+                    Interlocked.Decrement(ref bothOld);
+                    Interlocked.Increment(ref bothNew);
+                }
+            }
+        });
+        var temporaries = Directory.GetFiles(root, "*.tmp", SearchOption.AllDirectories).Length;
+        return new KillFigures(trials, bothOld, volumesNew, bothNew, saves, temporaries, clock.Elapsed, [.. failures]);
+    }
+
+    private readonly record struct Outcome(int Volumes, int Progress, bool BothNew);
+
+    private static Outcome RunOne(string dir, int onDisk, int waitMs, out int savesDone, out string? problem)
+    {
+        savesDone = 0;
+        var lines = new ConcurrentQueue<string>();
+        using var ready = new ManualResetEventSlim();
+        using var child = Start(dir, lines, ready);
+        try
+        {
+            if (!ready.Wait(TimeSpan.FromSeconds(30)))
+            {
+                problem = "the child never started: " + string.Join(" | ", lines);
+                return default;
+            }
+            Thread.Sleep(waitMs);
+        }
+        finally
+        {
+            child.Kill();
+            child.WaitForExit();
+        }
+        var all = lines.ToArray();
+        var complaints = all.Where(l => l.StartsWith(TrialProgram.LogPrefix, StringComparison.Ordinal)).ToList();
+        var started = all.First(l => l.StartsWith(TrialProgram.ReadyPrefix, StringComparison.Ordinal));
+        var startedFrom = int.Parse(started[TrialProgram.ReadyPrefix.Length..], CultureInfo.InvariantCulture);
+        if (complaints.Count > 0 || startedFrom != onDisk)
+        {
+            problem = $"the game started from version {startedFrom} of files holding {onDisk}: {string.Join(" | ", complaints)}";
+            return default;
+        }
+        var saved = all.Where(l => l.StartsWith(TrialProgram.SavedPrefix, StringComparison.Ordinal))
+            .Select(l => int.Parse(l[TrialProgram.SavedPrefix.Length..], CultureInfo.InvariantCulture))
+            .DefaultIfEmpty(onDisk).Max();
+        savesDone = saved - onDisk;
+        var next = saved + 1;
+        var progress = SaveVersion.ProgressIn(dir, saved, next);
+        var volumes = SaveVersion.VolumesIn(dir, saved, next);
+        // The volumes are written first: of the three legal states, only "progress new, volumes old" is impossible.
+        if (progress == null || volumes == null || volumes < progress)
+        {
+            problem = $"after the save of {saved} the files hold volumes {Describe(volumes)} and progress {Describe(progress)}: " +
+                Show(dir);
+            return default;
+        }
+        problem = null;
+        return new Outcome(volumes.Value, progress.Value, progress == next);
+    }
+
+    private static Process Start(string dir, ConcurrentQueue<string> lines, ManualResetEventSlim ready)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(typeof(TrialProgram).Assembly.Location);
+        start.ArgumentList.Add("save-loop");
+        start.ArgumentList.Add(dir);
+        var child = new Process { StartInfo = start };
+        child.OutputDataReceived += (_, e) => Keep(lines, e.Data, ready);
+        child.ErrorDataReceived += (_, e) => Keep(lines, e.Data is null ? null : TrialProgram.LogPrefix + e.Data, ready);
+        child.Start();
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        return child;
+    }
+
+    private static void Keep(ConcurrentQueue<string> lines, string? line, ManualResetEventSlim ready)
+    {
+        if (line == null)
+        {
+            return;
+        }
+        lines.Enqueue(line);
+        if (line.StartsWith(TrialProgram.ReadyPrefix, StringComparison.Ordinal))
+        {
+            ready.Set();
+        }
+    }
+
+    private static string Describe(int? version) => version?.ToString(CultureInfo.InvariantCulture) ?? "none of them";
+
+    private static string Show(string dir) => string.Join("; ", Directory.GetFiles(dir).Select(f =>
+        $"{Path.GetFileName(f)} ({new FileInfo(f).Length} bytes)"));
+}

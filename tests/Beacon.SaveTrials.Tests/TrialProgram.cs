@@ -1,0 +1,83 @@
+using System.Globalization;
+using Beacon.Engine;
+using Beacon.Game.Content;
+using Beacon.Game.Data;
+
+namespace Beacon.SaveTrials.Tests;
+
+/// <summary>
+/// The assembly's own entry point. "save-loop DIR" is the child the kill trials end at random moments: the game's
+/// data store loads DIR's files, says which version it started from, and then saves one version after another
+/// until it is killed. "soak KILLS MUTATIONS" runs the trials at a size the test run does not, and prints the figures.
+/// </summary>
+public static class TrialProgram
+{
+    public const string ReadyPrefix = "@ready ";
+    public const string SavedPrefix = "@saved ";
+    public const string LogPrefix = "@log ";
+
+    public static int Main(string[] args)
+    {
+        switch (args)
+        {
+            case ["save-loop", var dir]:
+                return SaveLoop(dir);
+            case ["soak", var kills, var mutations]:
+                return Soak(int.Parse(kills, CultureInfo.InvariantCulture), int.Parse(mutations, CultureInfo.InvariantCulture));
+            default:
+                Console.Error.WriteLine("usage: Beacon.SaveTrials.Tests save-loop DIR | soak KILLS MUTATIONS");
+                return 2;
+        }
+    }
+
+    private static int SaveLoop(string dir)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dir });
+        GameSetup.Install(host.Runtime);
+        var data = GameDataManager.Instance;
+        foreach (var line in host.LogLines)
+        {
+            if (line.Level >= LogLevel.Warning)
+            {
+                Console.WriteLine(LogPrefix + line.Text);
+            }
+        }
+        Console.WriteLine(ReadyPrefix + data.globalData.day.ToString(CultureInfo.InvariantCulture));
+        for (var v = data.globalData.day + 1; ; v++)
+        {
+            host.LogLines.Clear();
+            SaveVersion.Apply(data, v);
+            if (!data.Save())
+            {
+                Console.WriteLine(LogPrefix + string.Join(" | ", host.LogLines.Select(l => l.Text)));
+                return 1;
+            }
+            Console.WriteLine(SavedPrefix + v.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static int Soak(int kills, int mutations)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "beacon-soak-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var k = KillTrials.Run(kills, Environment.ProcessorCount, seed: 20261224, root);
+            Console.WriteLine(k);
+            foreach (var failure in k.Failures)
+            {
+                Console.WriteLine("FAIL " + failure);
+            }
+            var m = MutatedSaves.Run(mutations, seed: 20261224);
+            Console.WriteLine(m);
+            foreach (var failure in m.Failures)
+            {
+                Console.WriteLine("FAIL " + failure);
+            }
+            return k.Failures.Count + m.Failures.Count == 0 ? 0 : 1;
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}
