@@ -232,4 +232,25 @@ public sealed class HunterTests : IDisposable
         Assert.Equal(again.maxHP, again.currentHP);
     }
 
+
+    [Fact]
+    public void A_lit_creature_burns_visibly_and_its_flash_stands_still_while_the_game_is_paused()
+    {
+        var creature = Rammer(new Vector2(0, 20));
+        var sprite = creature.spriteRenderer!;
+        creature.EnterLight(10f, 1);
+        host.Step(3);
+        Assert.NotEqual(Color.White, sprite.color);
+
+        creature.ExitLight();
+        host.Runtime.Clock.TimeScale = 0f;
+        host.Step(); // the last lit frame's hit is taken up
+        var held = sprite.color;
+        host.Step(30);
+        Assert.Equal(held, sprite.color);
+
+        host.Runtime.Clock.TimeScale = 1f;
+        host.RunSeconds(0.5);
+        Assert.Equal(Color.White, sprite.color);
+    }
 }
