@@ -112,7 +112,7 @@ public static class CreatureBench
         Console.WriteLine($"creatures: the game scene with {Creatures} creatures hunting and {Bullets} shots flying ({searching} searching, {chasing} chasing, {flying} flying at the end)");
         Console.WriteLine($"  physics frame (state machines, circle searches, shot steps, physics), time: {Median(frame):0.###} ms (median of {rounds} rounds of {stepsPerRound})");
         Console.WriteLine($"  plain physics step of the same bodies, time: {Median(plain):0.###} ms");
-        Console.WriteLine($"  bytes allocated per frame after warm-up: {perFrame:0.##} (goal 0); plain step {plainBytes / steps:0.##}");
+        Console.WriteLine($"  bytes allocated per frame after warm-up: {perFrame:0.##} ({Budgets.Check("creature physics frame bytes", perFrame, 0)}); plain step {plainBytes / steps:0.##}");
         return frameBytes == 0;
     }
 

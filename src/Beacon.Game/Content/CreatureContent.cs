@@ -103,10 +103,10 @@ public static class CreatureContent
         ps.endColor = new Color(0.55f, 0.9f, 0.95f, 0f);
     }
 
-    /// <summary>How hard each creature is to reel in: the darter comes quickly, the cannon creature drags.</summary>
-    public const float RammerWeight = 6f;
-    public const float DarterWeight = 3f;
-    public const float CannonWeight = 9f;
+    /// <summary>How hard each creature is to reel in (the pull at level 0 is 12): the darter comes quickest, the cannon creature drags.</summary>
+    public const float RammerWeight = 8f;
+    public const float DarterWeight = 6f;
+    public const float CannonWeight = 10f;
 
     private static (SceneObject Template, EnemyBaseController Controller) Creature<T>(
         string name, int type, LayerMask prey, float drag, float weight, Sprite look, Vector2[] outline)
