@@ -217,6 +217,7 @@ public sealed class HunterTests : IDisposable
         creature.EnterLight(1f, 2);
         host.Step(3);
         var timer = creature.lightTimer;
+        creature.rb.Velocity = new Vector2(4, 1);
         creature.TakeDamage(creature.maxHP);
         Assert.True(PoolManager.Instance.IsParked(creature.Object));
 
@@ -225,6 +226,7 @@ public sealed class HunterTests : IDisposable
         Assert.Equal(EnemyStatus.Enter, again.enemyStatus);
         Assert.Equal(again.maxHP, again.currentHP);
         Assert.Equal(BodyType.Dynamic, again.rb!.BodyType);
+        Assert.Equal(Vector2.Zero, again.rb.Velocity);
         Assert.False(again.inLight);
         Assert.Equal(timer, again.lightTimer);
         Assert.Equal(0f, again.enterTimer);
