@@ -32,6 +32,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     private readonly WindowOptions options;
     private readonly WindowBoot boot;
     private readonly FrameLimiter limiter = new();
+    private FramePacing? pacing;
     private readonly QuitSignals quitSignals = new();
     private Runtime? runtime;
     private FrameRenderer? renderer;
@@ -55,7 +56,8 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = this.options.Width,
             PreferredBackBufferHeight = this.options.Height,
-            SynchronizeWithVerticalRetrace = false,
+            // The default target frame rate is the display's: vertical sync on until the game sets a rate.
+            SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
         };
         Window.Title = "Beacon";
@@ -73,6 +75,9 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     public long LastDrawCalls { get; private set; }
 
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Draw calls of the last frame's canvases and text overlay, as the renderer counted them.</summary>
+    public int LastScreenDrawCalls => renderer?.ScreenDrawCalls ?? 0;
 
     /// <summary>Raised at the end of each drawing, before the frame is shown (screenshots, measurements).</summary>
     public event Action<BeaconWindow>? FrameDrawn;
@@ -171,7 +176,11 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         {
             return;
         }
-        var delta = limiter.WaitForNextFrame(runtime.Clock.TargetFrameRate);
+        var target = runtime.Clock.TargetFrameRate;
+        SetVsync(FramePacing.WantsVsync(target));
+        pacing ??= new FramePacing(DisplayRefresh.Of(Window.Handle));
+        var delta = limiter.WaitForNextFrame(pacing.CapFor(target));
+        pacing.FrameTook(delta, target);
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
         var snapshot = input.Read(height, IsActive);
         if (FullScreenPressed(snapshot.keys))
@@ -186,6 +195,15 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Update(gameTime);
+    }
+
+    private void SetVsync(bool on)
+    {
+        if (graphics.SynchronizeWithVerticalRetrace != on)
+        {
+            graphics.SynchronizeWithVerticalRetrace = on;
+            graphics.ApplyChanges();
+        }
     }
 
     private bool FullScreenPressed(KeySet keys)

@@ -98,8 +98,9 @@ public static class CreatureContent
         ps.startSize = new FloatRange(1.1f);
         ps.startSizeFactor = 0.5f;
         ps.endSizeFactor = 2.4f;
-        ps.startColor = new Color(0.55f, 0.9f, 0.95f, 0.75f);
-        ps.endColor = new Color(0.4f, 0.75f, 0.85f, 0f);
+        // Bright enough to show through the night's dim light without the beam on it.
+        ps.startColor = new Color(0.75f, 1f, 1f, 0.95f);
+        ps.endColor = new Color(0.55f, 0.9f, 0.95f, 0f);
     }
 
     private static (SceneObject Template, EnemyBaseController Controller) Creature<T>(
@@ -130,7 +131,7 @@ public static class CreatureContent
         Creature<EnemyBaseController>("Rammer", 0, prey, RammerDrag, CreatureArt.Rammer(), Oval(0.78f, 0.4f), weight: 8f).Template;
 
     private static SceneObject Darter(LayerMask prey) =>
-        Creature<EnemyBaseController>("Darter", 1, prey, DarterDrag, CreatureArt.Darter(), Oval(0.7f, 0.17f), weight: 6f).Template;
+        Creature<EnemyBaseController>("Darter", 1, prey, DarterDrag, CreatureArt.Darter(), Oval(0.78f, 0.19f), weight: 6f).Template;
 
     private static SceneObject Cannon(LayerMask prey)
     {
