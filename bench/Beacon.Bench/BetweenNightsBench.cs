@@ -52,8 +52,8 @@ public static class BetweenNightsBench
         var resultIdle = Idle(host, list);
 
         Console.WriteLine("between nights (frame step + screen draw list, headless)");
-        Console.WriteLine($"  shop, idle:    {shopIdle:0.##} bytes per frame (budget 0)");
-        Console.WriteLine($"  result, idle:  {resultIdle:0.##} bytes per frame (budget 0)");
+        Console.WriteLine($"  shop, idle:    {shopIdle:0.##} bytes per frame ({Budgets.Check("shop idle bytes", shopIdle, 0)})");
+        Console.WriteLine($"  result, idle:  {resultIdle:0.##} bytes per frame ({Budgets.Check("result idle bytes", resultIdle, 0)})");
         Console.WriteLine($"  one purchase:  {press} bytes beyond two idle frames, for {signCount} rebuilt level signs ({press / (double)signCount:0} per sign)");
         return shopIdle == 0 && resultIdle == 0;
     }

@@ -1,0 +1,51 @@
+using Beacon.Autopilot;
+
+namespace Beacon.Autopilot.Tests;
+
+/// <summary>Whole nights played through the input, short enough for every test run.</summary>
+public sealed class PlayTests
+{
+    [Fact]
+    public void An_idle_player_only_loses_three_coins_per_escape_and_the_rows_add_up()
+    {
+        using var session = new Session(new IdlePilot(), seed: 3);
+
+        var run = session.Play(2);
+
+        Assert.Equal([1, 2], run.Rows.Select(r => r.Day));
+        var total = 0;
+        foreach (var r in run.Rows)
+        {
+            Assert.Equal(0, r.BoatsDocked);
+            Assert.Equal(-3 * r.BoatsEscaped, r.TonightCoins);
+            Assert.True(r.BoatsEscaped + r.BoatsSunk <= r.BoatsLaunched, $"{r}");
+            total += r.TonightCoins;
+            Assert.Equal(total, r.TotalCoins);
+        }
+        Assert.True(run.Rows.Sum(r => r.BoatsEscaped) > 0, "nobody escaped: the nights were not played");
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_nights()
+    {
+        List<NightRow> Play()
+        {
+            using var session = new Session(new IdlePilot(), seed: 11);
+            return session.Play(1).Rows.ToList();
+        }
+
+        Assert.Equal(Play(), Play());
+    }
+
+    [Fact]
+    public void A_short_soak_of_the_restless_player_leaves_no_fault()
+    {
+        var soak = new Soak(seed: 5, meanGap: 20);
+        using var session = soak.Session;
+
+        var run = soak.Run(3, checkpoint: 1);
+
+        Assert.Equal(3, run.Rows.Count);
+        Assert.Empty(soak.Faults);
+    }
+}

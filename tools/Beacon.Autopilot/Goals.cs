@@ -1,0 +1,62 @@
+namespace Beacon.Autopilot;
+
+/// <summary>The balance the tables aim for, checked against the players' rows; each goal says whether it held and why.</summary>
+public static class Goals
+{
+    public sealed record Verdict(string Goal, bool Held, string Detail);
+
+    public static List<Verdict> Check(IReadOnlyList<RunResult> runs)
+    {
+        var list = new List<Verdict>();
+        if (runs.FirstOrDefault(r => r.Player == "idle") is { } idle)
+        {
+            var positive = idle.Rows.Where(r => r.TonightCoins > 0).Select(r => r.Day).ToList();
+            var grew = idle.Rows.Where((r, i) => r.TotalCoins > (i == 0 ? 0 : idle.Rows[i - 1].TotalCoins)).Select(r => r.Day).ToList();
+            list.Add(new("idle: every night at or below zero, the total never grows", positive.Count == 0 && grew.Count == 0,
+                positive.Count + grew.Count == 0 ? $"tonight ranges {idle.Rows.Min(r => r.TonightCoins)}..{idle.Rows.Max(r => r.TonightCoins)}"
+                : $"above zero on nights {string.Join(",", positive)}; total grew on {string.Join(",", grew)}"));
+        }
+        if (runs.FirstOrDefault(r => r.Player == "casual") is { } casual)
+        {
+            var first10 = casual.Rows.Take(10).ToList();
+            var bad = first10.Where(r => r.TonightCoins <= 0).Select(r => r.Day).ToList();
+            list.Add(new("casual: tonight above zero on each of nights 1-10", bad.Count == 0,
+                bad.Count == 0 ? $"lowest {first10.Min(r => r.TonightCoins)}" : $"at or below zero on nights {string.Join(",", bad)}"));
+            // The shop before night n is visited after night n-1: a first purchase before night 4 was paid by nights 1-3.
+            var firstBuy = casual.Rows.FirstOrDefault(r => r.UpgradesBought > 0)?.Day;
+            list.Add(new("casual: affords its first upgrade by night 3", firstBuy is int f && f <= 4,
+                firstBuy is int d ? $"first bought in the shop before night {d}" : "never bought"));
+            if (casual.Rows.Count >= 20)
+            {
+                var early = casual.Rows.Skip(5).Take(8).Average(r => r.TonightCoins);
+                var late = casual.Rows.Skip(15).Average(r => r.TonightCoins);
+                list.Add(new("casual: loses ground from about night 15", late < early,
+                    $"mean tonight nights 6-13: {early:0.#}, from night 16: {late:0.#}"));
+            }
+        }
+        if (runs.FirstOrDefault(r => r.Player == "sharp") is { } sharp && sharp.Rows.Count >= 2)
+        {
+            // Its total grows by every night's earnings; what it spends in the shop is its choice.
+            var grows = sharp.Rows.All(r => r.TonightCoins > 0);
+            list.Add(new("sharp: its earnings grow over the nights (every night above zero)", grows,
+                $"tonight ranges {sharp.Rows.Min(r => r.TonightCoins)}..{sharp.Rows.Max(r => r.TonightCoins)}, total at the end {sharp.Rows[^1].TotalCoins}"));
+            var maxedOn = sharp.Rows.FirstOrDefault(r => r.AllUpgradesMaxed)?.Day;
+            list.Add(new("sharp: every upgrade at its top by about night 25-30, never before night 20",
+                maxedOn is int m && m >= 20 && m <= 31,
+                maxedOn is int n ? $"all at the top in the shop before night {n}" : "not all at the top"));
+        }
+        var any = runs.FirstOrDefault(r => r.Player == "sharp") ?? runs.FirstOrDefault();
+        if (any != null && any.Rows.Count >= 20)
+        {
+            var first = any.Rows.Take(5).ToList();
+            var last = any.Rows.Skip(any.Rows.Count - 5).ToList();
+            bool Rise(Func<NightRow, int> f) => last.Average(f) > first.Average(f);
+            var held = Rise(r => r.BoatsLaunched) && Rise(r => r.CreaturesLaunched) && Rise(r => r.BulletsFired);
+            list.Add(new("pressure grows: boats, creatures and shots per night rise", held,
+                $"first five nights / last five, {any.Player}: boats {first.Average(r => r.BoatsLaunched):0.#}/{last.Average(r => r.BoatsLaunched):0.#}, "
+                + $"creatures {first.Average(r => r.CreaturesLaunched):0.#}/{last.Average(r => r.CreaturesLaunched):0.#}, "
+                + $"shots {first.Average(r => r.BulletsFired):0.#}/{last.Average(r => r.BulletsFired):0.#}"));
+        }
+        return list;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Text;
+using Beacon.Autopilot.Report;
+
+namespace Beacon.Autopilot;
+
+/// <summary>
+/// Plays nights headless with scripted players and reports them. Usage:
+///   autopilot [--nights N] [--players idle,casual,sharp] [--seed S] [--out DIR] [--balance FILE.md]
+///   autopilot --soak N [--seed S] [--out DIR]
+/// Prints a row per night, the wall time and the simulated-to-real ratio; writes nights.csv and coins.png to DIR.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        try
+        {
+            var o = Options.Parse(args);
+            return o.SoakNights > 0 ? RunSoak(o) : RunPlayers(o);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("usage: autopilot [--nights N] [--players idle,casual,sharp] [--seed S] [--out DIR] [--balance FILE.md] | --soak N");
+            return 2;
+        }
+    }
+
+    private static int RunPlayers(Options o)
+    {
+        var runs = new List<RunResult>();
+        foreach (var name in o.Players)
+        {
+            var seed = o.Seed;
+            Console.WriteLine($"== {name}, seed {seed}, {o.Nights} nights");
+            Console.WriteLine(string.Join("  ", NightRow.Headers));
+            using var session = new Session(Pilot.ByName(name), seed);
+            var run = session.Play(o.Nights, row => Console.WriteLine(string.Join("  ", row.Cells())));
+            runs.Add(run);
+            Console.WriteLine(Summary(run));
+            Console.WriteLine();
+        }
+        Console.WriteLine();
+        foreach (var run in runs)
+        {
+            Console.WriteLine($"== {run.Player}");
+            Console.Write(Tables.Text(run.Rows));
+        }
+        var verdicts = Goals.Check(runs);
+        Console.WriteLine();
+        foreach (var v in verdicts)
+        {
+            Console.WriteLine($"{(v.Held ? "held  " : "MISSED")} {v.Goal}: {v.Detail}");
+        }
+
+        Directory.CreateDirectory(o.Out);
+        File.WriteAllText(Path.Combine(o.Out, "nights.csv"), Tables.Csv(runs));
+        var chart = CoinChart.Draw(runs).EncodePng();
+        File.WriteAllBytes(Path.Combine(o.Out, "coins.png"), chart);
+        Console.WriteLine($"wrote {Path.Combine(o.Out, "nights.csv")} and {Path.Combine(o.Out, "coins.png")}");
+        if (o.Balance != null)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(o.Balance))!;
+            Directory.CreateDirectory(dir);
+            var chartName = Path.GetFileNameWithoutExtension(o.Balance) + "-coins.png";
+            File.WriteAllBytes(Path.Combine(dir, chartName), chart);
+            File.WriteAllText(o.Balance, BalanceDoc(o, runs, verdicts, chartName));
+            Console.WriteLine($"wrote {o.Balance} and {chartName} beside it");
+        }
+        return 0;
+    }
+
+    private static int RunSoak(Options o)
+    {
+        Console.WriteLine($"== soak: the mixed player, seed {o.Seed}, {o.SoakNights} nights");
+        var soak = new Soak(o.Seed);
+        using var session = soak.Session;
+        var checkpoint = Math.Min(20, o.SoakNights);
+        var run = soak.Run(o.SoakNights, checkpoint, (row, n) =>
+        {
+            if (n == 1 || n % 10 == 0)
+            {
+                Console.WriteLine($"night {n}: " + string.Join("  ", row.Cells()) + $"  ({soak.Faults.Count} faults so far)");
+            }
+        });
+        Console.WriteLine(Summary(run));
+        Console.WriteLine($"managed memory after night {checkpoint}: {soak.MemoryAtCheckpoint:N0} bytes; after night {o.SoakNights}: {soak.MemoryAtEnd:N0} bytes"
+            + (soak.MemoryGrowth is { } g ? $" ({(g - 1) * 100:+0.0;-0.0}%)" : ""));
+        foreach (var f in soak.Faults.Take(50))
+        {
+            Console.WriteLine("fault: " + f);
+        }
+        var memoryOk = soak.MemoryGrowth is not { } growth || growth <= 1.10;
+        Console.WriteLine(soak.Faults.Count == 0 && memoryOk ? "soak passed" : $"soak FAILED: {soak.Faults.Count} faults, memory {(memoryOk ? "ok" : "grew over 10%")}");
+        Directory.CreateDirectory(o.Out);
+        File.WriteAllText(Path.Combine(o.Out, "soak.csv"), Tables.Csv([run]));
+        return soak.Faults.Count == 0 && memoryOk ? 0 : 1;
+    }
+
+    private static string Summary(RunResult run) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{run.Player}: {run.Rows.Count} nights, {run.SimulatedSeconds:0} s played in {run.Wall.TotalSeconds:0.00} s of wall time, {run.Ratio:0}x real time");
+
+    private static string BalanceDoc(Options o, List<RunResult> runs, List<Goals.Verdict> verdicts, string chartName)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("# Balance");
+        sb.AppendLine();
+        sb.AppendLine("Made by the autopilot; do not edit by hand. To make it again:");
+        sb.AppendLine();
+        sb.AppendLine("```");
+        sb.AppendLine($"dotnet run -c Release --project tools/Beacon.Autopilot -- --nights {o.Nights} --players {string.Join(',', o.Players)} --seed {o.Seed} --out /tmp/autopilot --balance docs/balance.md");
+        sb.AppendLine("```");
+        sb.AppendLine();
+        sb.AppendLine($"Each player starts a new game with seed {o.Seed} (the game's random source and the player's own choices), so the");
+        sb.AppendLine("run repeats exactly. A change of the tables in `src/Beacon.Game/Content/Data` shows here as changed rows.");
+        sb.AppendLine();
+        sb.AppendLine($"![Coins earned each night]({chartName})");
+        sb.AppendLine();
+        sb.AppendLine("## Goals");
+        sb.AppendLine();
+        foreach (var v in verdicts)
+        {
+            sb.AppendLine($"- {(v.Held ? "Held" : "**Missed**")}: {v.Goal} ({v.Detail}).");
+        }
+        sb.AppendLine();
+        sb.AppendLine("`day` is the night's number (1 is the first night); `upgrades` the levels bought in the shop just before it,");
+        sb.AppendLine("\"(all max)\" once every upgrade is at its top. `wrecks` are wrecks harpooned; `bullets` the cannon creatures' shots.");
+        foreach (var run in runs)
+        {
+            sb.AppendLine();
+            sb.AppendLine($"## {run.Player} (seed {run.Seed})");
+            sb.AppendLine();
+            sb.Append(Tables.Markdown(run.Rows));
+        }
+        return sb.ToString();
+    }
+
+    private sealed class Options
+    {
+        public int Nights { get; private set; } = 30;
+        public string[] Players { get; private set; } = ["idle", "casual", "sharp"];
+        public int Seed { get; private set; } = 1;
+        public string Out { get; private set; } = "autopilot-out";
+        public string? Balance { get; private set; }
+        public int SoakNights { get; private set; }
+
+        public static Options Parse(string[] args)
+        {
+            var o = new Options();
+            for (var i = 0; i < args.Length; i++)
+            {
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+                switch (args[i])
+                {
+                    case "--nights":
+                        o.Nights = Positive(Next(), "--nights");
+                        break;
+                    case "--players":
+                        o.Players = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                        foreach (var p in o.Players)
+                        {
+                            _ = Pilot.ByName(p);
+                        }
+                        break;
+                    case "--seed":
+                        o.Seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new ArgumentException("--seed needs a whole number");
+                        break;
+                    case "--out":
+                        o.Out = Next();
+                        break;
+                    case "--balance":
+                        o.Balance = Next();
+                        break;
+                    case "--soak":
+                        o.SoakNights = Positive(Next(), "--soak");
+                        break;
+                    default:
+                        throw new ArgumentException($"unknown option {args[i]}");
+                }
+            }
+            return o;
+        }
+
+        private static int Positive(string text, string name) =>
+            int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new ArgumentException($"{name} needs a whole number above 0");
+    }
+}

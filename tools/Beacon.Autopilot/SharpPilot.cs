@@ -1,0 +1,177 @@
+using System.Numerics;
+using Beacon.Game.Entities;
+
+namespace Beacon.Autopilot;
+
+/// <summary>
+/// Plays as a careful player: burns a creature that hunts a boat near the beam's work, harpoons a wreck that lies in
+/// a follower's way home, otherwise leads the follower home or lights the boat closest to giving up. In the shop it
+/// follows a plan: light damage and rate first, then the beam's handling, then the harpoon, buying all it can.
+/// </summary>
+public sealed class SharpPilot : Pilot
+{
+    /// <summary>The shop plan, in order of worth.</summary>
+    public static readonly int[] Plan =
+    [
+        Upgrades.Damage, Upgrades.Interval, Upgrades.Speed, Upgrades.Acceleration, Upgrades.Deceleration,
+        Upgrades.HarpoonSpeed, Upgrades.HarpoonForce,
+    ];
+
+    /// <summary>A creature this close to a boat the beam is busy with is burnt first.</summary>
+    public const float GuardRadius = 7f;
+
+    /// <summary>A wreck this close to a follower's way home is cleared first.</summary>
+    public const float WayWidth = 2.5f;
+
+    public const string HarpoonButton = "harpoonBtn";
+    public const string BackButton = "backBtn";
+
+    private BoatBaseController? chosen;
+    private int chosenLaunch;
+    private int harpoonStep;
+    private BoatBaseController? wreck;
+    private int wreckLaunch;
+    private int harpoonCooldown;
+
+    public override string Name => "sharp";
+
+    public override int? NextPurchase()
+    {
+        // Spread the levels: of the rows it can buy, the one it has fewest levels of, ties by the plan.
+        int? best = null;
+        for (var i = 0; i < Plan.Length; i++)
+        {
+            var row = Plan[i];
+            if (Upgrades.CanBuy(row) && (best == null || Upgrades.Level(row) < Upgrades.Level(best.Value)))
+            {
+                best = row;
+            }
+        }
+        return best;
+    }
+
+    public override void Night()
+    {
+        if (harpoonStep > 0)
+        {
+            Harpoon();
+            return;
+        }
+        if (harpoonCooldown > 0)
+        {
+            harpoonCooldown--;
+        }
+        if (Sea.Beam is not { } beam)
+        {
+            Hands.Release();
+            return;
+        }
+        var follower = Steering.Follower(Sea);
+        if (harpoonCooldown == 0 && follower != null && WreckInTheWay(follower) is { } w)
+        {
+            wreck = w;
+            wreckLaunch = w.Object.LaunchNumber;
+            harpoonStep = 1;
+            Harpoon();
+            return;
+        }
+        Vector2? goal;
+        if (Hunter(follower ?? Chosen(beam), beam) is { } creature)
+        {
+            goal = Sea.Where(creature);
+        }
+        else if (follower != null)
+        {
+            chosen = null;
+            goal = Steering.DockGoal(follower);
+        }
+        else
+        {
+            goal = Chosen(beam) is { } c ? Sea.Where(c) : null;
+        }
+        Hands.Steer(goal is { } g ? Steering.Towards(beam, g) : Vector2.Zero);
+    }
+
+    /// <summary>Harpoon mode on, a tap on the wreck, harpoon mode off: one click per frame step of the hands.</summary>
+    private void Harpoon()
+    {
+        if (Hands.Busy)
+        {
+            return;
+        }
+        switch (harpoonStep)
+        {
+            case 1:
+                harpoonStep = Hands.Press(HarpoonButton) ? 2 : 0;
+                break;
+            case 2:
+                if (wreck != null && wreck.Object.LaunchNumber == wreckLaunch && Sea.Wrecks.Contains(wreck) && Sea.ToScreen(Sea.Where(wreck)) is { } at)
+                {
+                    Hands.Click(at);
+                }
+                harpoonStep = 3;
+                break;
+            default:
+                Hands.Press(BackButton);
+                harpoonStep = 0;
+                harpoonCooldown = 90;
+                break;
+        }
+    }
+
+    private BoatBaseController? Chosen(Vector2 beam)
+    {
+        if (chosen == null || chosen.Object.LaunchNumber != chosenLaunch || !Sea.Boats.Contains(chosen) || !Steering.Winnable(chosen))
+        {
+            chosen = Steering.NextToLight(Sea, beam, urgentFirst: true);
+            chosenLaunch = chosen?.Object.LaunchNumber ?? 0;
+        }
+        return chosen;
+    }
+
+    /// <summary>The creature hunting closest to the boat in hand (or to the beam when there is none).</summary>
+    private EnemyBaseController? Hunter(BoatBaseController? boat, Vector2 beam)
+    {
+        var centre = boat != null ? Sea.Where(boat) : beam;
+        EnemyBaseController? best = null;
+        var bestDist = GuardRadius;
+        for (var i = 0; i < Sea.Creatures.Count; i++)
+        {
+            var e = Sea.Creatures[i];
+            if (e.enemyStatus is not (EnemyStatus.Chase or EnemyStatus.Attack))
+            {
+                continue;
+            }
+            var d = Vector2.Distance(Sea.Where(e), centre);
+            if (d < bestDist)
+            {
+                bestDist = d;
+                best = e;
+            }
+        }
+        return best;
+    }
+
+    private BoatBaseController? WreckInTheWay(BoatBaseController follower)
+    {
+        var from = Sea.Where(follower);
+        var to = Sea.Berth(follower.targetIndex);
+        for (var i = 0; i < Sea.Wrecks.Count; i++)
+        {
+            var w = Sea.Wrecks[i];
+            if (DistanceToSegment(Sea.Where(w), from, to) < WayWidth)
+            {
+                return w;
+            }
+        }
+        return null;
+    }
+
+    internal static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector2.Distance(p, a + (ab * t));
+    }
+}
