@@ -56,13 +56,39 @@ public static class DrawBench
             }
         }
         Console.WriteLine("  (the title screen's start-up, as shipped: run with --startup)");
-        Console.WriteLine($"draw: title screen draw calls: {title!["draw_calls"]}");
-        Console.WriteLine($"draw: busy frame ({busy!["scene"]})");
-        Console.WriteLine($"  draw calls per frame: {busy["draw_calls"]} (budget 10)");
-        Console.WriteLine($"  managed bytes per frame after warm-up: {busy["bytes_per_frame"]} (budget 0)");
-        Console.WriteLine($"  update + draw per frame: {busy["ms_per_frame"]} ms (software rendering under Xvfb)");
+        PrintFrames(title!, busy!);
         return 0;
     }
+
+    /// <summary>Only the draw calls and bytes of the title and the busy frame, one window each: for "--quick".</summary>
+    public static void RunQuick()
+    {
+        using var display = BenchDisplay.Open();
+        if (display == null)
+        {
+            Console.WriteLine("draw: skipped, DISPLAY is unset and Xvfb is not installed (its budgets are not checked)");
+            return;
+        }
+        PrintFrames(Child("title", display.Name), Child("busy", display.Name));
+    }
+
+    private static void PrintFrames(Dictionary<string, string> title, Dictionary<string, string> busy)
+    {
+        var titleCalls = double.Parse(title["draw_calls"], CultureInfo.InvariantCulture);
+        var calls = double.Parse(busy["draw_calls"], CultureInfo.InvariantCulture);
+        var bytes = double.Parse(busy["bytes_per_frame"], CultureInfo.InvariantCulture);
+        Console.WriteLine($"draw: title screen draw calls: {titleCalls} ({Budgets.Check("title draw calls", titleCalls, TitleDrawCalls)})");
+        Console.WriteLine($"draw: busy frame ({busy["scene"]})");
+        Console.WriteLine($"  draw calls per frame: {calls} ({Budgets.Check("busy frame draw calls", calls, BusyDrawCalls)})");
+        Console.WriteLine($"  managed bytes per frame after warm-up, frame thread: {bytes} ({Budgets.Check("busy frame bytes", bytes, 0)})");
+        Console.WriteLine($"  managed bytes per frame after warm-up, every thread: {busy["all_bytes_per_frame"]}");
+        Console.WriteLine($"  update + draw per frame: {busy["ms_per_frame"]} ms (software rendering under Xvfb)");
+    }
+
+    private const double BusyDrawCalls = 10;
+
+    // The title's panels share one atlas and one batch; a few more calls leave room, a texture per widget would not.
+    private const double TitleDrawCalls = 4;
 
     private static Dictionary<string, string> Child(string mode, string display)
     {
@@ -121,6 +147,7 @@ public static class DrawBench
         private readonly Stopwatch watch = new();
         private long frames;
         private long bytesBefore;
+        private long everyBefore;
         private long maxCalls;
 
         public void OnFrame(BeaconWindow w)
@@ -143,6 +170,7 @@ public static class DrawBench
             }
             if (frames == WarmUp)
             {
+                everyBefore = GC.GetTotalAllocatedBytes(precise: true);
                 bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 watch.Start();
             }
@@ -154,8 +182,10 @@ public static class DrawBench
             {
                 watch.Stop();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                var every = GC.GetTotalAllocatedBytes(precise: true) - everyBefore;
                 report.Add($"draw_calls={maxCalls}");
                 report.Add($"bytes_per_frame={(bytes / (double)Measured).ToString("0.#", CultureInfo.InvariantCulture)}");
+                report.Add($"all_bytes_per_frame={(every / (double)Measured).ToString("0.#", CultureInfo.InvariantCulture)}");
                 report.Add($"ms_per_frame={(watch.Elapsed.TotalMilliseconds / Measured).ToString("0.00", CultureInfo.InvariantCulture)}");
                 report.Add($"scene={BusyScene.Description}");
                 w.Exit();

@@ -45,14 +45,19 @@ public static class FrameLoopBench
 
         const int frames = 3000;
         var watch = new Stopwatch();
+        var everyThreadBefore = GC.GetTotalAllocatedBytes(precise: true);
         var before = GC.GetAllocatedBytesForCurrentThread();
         watch.Start();
         host.Step(frames);
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var everyThread = GC.GetTotalAllocatedBytes(precise: true) - everyThreadBefore;
 
+        var perFrame = allocated / (double)frames;
         Console.WriteLine("frame loop: 1,000 components with a frame step + 1,000 routines waiting on seconds");
-        Console.WriteLine($"  bytes allocated per frame: {allocated / (double)frames:0.##} ({allocated} bytes over {frames} frames; goal 0)");
+        Console.WriteLine($"  bytes allocated per frame, frame thread: {perFrame:0.##} ({allocated} bytes over {frames} frames; "
+            + $"{Budgets.Check("frame loop bytes per frame", perFrame, 0)})");
+        Console.WriteLine($"  bytes allocated per frame, every thread: {everyThread / (double)frames:0.##}");
         Console.WriteLine($"  time per frame: {watch.Elapsed.TotalMilliseconds * 1000 / frames:0.#} µs");
     }
 }

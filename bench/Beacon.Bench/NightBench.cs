@@ -1,65 +1,129 @@
 using System.Diagnostics;
-using Beacon.Autopilot;
+using System.Numerics;
 using Beacon.Engine;
+using Beacon.Game.Content;
+using Beacon.Game.Core;
+using Beacon.Game.Data;
+using Beacon.Game.Flow;
 
 namespace Beacon.Bench;
 
 /// <summary>
-/// A whole default night played headless by the sharp autopilot: nights 1 to 11 are played first (the warm-up, and
-/// the upgrades a sharp player would own by then), then night 12 is measured from the shop's start button to the
-/// sunrise result: wall time against the time a player would spend, frames, physics steps, and managed bytes per frame.
+/// A busy night as the game plays it: the game scene on day 20 (its obstacles and creatures), every lane holding a
+/// boat, the creatures hunting them and the beam swept round by the joystick's event. Boats are made sturdy and
+/// patient so the lanes stay full while it is measured.
 /// </summary>
-public static class NightBench
+internal sealed class NightBenchDriver : Component
 {
-    public const int Day = 12;
-    public const int Seed = 12;
+    public const string Description = "game scene, day 20: every lane full, its obstacles, creatures hunting, the beam sweeping";
 
-    /// <summary>Counts the physics steps the frame loop runs.</summary>
-    private sealed class StepCounter : Component
+    /// <summary>True once the night runs with its lanes full.</summary>
+    public bool Ready { get; private set; }
+
+    private int frame;
+    private float phase;
+
+    public static NightBenchDriver Start(Runtime runtime)
     {
-        public long Steps;
-
-        protected override void PhysicsStep() => Steps++;
+        GameBoot.Start(runtime);
+        var obj = new SceneObject("Night Bench");
+        return obj.AddComponent<NightBenchDriver>();
     }
 
+    protected override void Start() => Object.KeepAcrossScenes();
+
+    protected override void FrameStep()
+    {
+        frame++;
+        if (frame == 5)
+        {
+            Runtime.Scenes.Load(SceneNames.Game);
+            return;
+        }
+        if (frame == 8)
+        {
+            var data = GameDataManager.Instance;
+            data.globalData.day = 20;
+            foreach (var boat in data.boatData.list)
+            {
+                boat.entityHP = 1_000_000;
+                boat.waitTime = 1_000_000;
+            }
+            data.NightFor(20).nightTime = 100_000;
+            var night = NightManager.Instance!;
+            night.StartNight();
+            for (var i = 0; i < night.boatPaths.Length; i++)
+            {
+                night.SpawnBoatOnce();
+            }
+            Ready = true;
+        }
+        if (frame > 8)
+        {
+            Runtime.Clock.TargetFrameRate = 0;
+            phase += 0.02f;
+            EventCenter.Instance.EventTrigger(GameEvents.JoystickDrag, new Vector2(MathF.Cos(phase), MathF.Sin(phase * 0.7f)));
+        }
+    }
+}
+
+/// <summary>Bytes and time per headless frame of the busy night (frame step plus the screen's draw list, as drawn).</summary>
+public static class NightFrameBench
+{
+    /// <summary>Prints the figures; false when a frame allocated.</summary>
     public static bool Run()
     {
-        using var session = new Session(new SharpPilot(), Seed);
-        for (var n = 1; n < Day; n++)
+        // As in the window: no log capture and a device that only plays, so the host's own records are not counted.
+        using var host = new HeadlessHost(new HeadlessOptions { MaxLogLines = 0 });
+        host.Runtime.AudioDevice = new SilentAudio();
+        var driver = NightBenchDriver.Start(host.Runtime);
+        var list = host.Runtime.GetModule<ScreenDrawList>();
+        void Frame()
         {
-            session.PlayNight();
+            host.Step();
+            list.Rebuild();
         }
-        var counter = new SceneObject("bench step counter").AddComponent<StepCounter>();
-
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var gcBefore = GC.CollectionCount(0);
-        var framesBefore = session.Frames;
-        var allocatingFrames = 0;
-        var lastBytes = bytesBefore;
-        session.AfterFrame = () =>
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; i < 3000 || warm.Elapsed < TimeSpan.FromSeconds(2); i++)
         {
-            var now = GC.GetAllocatedBytesForCurrentThread();
-            if (now != lastBytes)
-            {
-                allocatingFrames++;
-            }
-            lastBytes = now;
-        };
-        var watch = Stopwatch.StartNew();
-        var row = session.PlayNight();
+            Frame();
+        }
+        if (!driver.Ready)
+        {
+            throw new InvalidOperationException("the bench night did not start");
+        }
+        var lanes = NightManager.Instance!.boatPaths.Count(p => p.pathHaveBoat);
+        const int frames = 3000;
+        var watch = new Stopwatch();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Start();
+        for (var i = 0; i < frames; i++)
+        {
+            Frame();
+        }
         watch.Stop();
-        session.AfterFrame = null;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        var frames = session.Frames - framesBefore;
-        var simulated = frames * (double)Session.FrameTime;
-        var ratio = simulated / watch.Elapsed.TotalSeconds;
-
-        Console.WriteLine($"night {Day}, headless, the sharp autopilot (seed {Seed}): {row.NightSeconds} s countdown, "
-            + $"{row.BoatsLaunched} boats ({row.BoatsDocked} docked), {row.CreaturesLaunched} creatures, {row.BulletsFired} shots");
-        Console.WriteLine($"  frames: {frames} ({simulated:0.0} s at 30 per second, shop to sunrise result), physics steps: {counter.Steps}");
-        Console.WriteLine($"  wall time: {watch.Elapsed.TotalMilliseconds:0} ms, {ratio:0}x real time (goal 1000x)");
-        Console.WriteLine($"  managed bytes per frame: {bytes / (double)frames:0.##} ({bytes} bytes in {allocatingFrames} of {frames} frames, "
-            + $"{GC.CollectionCount(0) - gcBefore} gen-0 collections; goal 0)");
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var simulated = frames * host.FrameTime;
+        Console.WriteLine($"busy night frame, headless ({NightBenchDriver.Description})");
+        Console.WriteLine($"  lanes held: {lanes} of {NightManager.Instance.boatPaths.Length}, draw commands: {list.Commands.Count}");
+        Console.WriteLine($"  bytes allocated per frame: {bytes / (double)frames:0.##} ({bytes} bytes over {frames} frames; {Budgets.Check("busy night frame bytes", bytes / (double)frames, 0)})");
+        Console.WriteLine($"  time per frame: {watch.Elapsed.TotalMilliseconds * 1000 / frames:0.#} µs, {simulated / watch.Elapsed.TotalSeconds:0}x real time");
         return bytes == 0;
     }
+}
+
+/// <summary>A sound device that plays nothing and keeps nothing.</summary>
+internal sealed class SilentAudio : IAudioDevice
+{
+    public void Play(AudioSource source, AudioClip clip, bool loop, float volume) { }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) { }
+
+    public void Stop(AudioSource source) { }
+
+    public void Pause(AudioSource source) { }
+
+    public void Resume(AudioSource source) { }
+
+    public void SetVolume(AudioSource source, float volume) { }
 }

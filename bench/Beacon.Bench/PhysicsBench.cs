@@ -47,10 +47,12 @@ public static class PhysicsBench
         var ours = new double[rounds];
         var theirs = new double[rounds];
         long oursBytes = 0;
+        long oursEveryThread = 0;
         long rawBytes = 0;
         var watch = new Stopwatch();
         for (var r = 0; r < rounds; r++)
         {
+            var everyBefore = GC.GetTotalAllocatedBytes(precise: true);
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             for (var i = 0; i < stepsPerRound; i++)
@@ -59,6 +61,7 @@ public static class PhysicsBench
             }
             watch.Stop();
             oursBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            oursEveryThread += GC.GetTotalAllocatedBytes(precise: true) - everyBefore;
             ours[r] = watch.Elapsed.TotalMilliseconds / stepsPerRound;
 
             before = GC.GetAllocatedBytesForCurrentThread();
@@ -84,7 +87,9 @@ public static class PhysicsBench
         Console.WriteLine($"  our module, time per step: {oursMedian:0.###} ms (median of {rounds} rounds of {stepsPerRound})");
         Console.WriteLine($"  raw library step, time per step: {rawMedian:0.###} ms");
         Console.WriteLine($"  ratio: {oursMedian / rawMedian:0.##}x (goal at most 1.25x)");
-        Console.WriteLine($"  bytes allocated per step after warm-up: ours {oursBytes / steps:0.##}, raw {rawBytes / steps:0.##} (goal 0)");
+        Console.WriteLine($"  bytes allocated per step after warm-up, frame thread: ours {oursBytes / steps:0.##} "
+            + $"({Budgets.Check("physics bytes per step", oursBytes / steps, 0)}), raw {rawBytes / steps:0.##}");
+        Console.WriteLine($"  bytes allocated per step after warm-up, every thread: ours {oursEveryThread / steps:0.##}");
         Console.WriteLine($"  collision callbacks delivered: {hits}, contacts now: {raw.ContactCount} raw");
         MeasureQueries(module, host.Runtime.FindAll<BoxShape>()[0]);
     }
@@ -97,8 +102,10 @@ public static class PhysicsBench
         const int queries = 20_000;
         for (var pass = 0; pass < 2; pass++)
         {
+            // The stopwatch is made before counting starts: it is an object of its own.
+            var watch = new Stopwatch();
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
+            watch.Start();
             for (var i = 0; i < queries; i++)
             {
                 var at = new NVector2((i % 50) - 25f, ((i / 50) % 50) - 25f);
@@ -111,8 +118,9 @@ public static class PhysicsBench
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (pass == 1)
             {
+                var perSet = bytes / (double)queries;
                 Console.WriteLine($"  queries (circle overlap + point + bounds): {watch.Elapsed.TotalMilliseconds * 1000 / queries:0.##} µs per set, "
-                    + $"{bytes / (double)queries:0.##} bytes allocated per set ({found} hits)");
+                    + $"{perSet:0.##} bytes allocated per set ({Budgets.Check("physics query bytes per set", perSet, 0)}; {found} hits)");
             }
         }
     }

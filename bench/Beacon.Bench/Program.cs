@@ -5,8 +5,11 @@ using BenchmarkDotNet.Running;
 namespace Beacon.Bench;
 
 /// <summary>
-/// Runs the frame-loop measurements, then the micro benchmarks. "--quick" skips BenchmarkDotNet;
-/// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first window frame (needs a display);
+/// Runs the frame-loop measurements, then the micro benchmarks, and exits with a failure when a budget that does not
+/// depend on the machine's speed is broken (<see cref="Budgets"/>). "--quick" skips BenchmarkDotNet and checks the
+/// window's draw calls in one title and one busy window (under Xvfb if there is no display);
+/// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first window frame and then, as
+/// "--steady" alone does, the frame rate and CPU use of a window left open (both need a display);
 /// "--draw" measures the window's drawing of a busy frame (it starts Xvfb itself when there is no display).
 /// </summary>
 public static class Program
@@ -21,18 +24,24 @@ public static class Program
         {
             return DrawBench.RunChild(mode, output);
         }
-        if (args.Contains("--night"))
+        if (args.Contains("--played-night"))
         {
-            NightBench.Run();
-            return 0;
+            PlayedNightBench.Run();
+            return Budgets.Report();
         }
         if (args.Contains("--draw"))
         {
-            return DrawBench.Run();
+            DrawBench.Run();
+            return Budgets.Report();
         }
         if (args.Length > 1 && args[0] == "--first-frame")
         {
             return StartupBench.RunChild(args[1], args.Length > 2 ? long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : null);
+        }
+        if (args.Length > 0 && args[0] == "--steady")
+        {
+            StartupBench.RunSteady();
+            return 0;
         }
         if (args.Length > 0 && args[0] == "--startup")
         {
@@ -46,13 +55,16 @@ public static class Program
         }
         FrameLoopBench.Run();
         PhysicsBench.Run();
+        CreatureBench.Run();
         TitleFrameBench.Run();
+        NightFrameBench.Run();
         if (args.Contains("--quick"))
         {
-            return 0;
+            DrawBench.RunQuick();
+            return Budgets.Report();
         }
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(Toolchain)).WithOptions(ConfigOptions.DisableOptimizationsValidator);
         BenchmarkRunner.Run<EventDispatchBench>(config);
-        return 0;
+        return Budgets.Report();
     }
 }

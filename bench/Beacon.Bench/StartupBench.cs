@@ -55,6 +55,76 @@ public static class StartupBench
             var spread = times[mode].Count == 0 ? "" : $"{times[mode].Min(),4:0}–{times[mode].Max(),4:0}";
             Console.WriteLine($"  {mode,-14} {m,6:0} ms  ({m / empty:0.00}× the empty window; goal 1.5×)  range {spread} ms");
         }
+        RunSteady();
+    }
+
+    /// <summary>
+    /// Frames per second and CPU use of a window left running: a plain MonoGame window (its defaults: 60 frames a
+    /// second, vertical sync) beside the game's title screen at its default target rate. A menu left open must not
+    /// cost more than a plain window does.
+    /// </summary>
+    public static void RunSteady()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+        {
+            Console.WriteLine("steady frames: skipped, no display (set DISPLAY, for example under Xvfb)");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "beacon-steady-" + Environment.ProcessId);
+        try
+        {
+            Console.WriteLine($"steady frames: {SteadyMeasure:0} s measured after {SteadyWarmUp:0} s, one process each");
+            foreach (var mode in new[] { "steady-empty", "steady-title" })
+            {
+                var line = ChildLines(mode, data).FirstOrDefault(l => l.StartsWith("steady ", StringComparison.Ordinal));
+                var parts = line?.Split(' ');
+                var label = mode == "steady-empty" ? "empty window" : "title";
+                Console.WriteLine(parts is { Length: 3 }
+                    ? $"  {label,-14} {parts[1],6} frames/s  {parts[2],5} cores"
+                    : $"  {label,-14} no figure (the window did not report)");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private const double SteadyWarmUp = 2;
+    private const double SteadyMeasure = 5;
+
+    /// <summary>Counts frames and the process's CPU time over the measured span, prints "steady FPS CORES", closes.</summary>
+    private sealed class SteadyMeter
+    {
+        private readonly Stopwatch watch = Stopwatch.StartNew();
+        private TimeSpan cpuAtStart;
+        private long framesAtStart = -1;
+        private long frames;
+
+        /// <summary>True when the measurement is over and the window should close.</summary>
+        public bool Frame()
+        {
+            frames++;
+            var t = watch.Elapsed.TotalSeconds;
+            if (framesAtStart < 0 && t >= SteadyWarmUp)
+            {
+                framesAtStart = frames;
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                watch.Restart();
+                return false;
+            }
+            if (framesAtStart >= 0 && t >= SteadyMeasure)
+            {
+                var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+                var inv = System.Globalization.CultureInfo.InvariantCulture;
+                Console.WriteLine(string.Format(inv, "steady {0:0.0} {1:0.00}", (frames - framesAtStart) / t, cpu.TotalSeconds / t));
+                return true;
+            }
+            return false;
+        }
     }
 
     /// <summary>
@@ -64,6 +134,26 @@ public static class StartupBench
     public static int RunChild(string mode, long? launched)
     {
         var watch = new Since(launched ?? Stopwatch.GetTimestamp());
+        if (mode == "steady-empty")
+        {
+            using var plain = new EmptyWindow(watch, new SteadyMeter());
+            plain.Run();
+            return 0;
+        }
+        if (mode == "steady-title")
+        {
+            var meter = new SteadyMeter();
+            using var title = Desktop.Program.Open();
+            title.FrameDrawn += w =>
+            {
+                if (meter.Frame())
+                {
+                    w.Exit();
+                }
+            };
+            title.Run();
+            return 0;
+        }
         if (mode == "empty")
         {
             StartupProfile.Begin("empty");
@@ -93,6 +183,18 @@ public static class StartupBench
 
     private static double? Child(string mode, string dataHome)
     {
+        foreach (var line in ChildLines(mode, dataHome))
+        {
+            if (line.StartsWith("first-frame ", StringComparison.Ordinal))
+            {
+                return double.Parse(line["first-frame ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        return null;
+    }
+
+    private static string[] ChildLines(string mode, string dataHome)
+    {
         var self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(self)
         {
@@ -115,14 +217,7 @@ public static class StartupBench
         p.BeginErrorReadLine();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        foreach (var line in output.Split('\n'))
-        {
-            if (line.StartsWith("first-frame ", StringComparison.Ordinal))
-            {
-                return double.Parse(line["first-frame ".Length..], System.Globalization.CultureInfo.InvariantCulture);
-            }
-        }
-        return null;
+        return output.Split('\n');
     }
 
     private static double Median(List<double> values)
@@ -144,10 +239,12 @@ public static class StartupBench
     private sealed class EmptyWindow : XnaGame
     {
         private readonly Since watch;
+        private readonly SteadyMeter? meter;
 
-        public EmptyWindow(Since watch)
+        public EmptyWindow(Since watch, SteadyMeter? meter = null)
         {
             this.watch = watch;
+            this.meter = meter;
             _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };
         }
 
@@ -155,6 +252,14 @@ public static class StartupBench
         {
             GraphicsDevice.Clear(Color.Black);
             base.Draw(gameTime);
+            if (meter != null)
+            {
+                if (meter.Frame())
+                {
+                    Exit();
+                }
+                return;
+            }
             Console.WriteLine($"first-frame {watch.Elapsed.TotalMilliseconds:0.0}");
             Exit();
         }

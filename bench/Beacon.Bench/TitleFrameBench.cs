@@ -16,11 +16,12 @@ public static class TitleFrameBench
         var empty = Measure(null);
         var title = Measure(GameBoot.Start);
         Console.WriteLine("title screen frame (frame step + screen draw list), beside an empty runtime's frame");
-        Console.WriteLine($"  empty runtime: {empty.Bytes:0.##} bytes, {empty.Micros:0.#} µs per frame");
-        Console.WriteLine($"  title screen:  {title.Bytes:0.##} bytes, {title.Micros:0.#} µs per frame, {title.Commands} draw commands (goal 0 bytes)");
+        Console.WriteLine($"  empty runtime: {empty.Bytes:0.##} bytes (every thread {empty.EveryThread:0.##}), {empty.Micros:0.#} µs per frame");
+        Console.WriteLine($"  title screen:  {title.Bytes:0.##} bytes ({Budgets.Check("title frame bytes", title.Bytes, 0)}; "
+            + $"every thread {title.EveryThread:0.##}), {title.Micros:0.#} µs per frame, {title.Commands} draw commands");
     }
 
-    private static (double Bytes, double Micros, int Commands) Measure(Action<Runtime>? start)
+    private static (double Bytes, double EveryThread, double Micros, int Commands) Measure(Action<Runtime>? start)
     {
         using var host = new HeadlessHost();
         start?.Invoke(host.Runtime);
@@ -46,6 +47,7 @@ public static class TitleFrameBench
         const int frames = 3000;
         // The stopwatch is made before counting starts: it is an object of its own.
         var watch = new Stopwatch();
+        var everyBefore = GC.GetTotalAllocatedBytes(precise: true);
         var before = GC.GetAllocatedBytesForCurrentThread();
         watch.Start();
         for (var i = 0; i < frames; i++)
@@ -54,6 +56,7 @@ public static class TitleFrameBench
         }
         watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (bytes / (double)frames, watch.Elapsed.TotalMilliseconds * 1000 / frames, list.Commands.Count);
+        var every = GC.GetTotalAllocatedBytes(precise: true) - everyBefore;
+        return (bytes / (double)frames, every / (double)frames, watch.Elapsed.TotalMilliseconds * 1000 / frames, list.Commands.Count);
     }
 }

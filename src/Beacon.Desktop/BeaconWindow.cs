@@ -32,6 +32,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     private readonly WindowOptions options;
     private readonly WindowBoot boot;
     private readonly FrameLimiter limiter = new();
+    private FramePacing? pacing;
     private readonly QuitSignals quitSignals = new();
     private Runtime? runtime;
     private FrameRenderer? renderer;
@@ -55,7 +56,8 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = this.options.Width,
             PreferredBackBufferHeight = this.options.Height,
-            SynchronizeWithVerticalRetrace = false,
+            // The default target frame rate is the display's: vertical sync on until the game sets a rate.
+            SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
         };
         Window.Title = "Beacon";
@@ -171,7 +173,11 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         {
             return;
         }
-        var delta = limiter.WaitForNextFrame(runtime.Clock.TargetFrameRate);
+        var target = runtime.Clock.TargetFrameRate;
+        SetVsync(FramePacing.WantsVsync(target));
+        pacing ??= new FramePacing(DisplayRefresh.Of(Window.Handle));
+        var delta = limiter.WaitForNextFrame(pacing.CapFor(target));
+        pacing.FrameTook(delta, target);
         var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
         var snapshot = input.Read(height, IsActive);
         if (FullScreenPressed(snapshot.keys))
@@ -186,6 +192,15 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Update(gameTime);
+    }
+
+    private void SetVsync(bool on)
+    {
+        if (graphics.SynchronizeWithVerticalRetrace != on)
+        {
+            graphics.SynchronizeWithVerticalRetrace = on;
+            graphics.ApplyChanges();
+        }
     }
 
     private bool FullScreenPressed(KeySet keys)

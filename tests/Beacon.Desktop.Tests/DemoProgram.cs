@@ -22,6 +22,10 @@ public static class DemoProgram
         {
             return Atlas(atlasDir);
         }
+        if (args is ["creatures", var creaturesDir])
+        {
+            return CreatureShowcase.Run(creaturesDir);
+        }
         if (args is ["game", var gameDir])
         {
             return GameWindowProgram.Run(gameDir);

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Beacon.Desktop;
 
 /// <summary>
-/// Holds frames to the game's target rate (vertical sync is off, so the cap is ours): sleeps most of the wait and
-/// spins the last millisecond, since the system's sleep is coarse.
+/// Holds frames to a cap (<see cref="FramePacing"/> decides it; vertical sync is off whenever there is one): sleeps
+/// most of the wait and spins the last millisecond, since the system's sleep is coarse.
 /// </summary>
 internal sealed class FrameLimiter
 {
@@ -12,7 +12,7 @@ internal sealed class FrameLimiter
     private double lastFrame;
     private double nextDue;
 
-    /// <summary>Waits until the next frame is due and returns the real seconds since the previous one.</summary>
+    /// <summary>Waits until the next frame is due (at once for a cap of 0) and returns the real seconds since the previous one.</summary>
     public float WaitForNextFrame(int targetFrameRate)
     {
         var now = clock.Elapsed.TotalSeconds;

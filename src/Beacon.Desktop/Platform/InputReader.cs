@@ -49,12 +49,37 @@ internal sealed class InputReader
                 snapshot.keys.Set(KeyMap[i].Key, true);
             }
         }
+        if (focused)
+        {
+            ReadGamepad(ref snapshot);
+        }
         if (typed.Length > 0)
         {
             snapshot.typedText = typed.ToString();
             typed.Clear();
         }
         return snapshot;
+    }
+
+    // An absent gamepad reads as disconnected and leaves the snapshot's stick and buttons at rest.
+    private static void ReadGamepad(ref InputSnapshot snapshot)
+    {
+        // Raw values: the game applies its joystick's own dead zone.
+        var pad = GamePad.GetState(PlayerIndex.One, GamePadDeadZone.None);
+        if (!pad.IsConnected)
+        {
+            return;
+        }
+        var stick = pad.ThumbSticks.Left;
+        snapshot.gamepadStick = new System.Numerics.Vector2(stick.X, stick.Y);
+        var b = GamepadButtons.None;
+        b |= pad.Buttons.A == ButtonState.Pressed ? GamepadButtons.South : 0;
+        b |= pad.Buttons.B == ButtonState.Pressed ? GamepadButtons.East : 0;
+        b |= pad.Buttons.X == ButtonState.Pressed ? GamepadButtons.West : 0;
+        b |= pad.Buttons.Y == ButtonState.Pressed ? GamepadButtons.North : 0;
+        b |= pad.Buttons.Start == ButtonState.Pressed ? GamepadButtons.Start : 0;
+        b |= pad.Buttons.Back == ButtonState.Pressed ? GamepadButtons.Back : 0;
+        snapshot.gamepadButtons = b;
     }
 
     private static (Key, XnaKeys)[] BuildKeyMap()

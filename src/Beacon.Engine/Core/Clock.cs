@@ -29,7 +29,11 @@ public sealed class Clock
     /// <summary>Unscaled seconds since start, from the host's clock.</summary>
     public double RealTimeSinceStart { get; internal set; }
 
-    /// <summary>Frames per second the host should aim for; 0 or less means as fast as it can.</summary>
+    /// <summary>
+    /// Frames per second the host should aim for. Below zero (the default, -1) means the display's refresh rate: the
+    /// window syncs to the display, or holds 60 where it cannot. Zero means as fast as it can (for measurements). The
+    /// headless host ignores it.
+    /// </summary>
     public int TargetFrameRate { get; set; } = -1;
 
     public long FrameCount { get; internal set; }

@@ -22,8 +22,6 @@ public static class FileKinds
     private const int ModeOffset = 4;
     private const int StatusBytes = 256;
 
-    private static bool statusUnavailable;
-
     public static FileKind Of(string path)
     {
         if (Directory.Exists(path))
@@ -34,7 +32,7 @@ public static class FileKinds
         {
             return FileKind.Missing;
         }
-        if (OperatingSystem.IsWindows() || statusUnavailable)
+        if (OperatingSystem.IsWindows())
         {
             return FileKind.Regular;
         }
@@ -51,7 +49,7 @@ public static class FileKinds
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            statusUnavailable = true;
+            // A runtime without the status call: what opening the file finds is all there is to go on.
             return FileKind.Regular;
         }
     }

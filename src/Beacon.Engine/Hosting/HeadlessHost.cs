@@ -156,6 +156,13 @@ public sealed class HeadlessHost : IDisposable
 
     public void Type(string text) => input.typedText = text;
 
+    /// <summary>Tilts the first gamepad's left stick (zero: centred).</summary>
+    public void GamepadStick(Vector2 stick) => input.gamepadStick = stick;
+
+    public void GamepadButtonDown(GamepadButtons button) => input.gamepadButtons |= button;
+
+    public void GamepadButtonUp(GamepadButtons button) => input.gamepadButtons &= ~button;
+
     /// <summary>The window gains or loses the keyboard's focus, as when the player switches to another window.</summary>
     public void SetFocus(bool focused) => input.unfocused = !focused;
 

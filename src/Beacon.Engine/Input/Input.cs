@@ -15,6 +15,19 @@ public enum Key
     Home, End,
 }
 
+/// <summary>Gamepad buttons the game and hosts know by name, as flags (the face buttons by position).</summary>
+[Flags]
+public enum GamepadButtons
+{
+    None = 0,
+    South = 1,
+    East = 2,
+    West = 4,
+    North = 8,
+    Start = 16,
+    Back = 32,
+}
+
 /// <summary>A set of pressed keys, without allocation.</summary>
 public struct KeySet
 {
@@ -59,6 +72,12 @@ public struct InputSnapshot
 
     /// <summary>The window does not have the keyboard's focus (the player switched away). False is the usual case.</summary>
     public bool unfocused;
+
+    /// <summary>The first gamepad's left stick, each axis -1 to 1, y up; zero without a gamepad.</summary>
+    public Vector2 gamepadStick;
+
+    /// <summary>The first gamepad's pressed buttons; none without a gamepad.</summary>
+    public GamepadButtons gamepadButtons;
 }
 
 /// <summary>The current and previous snapshots, with the edges between them.</summary>
@@ -84,6 +103,10 @@ public sealed class InputState
     public bool IsKeyDown(Key key) => now.keys.Contains(key);
     public bool WasKeyPressed(Key key) => now.keys.Contains(key) && !before.keys.Contains(key);
     public bool WasKeyReleased(Key key) => !now.keys.Contains(key) && before.keys.Contains(key);
+
+    public Vector2 GamepadStick => now.gamepadStick;
+    public bool IsGamepadButtonDown(GamepadButtons button) => (now.gamepadButtons & button) != 0;
+    public bool WasGamepadButtonPressed(GamepadButtons button) => (now.gamepadButtons & button) != 0 && (before.gamepadButtons & button) == 0;
 
     public InputSnapshot Snapshot => now;
 

@@ -152,6 +152,20 @@ internal sealed class TextLayout
         float x = 0;
         float lineHeight = 0;
         var baseHeight = measurer!.Measure("Ag", pixelSize, false).Y;
+        if (IsOneWord(text))
+        {
+            // A number or a clock changes every second; laid out as it is, it is not copied piece by piece.
+            if (text.Length > 0)
+            {
+                var whole = measurer.Measure(text, pixelSize, style.bold);
+                Append(text, 0, 0, style);
+                x = whole.X;
+                lineHeight = whole.Y;
+            }
+            lineWidths.Add(TrimmedLineWidth(line, x));
+            lineHeights.Add(lineHeight > 0 ? lineHeight : baseHeight);
+            return;
+        }
         var i = 0;
         var word = new System.Text.StringBuilder();
 
@@ -204,6 +218,20 @@ internal sealed class TextLayout
         Flush(ref x, ref lineHeight, ref line, style, word);
         lineWidths.Add(TrimmedLineWidth(line, x));
         lineHeights.Add(lineHeight > 0 ? lineHeight : baseHeight);
+    }
+
+    // No break opportunity, no line end and no markup: the text is a single piece.
+    private bool IsOneWord(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var ch = text[i];
+            if (ch == ' ' || ch == '\n' || ch >= 0x2E80 || (rich && ch == '<'))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void EndLine(ref float x, ref float lineHeight, ref int line, float baseHeight)

@@ -23,7 +23,7 @@ internal static class BoatArt
     private delegate (float Distance, Color Color) Paint(float x, float y);
 
     /// <summary>The hull sizes of the three types (length, beam) in world units.</summary>
-    public static readonly (float Length, float Beam)[] Hulls = [(1.7f, 0.66f), (2.5f, 0.95f), (3.4f, 1.2f)];
+    public static readonly (float Length, float Beam)[] Hulls = [(2.5f, 0.95f), (3.5f, 1.3f), (4.6f, 1.65f)];
 
     /// <summary>Intact, damaged and wreck looks of one boat type.</summary>
     public static Sprite[] Looks(int type) => [Boat(type, 0), Boat(type, 1), Boat(type, 2)];
@@ -331,5 +331,46 @@ internal static class CoastArt
             }
         }
         return new Sprite("coast", new Texture("coast", w, h, pixels), pixelsPerUnit: PixelsPerUnit);
+    }
+}
+
+/// <summary>The sea: a pale ground with soft swell bands and short wave crests, tinted by the day's timelines.</summary>
+internal static class SeaPictureArt
+{
+    public const float PixelsPerUnit = 12f;
+
+    public static Sprite Sea(float width, float height)
+    {
+        var w = (int)MathF.Ceiling(width * PixelsPerUnit);
+        var h = (int)MathF.Ceiling(height * PixelsPerUnit);
+        var pixels = new byte[w * h * 4];
+        for (var row = 0; row < h; row++)
+        {
+            var y = row / PixelsPerUnit;
+            for (var col = 0; col < w; col++)
+            {
+                var x = col / PixelsPerUnit;
+                var swell = 0.5f + (0.5f * MathF.Sin((y * 0.55f) + (MathF.Sin(x * 0.21f) * 1.4f)));
+                var v = 0.78f + (0.1f * swell);
+                // Short crests, scattered on a skewed grid so no row lines up.
+                var cx = x + (y * 0.37f);
+                var cellX = MathF.Floor(cx / 4.3f);
+                var cellY = MathF.Floor(y / 2.6f);
+                var hash = MathF.Abs(MathF.Sin((cellX * 12.9898f) + (cellY * 78.233f)) * 43758.547f) % 1f;
+                var lx = (cx % 4.3f) - (1.2f + (hash * 1.8f));
+                var ly = (y % 2.6f) - 1.3f - (0.12f * MathF.Sin(lx * 2.4f));
+                if (hash > 0.35f && MathF.Abs(lx) < 0.7f && MathF.Abs(ly) < 0.05f)
+                {
+                    v = 1f;
+                }
+                var i = ((row * w) + col) * 4;
+                var b = (byte)(255 * v);
+                pixels[i] = b;
+                pixels[i + 1] = b;
+                pixels[i + 2] = b;
+                pixels[i + 3] = 255;
+            }
+        }
+        return new Sprite("sea", new Texture("sea", w, h, pixels), pixelsPerUnit: PixelsPerUnit);
     }
 }

@@ -22,8 +22,8 @@ public static class BoatContent
     /// <summary>The body's drag. With it the cruising speed is entitySpeed / (mass × drag), as the boat table intends.</summary>
     public const float Drag = 1f;
 
-    /// <summary>Canvas units per world unit on the signs.</summary>
-    public const float SignPixels = 100f;
+    /// <summary>Canvas units per world unit on the signs: the dock mark over a boat is about 1.3 units across.</summary>
+    public const float SignPixels = 55f;
 
     /// <summary>Fills the boats, their looks, the signs and the dock marks of the template list.</summary>
     public static void AddTo(PrefabsListSO prefabs)
@@ -68,7 +68,8 @@ public static class BoatContent
         boat.objectId = type;
         // A following boat trails just behind and below the beam's target, so the target stays visible ahead of it.
         boat.offset = new Vector3(-0.4f, -0.3f, 0f);
-        Sign(template, boat, beam, bar);
+        var signLook = Sign(template, boat, beam, bar);
+        signLook.lantern = Lantern(template, length);
         return template;
     }
 
@@ -88,10 +89,24 @@ public static class BoatContent
         return template;
     }
 
-    private static void Sign(SceneObject boatObject, BoatBaseController boat, float beam, Sprite bar)
+    // A warm lantern on the wheelhouse, so a boat can be told from the dark water before the beam finds it.
+    private static SceneObject Lantern(SceneObject boatObject, float length)
+    {
+        var lantern = boatObject.CreateChild("Lantern");
+        lantern.LocalPosition = new Vector3(-length * 0.15f, 0f, 0f);
+        var light = lantern.AddComponent<Light2D>();
+        light.kind = LightKind.Point;
+        light.color = Color.FromHex("#FFD9A0");
+        light.intensity = 0.55f;
+        light.outerRadius = length * 0.75f;
+        light.falloff = 0.8f;
+        return lantern;
+    }
+
+    private static BoatSignLook Sign(SceneObject boatObject, BoatBaseController boat, float beam, Sprite bar)
     {
         var sign = boatObject.CreateChild("Sign");
-        sign.LocalPosition = new Vector3(0f, (beam / 2f) + 0.55f, 0f);
+        sign.LocalPosition = new Vector3(0f, (beam / 2f) + 1.1f, 0f);
         sign.LocalScale = new Vector3(1f / SignPixels);
         var rect = sign.AddComponent<UiRect>();
         rect.sizeDelta = new Vector2(150, 90);
@@ -121,5 +136,6 @@ public static class BoatContent
         look.boat = boat;
         look.bar = slider;
         look.fill = fillImage;
+        return look;
     }
 }

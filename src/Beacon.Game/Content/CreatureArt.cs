@@ -28,8 +28,8 @@ internal static class CreatureArt
 
     public const float RammerLength = 2f;
     public const float RammerHeight = 1.05f;
-    public const float DarterLength = 1.7f;
-    public const float DarterHeight = 0.5f;
+    public const float DarterLength = 1.9f;
+    public const float DarterHeight = 0.58f;
     public const float CannonBodyRadius = 0.72f;
     public const float BarrelLength = 0.95f;
     public const float BarrelWidth = 0.3f;
@@ -63,16 +63,16 @@ internal static class CreatureArt
     public static Sprite Darter() =>
         EntityArt.Draw("darter", DarterLength, DarterHeight, (x, y) =>
         {
-            var body = Ellipse(x + 0.02f, y, 0.58f, 0.16f);
-            var nose = Triangle(x, y, 0.4f, 0.1f, 0.4f, -0.1f, 0.84f, 0f);
-            var tailTop = Triangle(x, y, -0.5f, 0.02f, -0.84f, 0.23f, -0.7f, 0.02f);
-            var tailBottom = Triangle(x, y, -0.5f, -0.02f, -0.84f, -0.23f, -0.7f, -0.02f);
+            var body = Ellipse(x + 0.02f, y, 0.66f, 0.19f);
+            var nose = Triangle(x, y, 0.45f, 0.12f, 0.45f, -0.12f, 0.94f, 0f);
+            var tailTop = Triangle(x, y, -0.56f, 0.02f, -0.94f, 0.27f, -0.78f, 0.02f);
+            var tailBottom = Triangle(x, y, -0.56f, -0.02f, -0.94f, -0.27f, -0.78f, -0.02f);
             var d = MathF.Min(MathF.Min(body, nose), MathF.Min(tailTop, tailBottom));
-            if (Circle(x - 0.36f, y - 0.04f, 0.05f) < 0f)
+            if (Circle(x - 0.4f, y - 0.05f, 0.06f) < 0f)
             {
-                return (d, Circle(x - 0.37f, y - 0.04f, 0.025f) < 0f ? Pupil : EyeWhite);
+                return (d, Circle(x - 0.41f, y - 0.05f, 0.03f) < 0f ? Pupil : EyeWhite);
             }
-            var skin = Color.Lerp(DarterBelly, DarterBack, Math.Clamp(0.45f + y * 4f, 0f, 1f));
+            var skin = Color.Lerp(DarterBelly, DarterBack, Math.Clamp(0.45f + y * 3.5f, 0f, 1f));
             var stripe = y > -0.02f && x < 0.3f && MathF.Abs(MathF.IEEERemainder(x + y * 0.6f, 0.2f)) < 0.035f;
             return (d, Rimmed(stripe ? DarterStripe : skin, DarterRim, d, 0.035f));
         });
@@ -140,8 +140,8 @@ internal static class CreatureArt
         {
             var rho = MathF.Sqrt(x * x + y * y);
             var band = MathF.Abs(rho - 0.42f);
-            var a = Math.Clamp(1f - band / 0.05f, 0f, 1f);
-            return (band < 0.05f ? -1f : 1f, new Color(1f, 1f, 1f, a * a));
+            var a = Math.Clamp(1f - band / 0.07f, 0f, 1f);
+            return (band < 0.07f ? -1f : 1f, new Color(1f, 1f, 1f, a));
         });
 
     /// <summary>The hole itself: a dark swirl in the water, darkest in the middle.</summary>
@@ -153,7 +153,7 @@ internal static class CreatureArt
             var swirl = 0.5f + 0.5f * MathF.Sin(angle * 3f + rho * 14f);
             var depth = Math.Clamp(1f - rho / 0.78f, 0f, 1f);
             var c = Color.Lerp(Color.FromHex("#0F3A4A"), Color.FromHex("#02080E"), depth);
-            c = Color.Lerp(c, Color.FromHex("#2D7F8C"), swirl * (1f - depth) * 0.5f);
+            c = Color.Lerp(c, Color.FromHex("#5CC4CF"), swirl * (1f - depth) * 0.6f);
             return (-1f, new Color(c.R, c.G, c.B, Math.Clamp(depth * 2.2f, 0f, 0.9f)));
         });
 

@@ -3,6 +3,7 @@ using Beacon.Engine;
 using Beacon.Game.Data;
 using Beacon.Game.Entities;
 using Beacon.Game.Flow;
+using Beacon.Game.Tower;
 
 namespace Beacon.Game.Content;
 
@@ -97,12 +98,13 @@ public static class CreatureContent
         ps.startSize = new FloatRange(1.1f);
         ps.startSizeFactor = 0.5f;
         ps.endSizeFactor = 2.4f;
-        ps.startColor = new Color(0.55f, 0.9f, 0.95f, 0.75f);
-        ps.endColor = new Color(0.4f, 0.75f, 0.85f, 0f);
+        // Bright enough to show through the night's dim light without the beam on it.
+        ps.startColor = new Color(0.75f, 1f, 1f, 0.95f);
+        ps.endColor = new Color(0.55f, 0.9f, 0.95f, 0f);
     }
 
     private static (SceneObject Template, EnemyBaseController Controller) Creature<T>(
-        string name, int type, LayerMask prey, float drag, Sprite look, Vector2[] outline) where T : EnemyBaseController, new()
+        string name, int type, LayerMask prey, float drag, Sprite look, Vector2[] outline, float weight) where T : EnemyBaseController, new()
     {
         var template = SceneObject.CreateTemplate(name);
         template.Layer = SeaLayers.Enemy;
@@ -120,19 +122,21 @@ public static class CreatureContent
         controller.objectId = type;
         controller.targetLayer = prey;
         controller.enemyStatus = EnemyStatus.Enter;
+        // A creature can be harpooned too; heavier ones reel in slower (the pull at level 0 is 12).
+        template.AddComponent<GrabbableObject>().weight = weight;
         return (template, controller);
     }
 
     private static SceneObject Rammer(LayerMask prey) =>
-        Creature<EnemyBaseController>("Rammer", 0, prey, RammerDrag, CreatureArt.Rammer(), Oval(0.78f, 0.4f)).Template;
+        Creature<EnemyBaseController>("Rammer", 0, prey, RammerDrag, CreatureArt.Rammer(), Oval(0.78f, 0.4f), weight: 8f).Template;
 
     private static SceneObject Darter(LayerMask prey) =>
-        Creature<EnemyBaseController>("Darter", 1, prey, DarterDrag, CreatureArt.Darter(), Oval(0.7f, 0.17f)).Template;
+        Creature<EnemyBaseController>("Darter", 1, prey, DarterDrag, CreatureArt.Darter(), Oval(0.78f, 0.19f), weight: 6f).Template;
 
     private static SceneObject Cannon(LayerMask prey)
     {
         var (template, controller) = Creature<EnemyCannonController>(
-            "CannonCreature", 2, prey, CannonDrag, CreatureArt.CannonBody(), Oval(0.68f, 0.68f));
+            "CannonCreature", 2, prey, CannonDrag, CreatureArt.CannonBody(), Oval(0.68f, 0.68f), weight: 10f);
         // The barrel turns about the creature's middle; it is drawn pointing left, its muzzle at the far end.
         var cannon = template.CreateChild(CannonName);
         cannon.LocalPosition = new Vector3(0f, 0.05f, 0f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Beacon.Engine;
 using Beacon.Game.Data;
 using Beacon.Game.Entities;
+using Beacon.Game.Tower;
 
 namespace Beacon.Game.Content;
 
@@ -115,7 +116,7 @@ public static class EntityContent
         return template;
     }
 
-    private static SceneObject Floating(string name, int index, int weight, float mass, float drag, Sprite look)
+    private static SceneObject Floating(string name, int index, int weight, float mass, float drag, Sprite look, float grabWeight)
     {
         var template = SceneObject.CreateTemplate(name);
         var sprite = template.AddComponent<SpriteRenderer>();
@@ -128,12 +129,14 @@ public static class EntityContent
         var obstacle = template.AddComponent<Obstacle>();
         obstacle.obstacleIndex = index;
         obstacle.collisionWeight = weight;
+        // Debris can be harpooned out of the way; light pieces reel in fast (the pull at level 0 is 12).
+        template.AddComponent<GrabbableObject>().weight = grabWeight;
         return template;
     }
 
     private static SceneObject Driftwood(int index)
     {
-        var template = Floating("Driftwood", index, weight: 2, mass: 2f, drag: 1.2f, EntityArt.Driftwood(1.64f, 0.36f));
+        var template = Floating("Driftwood", index, weight: 2, mass: 2f, drag: 1.2f, EntityArt.Driftwood(1.64f, 0.36f), grabWeight: 5f);
         template.AddComponent<PolygonShape>().Points =
             [new(-0.8f, -0.1f), new(-0.6f, -0.18f), new(0.7f, -0.16f), new(0.82f, 0f), new(0.7f, 0.15f), new(-0.65f, 0.17f)];
         return template;
@@ -141,14 +144,14 @@ public static class EntityContent
 
     private static SceneObject Barrel(int index)
     {
-        var template = Floating("Barrel", index, weight: 2, mass: 1.5f, drag: 1.5f, EntityArt.Barrel(0.35f));
+        var template = Floating("Barrel", index, weight: 2, mass: 1.5f, drag: 1.5f, EntityArt.Barrel(0.35f), grabWeight: 4f);
         template.AddComponent<CircleShape>().Radius = 0.35f;
         return template;
     }
 
     private static SceneObject Crate(int index)
     {
-        var template = Floating("Crate", index, weight: 3, mass: 3f, drag: 2f, EntityArt.Crate(0.7f));
+        var template = Floating("Crate", index, weight: 3, mass: 3f, drag: 2f, EntityArt.Crate(0.7f), grabWeight: 7f);
         template.AddComponent<BoxShape>().Size = new Vector2(0.7f, 0.7f);
         return template;
     }

@@ -13,6 +13,7 @@ namespace Beacon.Game.Content;
 public static class NightContent
 {
     /// <summary>The coast is drawn under everything afloat; the piers over it.</summary>
+    public const int SeaSortingOrder = -100;
     public const int CoastSortingOrder = 1;
     public const int PierSortingOrder = 2;
 
@@ -26,6 +27,7 @@ public static class NightContent
     {
         ArgumentNullException.ThrowIfNull(runtime);
         NightDriver();
+        SeaPicture(runtime);
         Coast();
         var marks = GameDataManager.Instance.prefabs.targetSprites;
         for (var i = 0; i < GameLayout.Docks.Length; i++)
@@ -61,6 +63,16 @@ public static class NightContent
         }
         night.spawnBoxs = areas;
         obj.SetActive(true);
+    }
+
+    // The scene makes the sea's renderer (the timelines tint it); its picture is drawn here, over the whole view.
+    private static void SeaPicture(Runtime runtime)
+    {
+        if (runtime.FindObject("Sea")?.GetComponent<SpriteRenderer>() is { } sea && sea.sprite == null)
+        {
+            sea.sprite = SeaPictureArt.Sea((GameLayout.ViewHalfWidth * 2f) + 2f, (GameLayout.ViewHalfHeight * 2f) + 2f);
+            sea.sortingOrder = SeaSortingOrder;
+        }
     }
 
     private static void Coast()

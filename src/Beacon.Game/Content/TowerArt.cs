@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beacon.Engine;
 
 namespace Beacon.Game.Content;
@@ -92,6 +93,19 @@ internal static class TowerArt
         }
         return new Sprite("rope", new Texture("rope", w, h, pixels), pixelsPerUnit: w);
     }
+
+    /// <summary>
+    /// The cone of light on the water, pointing along +x from its apex at the left edge's middle: as long as it is wide at the
+    /// far end, soft at its sides and tip, a little brighter near the lamp.
+    /// </summary>
+    public static Sprite Wedge() => UiSkin.Paint("beamWedge", 256, 256, (along, down) =>
+    {
+        var across = MathF.Abs(down - 0.5f) * 2f;
+        var spread = MathF.Max(along, 0.001f);
+        var side = UiSkin.Smooth((1f - (across / spread)) * 4f);
+        var tip = UiSkin.Smooth((1f - along) * 10f);
+        return side * tip * (0.65f + (0.35f * (1f - along)));
+    }, pivot: new Vector2(0f, 0.5f));
 
     /// <summary>The beam's mark on the water: a thin ring with four ticks, about 1.1 across.</summary>
     public static Sprite TargetMark() =>

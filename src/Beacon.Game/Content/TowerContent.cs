@@ -17,6 +17,7 @@ public static class TowerContent
     public const string HeadName = "Harpoon";
 
     public const int TowerSortingOrder = 8;
+    public const int ConeSortingOrder = 1;
     public const int MarkSortingOrder = 6;
     public const int HarpoonSortingOrder = 20;
 
@@ -89,6 +90,12 @@ public static class TowerContent
         var mark = target.AddComponent<SpriteRenderer>();
         mark.sprite = TowerArt.TargetMark();
         mark.sortingOrder = MarkSortingOrder;
+        var glow = target.CreateChild("Glow").AddComponent<SpriteRenderer>();
+        glow.sprite = EntityArt.Puff();
+        glow.color = BeamColor.WithAlpha(0.35f);
+        glow.sortingOrder = ConeSortingOrder;
+        var across = LightRadius * 2.4f / glow.sprite.WorldSize.X;
+        glow.Object.LocalScale = new Vector3(across, across, 1f);
         // The pool of light on the water where the cone ends.
         var pool = target.CreateChild("Pool").AddComponent<Light2D>();
         pool.kind = LightKind.Point;
@@ -118,8 +125,8 @@ public static class TowerContent
         var spot = pivot.CreateChild("Spot").AddComponent<Light2D>();
         spot.kind = LightKind.Spot;
         spot.color = BeamColor;
-        spot.intensity = 1.4f;
-        spot.falloff = 0.35f;
+        spot.intensity = 1.6f;
+        spot.falloff = 0.2f;
         var glow = pivot.CreateChild("Glow").AddComponent<Light2D>();
         glow.kind = LightKind.Point;
         glow.color = BeamColor;
@@ -134,6 +141,15 @@ public static class TowerContent
         lamp.maxOuterAngle = MaxOuterAngle;
         lamp.maxDistance = MaxDistance;
         lamp.offsetAngle = OffsetAngle;
+
+        var cone = new SceneObject("BeamCone");
+        var wedge = cone.AddComponent<SpriteRenderer>();
+        wedge.sprite = TowerArt.Wedge();
+        wedge.color = BeamColor.WithAlpha(0.28f);
+        wedge.sortingOrder = ConeSortingOrder;
+        var follow = cone.AddComponent<BeamCone>();
+        follow.spotLight = spot;
+        follow.wedge = wedge;
     }
 
     private static HarpoonController BuildHarpoon(SceneObject tower)

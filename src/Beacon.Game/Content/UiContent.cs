@@ -20,5 +20,6 @@ public static class UiContent
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.UpgradePanel, UpgradePanelTemplate.Build);
         runtime.Assets.RegisterTemplate(UpgradePanel.LevelSignPath, UpgradePanelTemplate.LevelSign);
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.ResultPanel, ResultPanelTemplate.Build);
+        runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.ControlPanel, ControlPanelTemplate.Build);
     }
 }

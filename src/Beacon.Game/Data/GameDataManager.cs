@@ -72,7 +72,7 @@ public sealed class GameDataManager : BaseManager<GameDataManager>
     {
         if (changes != null)
         {
-            Log.Warning("文件" + fileName + "中有超出范围的值,已改正: " + changes);
+            Log.Warning("文件" + fileName + "已更新(values out of range corrected: " + changes + ")");
         }
     }
 

@@ -59,7 +59,7 @@ public sealed class XmlDataManager : BaseManager<XmlDataManager>
         else
         {
             heldInPlace.Add(fileName);
-            Log.Error("文件" + fileName + "无法读取(" + problem + "),也无法移开,已生成默认;不会存入覆盖它: " + path);
+            Log.Error("文件" + fileName + "无法读取(" + problem + "),无法移开,已生成默认(it stays in place and no save will write over it): " + path);
         }
         return Activator.CreateInstance(type)!;
     }
@@ -191,7 +191,7 @@ public sealed class XmlDataManager : BaseManager<XmlDataManager>
                 if (!Path.Exists(path))
                 {
                     // Someone else moved it meanwhile: there is nothing left here to protect.
-                    return "别处";
+                    return "elsewhere";
                 }
             }
         }

@@ -11,6 +11,9 @@ public sealed class BoatSignLook : Component
     public BoatBaseController? boat;
     public Slider? bar;
     public Image? fill;
+
+    /// <summary>The boat's lantern: it goes out when the boat sinks.</summary>
+    public SceneObject? lantern;
     public Color full = Color.FromHex("#5FD38D");
     public Color half = Color.FromHex("#F2C14E");
     public Color empty = Color.FromHex("#E4574A");
@@ -20,6 +23,11 @@ public sealed class BoatSignLook : Component
         if (boat == null || bar == null)
         {
             return;
+        }
+        var afloat = boat.boatStatus != BoatStatus.Dead;
+        if (lantern != null && lantern.ActiveSelf != afloat)
+        {
+            lantern.SetActive(afloat);
         }
         var waiting = boat.boatStatus == BoatStatus.Wait;
         if (bar.Object.ActiveSelf != waiting)

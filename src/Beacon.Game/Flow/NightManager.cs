@@ -92,7 +92,10 @@ public sealed class NightManager : Singleton<NightManager>
     public void SpawnBoatOnce()
     {
         var type = Rng.Range(0, tonightInfo!.maxBoatIndex + 1);
-        Log.Debug("boat type " + type);
+        if (Log.IsWritten(LogLevel.Debug))
+        {
+            Log.Debug("boat type " + type);
+        }
         BoatPath? lane = null;
         for (var i = 0; i < boatPaths.Length; i++)
         {

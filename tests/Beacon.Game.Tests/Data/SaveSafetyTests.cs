@@ -32,7 +32,7 @@ public sealed class SaveSafetyTests : IDisposable
 
         Assert.Equal((expectedMusic, expectedSfx), (audio.musicVolume, audio.sfxVolume));
         var warning = Assert.Single(host.Lines(LogLevel.Warning), w => w.Contains("音量", StringComparison.Ordinal));
-        Assert.StartsWith("文件音量中有超出范围的值,已改正: ", warning, StringComparison.Ordinal);
+        Assert.StartsWith("文件音量已更新(values out of range corrected: ", warning, StringComparison.Ordinal);
         GameDataManager.Instance.Save();
         var saved = File.ReadAllText(AudioPath);
         Assert.Contains(FormattableString.Invariant($"<musicVolume>{expectedMusic}</musicVolume>"), saved, StringComparison.Ordinal);
@@ -68,7 +68,7 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal(expected(data.beaconData), field(data.globalData));
         Assert.Equal(-40, data.globalData.coins);
         var warning = Assert.Single(host.Lines(LogLevel.Warning), w => w.Contains("全局数据", StringComparison.Ordinal));
-        Assert.Equal($"文件全局数据中有超出范围的值,已改正: {element} {value}→{expected(data.beaconData)}", warning);
+        Assert.Equal($"文件全局数据已更新(values out of range corrected: {element} {value}→{expected(data.beaconData)})", warning);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal(0, data.globalData.day);
         var loadError = Assert.Single(host.Lines(LogLevel.Error));
         Assert.StartsWith("文件全局数据无法读取(", loadError, StringComparison.Ordinal);
-        Assert.EndsWith("也无法移开,已生成默认;不会存入覆盖它: " + GlobalPath, loadError, StringComparison.Ordinal);
+        Assert.EndsWith(",无法移开,已生成默认(it stays in place and no save will write over it): " + GlobalPath, loadError, StringComparison.Ordinal);
 
         Assert.False(data.Save());
         Assert.False(data.Save());

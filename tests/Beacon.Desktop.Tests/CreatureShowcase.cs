@@ -1,0 +1,123 @@
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Content;
+using Beacon.Game.Core;
+using Beacon.Game.Data;
+using Beacon.Game.Entities;
+using Beacon.Game.Flow;
+
+namespace Beacon.Desktop.Tests;
+
+/// <summary>
+/// "creatures OUT_DIR": the real game scene at night with the three creatures and a cannon shot in flight, held in
+/// place beside two boats under a warm stand-in for the beam, saved as creatures-at-night.png.
+/// </summary>
+internal static class CreatureShowcase
+{
+    public const string ShotFile = "creatures-at-night.png";
+    public const string CloseFile = "creatures-close.png";
+
+    private static readonly Vector2 Centre = new(-5.5f, 1.5f);
+
+    public static int Run(string outDir)
+    {
+        Directory.CreateDirectory(outDir);
+        var phase = 0;
+        var at = 0.0;
+        using (var window = new BeaconWindow(new WindowOptions { Setup = GameBoot.Start, Seed = 7 }))
+        {
+            window.FrameDrawn += w =>
+            {
+                var runtime = w.Runtime;
+                var t = runtime.Clock.RealTimeSinceStart;
+                if (phase == 0 && t > 1.0)
+                {
+                    Beacon.Game.UI.UIManager.Instance.HidePanel(Beacon.Game.UI.PanelNames.StartPanel);
+                    runtime.Scenes.Load(SceneNames.Game);
+                    (phase, at) = (1, t);
+                }
+                else if (phase == 1 && t > at + 0.5)
+                {
+                    GameDataManager.Instance.globalData.day = 11;
+                    NightManager.Instance!.StartNight();
+                    (phase, at) = (2, t);
+                }
+                else if (phase == 2 && t > at + 5.5)
+                {
+                    // The game's whole view, as the camera fit frames it.
+                    var camera = runtime.FindObject("Main Camera")!;
+                    camera.GetComponent<Camera>()!.orthographicSize = GameLayout.ViewHalfHeight;
+                    camera.Position = new Vector3(0f, 0f, camera.Position.Z);
+                    Stage();
+                    (phase, at) = (3, t);
+                }
+                else if (phase == 3 && t > at + 0.75)
+                {
+                    w.SaveScreenshot(Path.Combine(outDir, ShotFile));
+                    // The same moment, close up.
+                    var camera = runtime.FindObject("Main Camera")!;
+                    camera.GetComponent<Camera>()!.orthographicSize = 6f;
+                    camera.Position = new Vector3(Centre, camera.Position.Z);
+                    runtime.Clock.TimeScale = 0f;
+                    (phase, at) = (4, t);
+                }
+                else if (phase == 4 && t > at + 0.2)
+                {
+                    w.SaveScreenshot(Path.Combine(outDir, CloseFile));
+                    w.Exit();
+                }
+            };
+            window.Run();
+        }
+        return 0;
+    }
+
+    private static void Stage()
+    {
+        var prefabs = GameDataManager.Instance.prefabs;
+        var lanes = NightManager.Instance!.boatPaths;
+        var upper = Hold(Boat(prefabs, lanes[3], new Vector2(-5f, 3.5f)));
+        var lower = Hold(Boat(prefabs, lanes[4], new Vector2(-9f, -3f)));
+
+        var rammer = Creature(prefabs.enemys[0], new Vector2(-9.5f, 5f));
+        var darter = Creature(prefabs.enemys[1], new Vector2(-1f, 5.5f));
+        rammer.attackTargetEntity = upper;
+        darter.spriteRenderer!.flipX = true;
+        var cannon = (EnemyCannonController)Creature(prefabs.enemys[2], new Vector2(-4.5f, -1.5f));
+        // Nearly due to fire, so a shot is on its way when the picture is taken.
+        cannon.attackTimer = 1.6f;
+        _ = lower;
+
+        // The beam is not in the scene yet: a warm pool of light stands in for it.
+        var light = new SceneObject("Beam stand-in") { Position = new Vector3(Centre, 0f) };
+        var lamp = light.AddComponent<Light2D>();
+        lamp.kind = LightKind.Point;
+        lamp.color = Color.FromHex("#FFC46B");
+        lamp.intensity = 1.6f;
+        lamp.outerRadius = 7.5f;
+        lamp.falloff = 0.6f;
+    }
+
+    private static BoatBaseController Boat(PrefabsListSO prefabs, BoatPath lane, Vector2 at)
+    {
+        lane.pathHaveBoat = true;
+        var boat = PoolManager.Instance.GetObj(prefabs.boats[0], at).GetComponent<BoatBaseController>()!;
+        boat.Init(lane);
+        boat.Object.Position = new Vector3(at, 0f);
+        return boat;
+    }
+
+    private static BoatBaseController Hold(BoatBaseController boat)
+    {
+        boat.rb!.BodyType = BodyType.Kinematic;
+        return boat;
+    }
+
+    private static EnemyBaseController Creature(SceneObject template, Vector2 at)
+    {
+        var creature = PoolManager.Instance.GetObj(template, at).GetComponent<EnemyBaseController>()!;
+        creature.OnEnter();
+        creature.rb!.BodyType = BodyType.Kinematic;
+        return creature;
+    }
+}
