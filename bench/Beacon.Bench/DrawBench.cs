@@ -57,6 +57,12 @@ public static class DrawBench
         }
         Console.WriteLine("  (the title screen's start-up, as shipped: run with --startup)");
         PrintFrames(title!, busy!);
+        var screens = Child("screens", display.Name);
+        var shopCalls = double.Parse(screens["shop_panel_draw_calls"], CultureInfo.InvariantCulture);
+        var resultCalls = double.Parse(screens["result_panel_draw_calls"], CultureInfo.InvariantCulture);
+        Console.WriteLine("draw: between nights, the panel's own draw calls, and the whole frame with the sea and its lights");
+        Console.WriteLine($"  shop:   {shopCalls} ({Budgets.Check("shop panel draw calls", shopCalls, 2)}; whole frame {screens["shop_draw_calls"]})");
+        Console.WriteLine($"  result: {resultCalls} ({Budgets.Check("result panel draw calls", resultCalls, 2)}; whole frame {screens["result_draw_calls"]})");
         return 0;
     }
 
@@ -125,6 +131,13 @@ public static class DrawBench
             using var empty = new EmptyWindow(FirstFrame);
             empty.Run();
         }
+        else if (mode == "screens")
+        {
+            var meter = new ScreensMeter(report);
+            using var window = new BeaconWindow(new WindowOptions { Setup = GameBoot.Start, Seed = 1 });
+            window.FrameDrawn += meter.OnFrame;
+            window.Run();
+        }
         else
         {
             var meter = new BusyMeter(report, FirstFrame, measure: mode == "busy");
@@ -190,6 +203,72 @@ public static class DrawBench
                 report.Add($"scene={BusyScene.Description}");
                 w.Exit();
             }
+        }
+    }
+
+    /// <summary>
+    /// The screens between nights in the game scene: the shop once its rows are built, then the sunrise result once
+    /// its entrance is over; the most draw calls of a second of each.
+    /// </summary>
+    private sealed class ScreensMeter(List<string> report)
+    {
+        private long frames;
+        private long since;
+        private long maxCalls;
+        private long maxScreenCalls;
+        private string stage = "title";
+
+        public void OnFrame(BeaconWindow w)
+        {
+            frames++;
+            var ui = Beacon.Game.UI.UIManager.Instance;
+            switch (stage)
+            {
+                case "title" when frames > 30 && ui.panelDic.TryGetValue(Beacon.Game.UI.PanelNames.StartPanel, out var title):
+                    ((Beacon.Game.UI.StartPanel)title).StartGame();
+                    stage = "loading";
+                    break;
+                case "loading" when ui.panelDic.ContainsKey(Beacon.Game.UI.PanelNames.UpgradePanel):
+                    Next("shop");
+                    break;
+                case "shop" when Measure(w, "shop"):
+                    ui.panelDic[Beacon.Game.UI.PanelNames.UpgradePanel].HideMe();
+                    Beacon.Game.Flow.PlayableManager.Instance!.AnimOpenReslutPanel();
+                    stage = "opening";
+                    break;
+                case "opening" when ui.panelDic.ContainsKey(Beacon.Game.UI.PanelNames.ResultPanel):
+                    Next("result");
+                    break;
+                case "result" when Measure(w, "result"):
+                    w.Exit();
+                    break;
+            }
+        }
+
+        private void Next(string name)
+        {
+            stage = name;
+            since = frames;
+            maxCalls = 0;
+            maxScreenCalls = 0;
+        }
+
+        // Settled after a second, then measured over the next.
+        private bool Measure(BeaconWindow w, string name)
+        {
+            var age = frames - since;
+            if (age > 30)
+            {
+                maxCalls = Math.Max(maxCalls, w.LastDrawCalls);
+                maxScreenCalls = Math.Max(maxScreenCalls, w.LastScreenDrawCalls);
+            }
+            if (age < 60)
+            {
+                return false;
+            }
+            report.Add($"{name}_draw_calls={maxCalls}");
+            report.Add($"{name}_panel_draw_calls={maxScreenCalls}");
+            return true;
         }
     }
 

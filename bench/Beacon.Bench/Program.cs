@@ -26,7 +26,7 @@ public static class Program
         }
         if (args.Contains("--played-night"))
         {
-            PlayedNightBench.Run();
+            WholeNightBench.Run();
             return Budgets.Report();
         }
         if (args.Contains("--draw"))
@@ -58,6 +58,7 @@ public static class Program
         CreatureBench.Run();
         TitleFrameBench.Run();
         NightFrameBench.Run();
+        BetweenNightsBench.Run();
         if (args.Contains("--quick"))
         {
             DrawBench.RunQuick();

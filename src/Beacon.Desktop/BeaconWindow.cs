@@ -76,6 +76,9 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Draw calls of the last frame's canvases and text overlay, as the renderer counted them.</summary>
+    public int LastScreenDrawCalls => renderer?.ScreenDrawCalls ?? 0;
+
     /// <summary>Raised at the end of each drawing, before the frame is shown (screenshots, measurements).</summary>
     public event Action<BeaconWindow>? FrameDrawn;
 

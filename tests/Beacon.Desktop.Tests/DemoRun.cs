@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Beacon.Engine;
 using StbImageSharp;
 
@@ -7,12 +8,24 @@ namespace Beacon.Desktop.Tests;
 /// <summary>Decides at discovery whether a window can be opened, so the window tests skip with the reason.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute([CallerMemberName] string test = "")
     {
         if (!VirtualDisplay.CanOpen(out var why))
         {
-            Skip = why;
+            SkipNote.Skip(this, test, why);
         }
+    }
+}
+
+/// <summary>
+/// A plain "dotnet test" lists skipped tests by name only, so the reason goes into the name as well as the skip.
+/// </summary>
+internal static class SkipNote
+{
+    public static void Skip(FactAttribute fact, string test, string why)
+    {
+        fact.Skip = why;
+        fact.DisplayName = $"{test} (skipped: {why})";
     }
 }
 

@@ -40,6 +40,9 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Draw calls of the last frame, counted by the passes (the device's own count is read by the window).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Of those, the screen list's: the canvases and the text overlay.</summary>
+    public int ScreenDrawCalls { get; private set; }
+
     public void Draw(Runtime runtime, int width, int height)
     {
         tools.Width = width;
@@ -67,8 +70,11 @@ internal sealed class FrameRenderer : IDisposable
                 world.ApplyLight(cameras[i], lights.LightMap);
             }
         }
+        // The world's quads end with its light's own batch, so what follows is the canvases' and the overlay's alone.
+        var beforeScreen = batch.DrawCalls;
         screen.Draw(screenList.Commands);
         batch.Flush();
+        ScreenDrawCalls = batch.DrawCalls - beforeScreen;
         DrawCalls = batch.DrawCalls + lights.DrawCalls;
     }
 

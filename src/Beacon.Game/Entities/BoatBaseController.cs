@@ -359,5 +359,5 @@ public class BoatBaseController : EntityController, ITriggerListener
         _ = on;
     }
 
-    private static SceneObject? FindTarget() => null;
+    private static SceneObject? FindTarget() => GameManager.Instance?.lightController?.LightTarget;
 }

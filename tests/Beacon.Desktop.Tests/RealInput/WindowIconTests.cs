@@ -1,20 +1,21 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Beacon.Desktop.Tests;
 
 /// <summary>Window tests that read a window's properties with xprop.</summary>
 public sealed class WindowPropertyFactAttribute : FactAttribute
 {
-    public WindowPropertyFactAttribute()
+    public WindowPropertyFactAttribute([CallerMemberName] string test = "")
     {
         if (!VirtualDisplay.CanOpen(out var why) || !XInput.Installed(out why))
         {
-            Skip = why;
+            SkipNote.Skip(this, test, why);
         }
         else if (!VirtualDisplay.OnPath("xprop"))
         {
-            Skip = "xprop is not installed (apt-get install x11-utils)";
+            SkipNote.Skip(this, test, "xprop is not installed (apt-get install x11-utils)");
         }
     }
 }

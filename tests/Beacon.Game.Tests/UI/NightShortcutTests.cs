@@ -10,19 +10,10 @@ public sealed class NightShortcutTests
     private static (HeadlessHost Host, BasePanel Hud) Night()
     {
         var (host, _) = Shop.Open();
-        if (!host.Runtime.Assets.HasTemplate(PanelNames.Folder + PanelNames.GamePanel))
-        {
-            host.Runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.GamePanel, () =>
-            {
-                var t = SceneObject.CreateTemplate(PanelNames.GamePanel);
-                t.AddComponent<UiRect>();
-                t.AddComponent<BasePanel>();
-                return t;
-            });
-        }
         Player.Press(host, "startNewDayBtn");
-        UIManager.Instance.ShowPanel(PanelNames.GamePanel);
-        var hud = Player.WaitForPanel(host, PanelNames.GamePanel);
+        // The sunset brings the HUD up.
+        Assert.True(host.RunUntil(() => UIManager.Instance.panelDic.ContainsKey(PanelNames.GamePanel), 300), "the HUD did not come up");
+        var hud = UIManager.Instance.panelDic[PanelNames.GamePanel];
         host.Step();
         return (host, hud);
     }

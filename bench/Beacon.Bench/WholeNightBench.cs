@@ -9,7 +9,7 @@ namespace Beacon.Bench;
 /// the upgrades a sharp player would own by then), then night 12 is measured from the shop's start button to the
 /// sunrise result: wall time against the time a player would spend, frames, physics steps, and managed bytes per frame.
 /// </summary>
-public static class PlayedNightBench
+public static class WholeNightBench
 {
     public const int Day = 12;
     public const int Seed = 12;
