@@ -70,7 +70,7 @@ public static class TowerContent
         shake.virtualCamera = view;
     }
 
-    private static (LightMoveController Mover, SceneObject Target) BuildBeam()
+    internal static (LightMoveController Mover, SceneObject Target) BuildBeam()
     {
         var beam = new SceneObject(BeamName);
         var mover = beam.AddComponent<LightMoveController>();
@@ -117,7 +117,7 @@ public static class TowerContent
         return (mover, target);
     }
 
-    private static void BuildLamp(SceneObject tower, SceneObject target)
+    internal static LightController BuildLamp(SceneObject tower, SceneObject target)
     {
         var pivot = tower.CreateChild("LampPivot");
         pivot.Position = new Vector3(GameLayout.LampPivot, 0f);
@@ -150,9 +150,10 @@ public static class TowerContent
         var follow = cone.AddComponent<BeamCone>();
         follow.spotLight = spot;
         follow.wedge = wedge;
+        return lamp;
     }
 
-    private static HarpoonController BuildHarpoon(SceneObject tower)
+    internal static HarpoonController BuildHarpoon(SceneObject tower)
     {
         var harpoon = tower.AddComponent<HarpoonController>();
         var head = tower.CreateChild(HeadName);

@@ -153,6 +153,9 @@ public sealed class HarpoonController : Component
         reel = null;
         if (target.GetComponent<IPushToPool>() is { } pooled)
         {
+            // Boats and creatures make their body dynamic again on their next life; debris does not, so a harpooned
+            // piece would float on as an immovable block next night. It goes back with the body it came with.
+            ReleaseBody(target);
             pooled.PushMe();
         }
         else
@@ -192,11 +195,7 @@ public sealed class HarpoonController : Component
         if (target != null && StillSameLife() && harpoon != null && target.Object.Parent == harpoon)
         {
             target.Object.SetParent(null);
-            var body = target.GetComponent<PhysicsBody>();
-            if (body != null)
-            {
-                body.BodyType = hookedBodyType;
-            }
+            ReleaseBody(target);
         }
         currentTarget = null;
         startShot = false;
@@ -204,6 +203,15 @@ public sealed class HarpoonController : Component
         {
             PlaceHead(originPos);
             harpoon.SetActive(false);
+        }
+    }
+
+    private void ReleaseBody(GrabbableObject target)
+    {
+        var body = target.GetComponent<PhysicsBody>();
+        if (body != null)
+        {
+            body.BodyType = hookedBodyType;
         }
     }
 

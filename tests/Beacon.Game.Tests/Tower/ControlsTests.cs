@@ -1,0 +1,265 @@
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Core;
+using Beacon.Game.Data;
+using Beacon.Game.Flow;
+using Beacon.Game.Tests.UI;
+using Beacon.Game.Tower;
+using Beacon.Game.UI;
+
+namespace Beacon.Game.Tests.Tower;
+
+/// <summary>The night's controls through the player's hands: the shown control panel, the keys, a gamepad, taps.</summary>
+[Collection(Support.GameCollection.Name)]
+public sealed class ControlsTests : IDisposable
+{
+    private readonly HeadlessHost host = TowerScene.AtNight();
+    private readonly ControlPanel panel = TowerScene.Controls!;
+
+    public void Dispose() => host.Dispose();
+
+    private void Tap(Key key)
+    {
+        host.KeyDown(key);
+        host.Step();
+        host.KeyUp(key);
+        host.Step();
+    }
+
+    private List<string> RecordModeEvents()
+    {
+        var seen = new List<string>();
+        EventCenter.Instance.AddEventListener(GameEvents.StartHarpoon, () => seen.Add(GameEvents.StartHarpoon + (TowerScene.Harpoon.harpoonMode ? "+mode" : "")));
+        EventCenter.Instance.AddEventListener(GameEvents.EndHarpoon, () => seen.Add(GameEvents.EndHarpoon + (TowerScene.Harpoon.harpoonMode ? "+mode" : "")));
+        return seen;
+    }
+
+    private void AssertMode(bool harpoon)
+    {
+        Assert.Equal(!harpoon, panel.joyGameObject!.ActiveSelf);
+        Assert.Equal(!harpoon, panel.harpoonBtn!.Object.ActiveSelf);
+        Assert.Equal(harpoon, panel.backBtn!.Object.ActiveSelf);
+        Assert.Equal(harpoon, TowerScene.Harpoon.harpoonMode);
+    }
+
+    [Fact]
+    public void The_panel_starts_steering_and_its_two_buttons_switch_harpoon_mode_with_the_hud_following()
+    {
+        var seen = RecordModeEvents();
+        AssertMode(harpoon: false);
+
+        Player.Press(host, "harpoonBtn");
+        AssertMode(harpoon: true);
+        host.Step();
+        var hud = UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)!;
+        Assert.False(hud.GetComponent<Animator>()!.GetBool(GamePanel.ShowParameter));
+
+        Player.Press(host, "backBtn");
+        AssertMode(harpoon: false);
+        Assert.Equal(["StartHarpoon+mode", "EndHarpoon"], seen);
+        Assert.True(hud.GetComponent<Animator>()!.GetBool(GamePanel.ShowParameter));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void H_or_the_pad_s_bottom_button_switches_the_mode_as_the_buttons_do(bool pad)
+    {
+        var seen = RecordModeEvents();
+        void Toggle()
+        {
+            if (pad)
+            {
+                host.GamepadButtonDown(GamepadButtons.South);
+                host.Step();
+                host.GamepadButtonUp(GamepadButtons.South);
+                host.Step();
+            }
+            else
+            {
+                Tap(Key.H);
+            }
+        }
+
+        Toggle();
+        AssertMode(harpoon: true);
+        // Held down, it switches once.
+        host.KeyDown(Key.H);
+        host.Step(5);
+        host.KeyUp(Key.H);
+        host.Step();
+        AssertMode(harpoon: false);
+        Toggle();
+        Toggle();
+
+        Assert.Equal(["StartHarpoon+mode", "EndHarpoon", "StartHarpoon+mode", "EndHarpoon"], seen);
+    }
+
+    [Theory]
+    // Keys held: the vector published every frame while they are held.
+    [InlineData(new[] { Key.Right }, 1f, 0f)]
+    [InlineData(new[] { Key.A }, -1f, 0f)]
+    [InlineData(new[] { Key.Up, Key.Right }, 0.70710677f, 0.70710677f)]
+    [InlineData(new[] { Key.S, Key.D }, 0.70710677f, -0.70710677f)]
+    [InlineData(new[] { Key.Left, Key.D, Key.W }, 0f, 1f)]
+    public void The_keys_steer_with_the_stick_s_vectors_and_letting_go_publishes_zero_once(Key[] keys, float x, float y)
+    {
+        var drags = TowerScene.RecordDrags();
+        foreach (var k in keys)
+        {
+            host.KeyDown(k);
+        }
+        host.Step(3);
+        Assert.Equal(3, drags.Count);
+        Assert.All(drags, v => Assert.Equal(new Vector2(x, y), v));
+
+        foreach (var k in keys)
+        {
+            host.KeyUp(k);
+        }
+        host.Step(5);
+
+        Assert.Equal(4, drags.Count);
+        Assert.Equal(Vector2.Zero, drags[^1]);
+    }
+
+    [Theory]
+    // Stick: what is published (NaN: nothing), with the panel's dead zone of 0.12.
+    [InlineData(0.1f, 0.05f, float.NaN, float.NaN)]
+    [InlineData(0.6f, -0.3f, 0.6f, -0.3f)]
+    [InlineData(1f, 1f, 0.70710677f, 0.70710677f)]
+    public void A_gamepad_stick_steers_past_the_stick_s_dead_zone(float sx, float sy, float x, float y)
+    {
+        var drags = TowerScene.RecordDrags();
+
+        host.GamepadStick(new Vector2(sx, sy));
+        host.Step(2);
+        host.GamepadStick(Vector2.Zero);
+        host.Step(3);
+
+        if (float.IsNaN(x))
+        {
+            Assert.Empty(drags);
+            return;
+        }
+        Assert.Equal([new Vector2(x, y), new Vector2(x, y), Vector2.Zero], drags);
+        Assert.True(drags[0].Length() <= 1f + 1e-6f);
+    }
+
+    [Fact]
+    public void The_arrow_keys_move_the_beam_target_as_the_stick_does()
+    {
+        var start = TowerScene.Target.Position2D;
+        host.KeyDown(Key.Up);
+        host.Step(30);
+        host.KeyUp(Key.Up);
+        host.Step(60);
+
+        var moved = TowerScene.Target.Position2D - start;
+        Assert.True(moved.Y > 3f, $"moved {moved}");
+        Assert.InRange(moved.X, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void With_the_panel_hidden_neither_keys_nor_the_pad_act()
+    {
+        GameManager.Instance!.PauseOperation();
+        var drags = TowerScene.RecordDrags();
+        var seen = RecordModeEvents();
+
+        host.KeyDown(Key.Right);
+        host.GamepadStick(new Vector2(0f, 1f));
+        host.Step(3);
+        Tap(Key.H);
+
+        Assert.Empty(drags);
+        Assert.Empty(seen);
+    }
+
+    [Fact]
+    public void A_timeline_starting_mid_drag_lets_the_stick_go_and_the_beam_stays_put_until_the_controls_return()
+    {
+        var drags = TowerScene.RecordDrags();
+        var centre = TowerScene.RingCentre;
+        host.Drag(centre, centre + new Vector2(0f, TowerScene.RingRadius), release: false);
+        host.Step(10);
+
+        GameManager.Instance!.PauseOperation();
+        Assert.Equal(Vector2.Zero, drags[^1]);
+        var at = TowerScene.Target.Position2D;
+        host.Step(60);
+        Assert.Equal(at, TowerScene.Target.Position2D);
+
+        // The finger lifts while the panel is hidden: that release never arrives.
+        host.PointerUp();
+        host.Step(5);
+        GameManager.Instance.UnPauseOperation();
+        host.Step(60);
+
+        Assert.Equal(at, TowerScene.Target.Position2D);
+        Assert.Equal(Vector2.Zero, TowerScene.Stick.input);
+        Assert.Equal(Vector2.Zero, TowerScene.Stick.handle!.anchoredPosition);
+        Assert.Equal(Vector2.Zero, TowerScene.Beam.targetVelocity);
+    }
+
+    [Fact]
+    public void H_in_the_middle_of_a_drag_lets_the_stick_go()
+    {
+        var drags = TowerScene.RecordDrags();
+        var centre = TowerScene.RingCentre;
+        host.Drag(centre, centre + new Vector2(TowerScene.RingRadius, 0f), release: false);
+
+        Tap(Key.H);
+
+        Assert.Equal(Vector2.Zero, drags[^1]);
+        Assert.Equal(Vector2.Zero, TowerScene.Beam.targetVelocity);
+        host.PointerUp();
+        host.Step();
+    }
+
+    [Fact]
+    public void In_harpoon_mode_a_click_on_debris_reels_it_in_and_pools_it_once()
+    {
+        var template = GameDataManager.Instance.prefabs.obstacles[1];
+        var debris = PoolManager.Instance.GetObj(template, new Vector2(4f, -4f));
+        host.Step();
+        Player.Press(host, "harpoonBtn");
+
+        host.Click(TowerScene.WorldToScreen(host, debris.Position2D));
+
+        Assert.True(TowerScene.Harpoon.startShot);
+        Assert.Same(debris, TowerScene.Harpoon.currentTarget!.Object);
+        Assert.True(host.RunUntil(() => !TowerScene.Harpoon.startShot, 30 * 30));
+        Assert.True(PoolManager.Instance.IsParked(debris));
+        Assert.Contains("点击：" + debris.Name, host.Lines(LogLevel.Info));
+        Assert.DoesNotContain(host.Lines(LogLevel.Warning), l => l.Contains("already in the pool"));
+    }
+
+    [Fact]
+    public void A_click_on_a_button_never_reaches_the_sea_under_it()
+    {
+        Player.Press(host, "harpoonBtn");
+        var under = ((Camera)host.Runtime.MainView!).ScreenToWorld(Player.Where(host, "backBtn"));
+        var debris = PoolManager.Instance.GetObj(GameDataManager.Instance.prefabs.obstacles[2], new Vector2(under.X, under.Y));
+        host.Step();
+
+        Player.Press(host, "backBtn");
+
+        Assert.False(TowerScene.Harpoon.startShot);
+        Assert.DoesNotContain("点击：" + debris.Name, host.Lines(LogLevel.Info));
+    }
+
+    [Fact]
+    public void A_tap_on_debris_while_a_timeline_plays_fires_nothing()
+    {
+        var debris = PoolManager.Instance.GetObj(GameDataManager.Instance.prefabs.obstacles[0], new Vector2(4f, -4f));
+        host.Step();
+        Player.Press(host, "harpoonBtn");
+        GameManager.Instance!.PauseOperation();
+
+        host.Click(TowerScene.WorldToScreen(host, debris.Position2D));
+
+        Assert.Contains("点击：" + debris.Name, host.Lines(LogLevel.Info));
+        Assert.False(TowerScene.Harpoon.startShot);
+    }
+}
