@@ -53,7 +53,8 @@ public static class CreatureBench
         var hunters = new List<EnemyBaseController>();
         for (var i = 0; i < Searchers; i++)
         {
-            hunters.Add(Hunter(prefabs.enemys[i % 3], new Vector2(-8f + (i % 7) * 4f, -10f + (i / 7) * 6f)));
+            // Rows clear of the beam, which rests at the middle of the sea.
+            hunters.Add(Hunter(prefabs.enemys[i % 3], new Vector2(-8f + (i % 7) * 4f, -10f + (i / 7) * 7f)));
         }
         for (var i = 0; i < Creatures - Searchers; i++)
         {

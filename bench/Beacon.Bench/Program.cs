@@ -24,7 +24,7 @@ public static class Program
         {
             return DrawBench.RunChild(mode, output);
         }
-        if (args.Contains("--night"))
+        if (args.Contains("--played-night"))
         {
             WholeNightBench.Run();
             return Budgets.Report();

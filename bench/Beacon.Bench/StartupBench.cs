@@ -45,7 +45,11 @@ public static class StartupBench
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            // Children that neither save nor keep a record leave nothing behind.
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
         }
         var empty = Median(times["empty"]);
         Console.WriteLine($"start-up to the first drawn frame, median of {rounds} fresh processes each");

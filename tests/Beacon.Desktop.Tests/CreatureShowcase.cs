@@ -10,14 +10,14 @@ namespace Beacon.Desktop.Tests;
 
 /// <summary>
 /// "creatures OUT_DIR": the real game scene at night with the three creatures and a cannon shot in flight, held in
-/// place beside two boats under a warm stand-in for the beam, saved as creatures-at-night.png.
+/// place around a boat under the beam, saved as creatures-at-night.png and, close up, creatures-close.png.
 /// </summary>
 internal static class CreatureShowcase
 {
     public const string ShotFile = "creatures-at-night.png";
     public const string CloseFile = "creatures-close.png";
 
-    private static readonly Vector2 Centre = new(-5.5f, 1.5f);
+    private static readonly Vector2 Centre = new(-5.5f, 0.5f);
 
     public static int Run(string outDir)
     {
@@ -44,20 +44,16 @@ internal static class CreatureShowcase
                 }
                 else if (phase == 2 && t > at + 5.5)
                 {
-                    // The game's whole view, as the camera fit frames it.
-                    var camera = runtime.FindObject("Main Camera")!;
-                    camera.GetComponent<Camera>()!.orthographicSize = GameLayout.ViewHalfHeight;
-                    camera.Position = new Vector3(0f, 0f, camera.Position.Z);
-                    Stage();
+                    Stage(runtime);
                     (phase, at) = (3, t);
                 }
                 else if (phase == 3 && t > at + 0.75)
                 {
                     w.SaveScreenshot(Path.Combine(outDir, ShotFile));
                     // The same moment, close up.
-                    var camera = runtime.FindObject("Main Camera")!;
-                    camera.GetComponent<Camera>()!.orthographicSize = 6f;
-                    camera.Position = new Vector3(Centre, camera.Position.Z);
+                    var view = runtime.FindObject("Virtual Camera")!;
+                    view.GetComponent<VirtualCamera>()!.orthographicSize = 5f;
+                    view.Position = new Vector3(Centre, view.Position.Z);
                     runtime.Clock.TimeScale = 0f;
                     (phase, at) = (4, t);
                 }
@@ -72,30 +68,20 @@ internal static class CreatureShowcase
         return 0;
     }
 
-    private static void Stage()
+    private static void Stage(Runtime runtime)
     {
         var prefabs = GameDataManager.Instance.prefabs;
         var lanes = NightManager.Instance!.boatPaths;
-        var upper = Hold(Boat(prefabs, lanes[3], new Vector2(-5f, 3.5f)));
-        var lower = Hold(Boat(prefabs, lanes[4], new Vector2(-9f, -3f)));
-
-        var rammer = Creature(prefabs.enemys[0], new Vector2(-9.5f, 5f));
-        var darter = Creature(prefabs.enemys[1], new Vector2(-1f, 5.5f));
-        rammer.attackTargetEntity = upper;
-        darter.spriteRenderer!.flipX = true;
-        var cannon = (EnemyCannonController)Creature(prefabs.enemys[2], new Vector2(-4.5f, -1.5f));
+        Hold(Boat(prefabs, lanes[4], Centre + new Vector2(-2.5f, -1.6f)));
+        var rammer = Creature(prefabs.enemys[0], Centre + new Vector2(-2.3f, 1.3f));
+        var darter = Creature(prefabs.enemys[1], Centre + new Vector2(1.6f, 1.7f));
+        var cannon = (EnemyCannonController)Creature(prefabs.enemys[2], Centre + new Vector2(1.2f, -1f));
         // Nearly due to fire, so a shot is on its way when the picture is taken.
         cannon.attackTimer = 1.6f;
-        _ = lower;
+        _ = (rammer, darter);
 
-        // The beam is not in the scene yet: a warm pool of light stands in for it.
-        var light = new SceneObject("Beam stand-in") { Position = new Vector3(Centre, 0f) };
-        var lamp = light.AddComponent<Light2D>();
-        lamp.kind = LightKind.Point;
-        lamp.color = Color.FromHex("#FFC46B");
-        lamp.intensity = 1.6f;
-        lamp.outerRadius = 7.5f;
-        lamp.falloff = 0.6f;
+        // The beam's target over them, as a player would hold it.
+        runtime.FindObject(TowerContent.BeamName)!.FindDescendant(TowerContent.TargetName)!.Position = new Vector3(Centre, 0f);
     }
 
     private static BoatBaseController Boat(PrefabsListSO prefabs, BoatPath lane, Vector2 at)

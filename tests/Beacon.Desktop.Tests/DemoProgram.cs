@@ -4,7 +4,8 @@ namespace Beacon.Desktop.Tests;
 
 /// <summary>
 /// The test assembly's own entry point: "demo OUT_DIR" opens the demonstration window, saves a screenshot and a
-/// report into OUT_DIR, and closes; "game OUT_DIR" runs the real game for the pointer tests. The tests start it as a
+/// report into OUT_DIR, and closes; "game OUT_DIR" runs the real game for the pointer tests; "creatures OUT_DIR" saves
+/// the night showcase of the creatures (docs/screenshots). The tests start it as a
 /// child process so the display and the sound driver are chosen through its environment.
 /// </summary>
 public static class DemoProgram

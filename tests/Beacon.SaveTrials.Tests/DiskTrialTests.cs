@@ -62,7 +62,8 @@ public sealed class DiskTrialTests
 
     /// <summary>
     /// Starts the game on files of <see cref="SavedVersion"/>, changes the volumes, saves from the settings, enters the
-    /// game scene and quits from it: two saves of two files, each refused by the disk.
+    /// game scene, starts a night from the shop, plays part of it and quits: three saves of two files, each refused
+    /// by the disk.
     /// </summary>
     private static void PlayWhileEverySaveFails(string dir, string reason, Action<HeadlessHost>? afterwards = null)
     {
@@ -83,11 +84,15 @@ public sealed class DiskTrialTests
 
         Press(host, "startBtn");
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active.Name == SceneNames.Game, 60));
-        host.RunSeconds(2);
+        Assert.True(host.RunUntil(() => host.Runtime.FindObject("startNewDayBtn") is { ActiveInHierarchy: true }, 120));
+        host.RunSeconds(1);
+        Press(host, "startNewDayBtn");
+        host.RunSeconds(20);
+        Assert.True(NightManager.Instance!.boats.Count > 0, "the night goes on: boats come in");
         host.Runtime.DeliverQuit();
 
         var errors = host.Lines(LogLevel.Error);
-        string[] files = [DataNames.AudioFile, DataNames.GlobalFile, DataNames.AudioFile, DataNames.GlobalFile];
+        string[] files = [.. Enumerable.Repeat(new[] { DataNames.AudioFile, DataNames.GlobalFile }, 3).SelectMany(f => f)];
         Assert.Equal(files.Length, errors.Count);
         for (var i = 0; i < files.Length; i++)
         {

@@ -23,4 +23,22 @@ public sealed class KillTrialTests(ITestOutputHelper output)
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public void Two_copies_saving_into_one_folder_never_show_a_reader_an_empty_or_cut_file()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "beacon-two-copies-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (reads, saves, bad) = KillTrials.TwoCopies(dir, TimeSpan.FromSeconds(1.5));
+
+            output.WriteLine($"two copies: {saves} saves, {reads} reads, {bad.Count} bad");
+            Assert.Empty(bad);
+            Assert.True(saves > 100 && reads > 100, $"{saves} saves and {reads} reads are too few to tell");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

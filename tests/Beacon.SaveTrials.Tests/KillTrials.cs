@@ -64,6 +64,80 @@ internal static class KillTrials
 
     private readonly record struct Outcome(int Volumes, int Progress, bool BothNew);
 
+    /// <summary>
+    /// Two copies of the game save into one folder side by side while this process reads both files as fast as it
+    /// can; every file read must be a whole version. Returns the reads made and what was wrong with any of them.
+    /// </summary>
+    public static (int Reads, int ChildSaves, List<string> Bad) TwoCopies(string dir, TimeSpan length)
+    {
+        SaveVersion.Write(dir, 0);
+        var bad = new List<string>();
+        var reads = 0;
+        var lines = new[] { new ConcurrentQueue<string>(), new ConcurrentQueue<string>() };
+        var ready = new[] { new ManualResetEventSlim(), new ManualResetEventSlim() };
+        var children = new[] { Start(dir, lines[0], ready[0]), Start(dir, lines[1], ready[1]) };
+        try
+        {
+            foreach (var r in ready)
+            {
+                if (!r.Wait(TimeSpan.FromSeconds(30)))
+                {
+                    bad.Add("a copy never started: " + string.Join(" | ", lines.SelectMany(l => l)));
+                    return (0, 0, bad);
+                }
+            }
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < length && bad.Count < 10)
+            {
+                foreach (var file in (string[])[SaveVersion.ProgressFile, SaveVersion.VolumeFile])
+                {
+                    var bytes = File.ReadAllBytes(Path.Combine(dir, file));
+                    reads++;
+                    if (!IsWholeVersion(file, bytes))
+                    {
+                        bad.Add($"{file}: {bytes.Length} bytes that are no saved version");
+                    }
+                }
+            }
+        }
+        finally
+        {
+            foreach (var child in children)
+            {
+                child.Kill();
+                child.WaitForExit();
+                child.Dispose();
+            }
+            foreach (var r in ready)
+            {
+                r.Dispose();
+            }
+        }
+        var complaints = lines.SelectMany(l => l).Where(l => l.StartsWith(TrialProgram.LogPrefix, StringComparison.Ordinal));
+        bad.AddRange(complaints);
+        return (reads, lines.Sum(l => l.Count(x => x.StartsWith(TrialProgram.SavedPrefix, StringComparison.Ordinal))), bad);
+    }
+
+    // A whole version is the exact bytes of the version its own day (or volume) names.
+    private static bool IsWholeVersion(string file, byte[] bytes)
+    {
+        var text = System.Text.Encoding.UTF8.GetString(bytes);
+        if (file == SaveVersion.ProgressFile)
+        {
+            var day = System.Text.RegularExpressions.Regex.Match(text, "<day>(\\d+)</day>");
+            return day.Success && bytes.AsSpan().SequenceEqual(
+                Beacon.Game.Data.XmlDataManager.Serialize(SaveVersion.Progress(int.Parse(day.Groups[1].Value, CultureInfo.InvariantCulture))));
+        }
+        for (var v = 0; v < 101; v++)
+        {
+            if (bytes.AsSpan().SequenceEqual(Beacon.Game.Data.XmlDataManager.Serialize(SaveVersion.Volumes(v))))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static Outcome RunOne(string dir, int onDisk, int waitMs, out int savesDone, out string? problem)
     {
         savesDone = 0;

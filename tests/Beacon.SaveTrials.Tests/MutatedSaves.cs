@@ -75,17 +75,40 @@ internal static class MutatedSaves
         "<AudioData><sfxVolume/></AudioData>",
     ];
 
+    // Every case loads the files as the game's data store does; one in this many also starts the title with them in
+    // a host of its own (which builds every template anew) and checks what reached the sound channels. The number is
+    // prime to the number of kinds, so each kind is met at the title too.
+    private const int TitleEvery = 25;
+
     public static MutationFigures Run(int count, int seed)
     {
         var failures = new List<string>();
         int asWritten = 0, corrected = 0, aside = 0;
         var clock = Stopwatch.StartNew();
+        // The content is installed once; between cases only the managers are cleared, so the tables are not read again.
+        using var shared = new HeadlessHost();
+        GameSetup.Install(shared.Runtime);
+        var root = shared.DataDirectory;
         for (var i = 0; i < count; i++)
         {
             var kind = (Kind)(i % Enum.GetValues<Kind>().Length);
-            var random = new Random(HashCode.Combine(seed, i));
+            var random = new Random(unchecked((seed * 1_000_003) + i));
             var progressFile = random.Next(2) == 0;
-            var outcome = RunOne(kind, progressFile, random, out var problem);
+            Outcome outcome;
+            string? problem;
+            if (i % TitleEvery == 0)
+            {
+                using var own = new HeadlessHost();
+                outcome = RunOne(own, own.DataDirectory, title: true, kind, progressFile, random, out problem);
+                shared.Runtime.MakeCurrent();
+            }
+            else
+            {
+                var dir = Path.Combine(root, "case" + i.ToString(CultureInfo.InvariantCulture));
+                Directory.CreateDirectory(dir);
+                shared.Runtime.DataDirectory = dir;
+                outcome = RunOne(shared, dir, title: false, kind, progressFile, random, out problem);
+            }
             if (problem != null)
             {
                 failures.Add($"case {i} ({kind}, {(progressFile ? "progress" : "volumes")}): {problem}");
@@ -114,11 +137,11 @@ internal static class MutatedSaves
         KeptAside,
     }
 
-    private static Outcome RunOne(Kind kind, bool progressFile, Random random, out string? problem)
+    private static Outcome RunOne(HeadlessHost host, string dir, bool title, Kind kind, bool progressFile, Random random,
+        out string? problem)
     {
-        using var host = new HeadlessHost();
         var name = progressFile ? DataNames.GlobalFile : DataNames.AudioFile;
-        var path = Path.Combine(host.DataDirectory, name + ".xml");
+        var path = Path.Combine(dir, name + ".xml");
         var good = progressFile
             ? XmlDataManager.Serialize(new GlobalData { day = 6, coins = 120, maxBoatCount = 2, SpeedLevel = 2, damageLevel = 1 })
             : XmlDataManager.Serialize(new AudioData { musicVolume = 0.3f, sfxVolume = 0.8f });
@@ -136,9 +159,16 @@ internal static class MutatedSaves
         GameDataManager data;
         try
         {
-            // The title scene's start-up is where the game first loads its files and applies the volumes.
-            GameBoot.Start(host.Runtime);
-            host.Step(3);
+            if (title)
+            {
+                // The title scene's start-up is where the game first loads its files and applies the volumes.
+                GameBoot.Start(host.Runtime);
+                host.Step(3);
+            }
+            else
+            {
+                Fresh(host);
+            }
             data = GameDataManager.Instance;
         }
         catch (Exception e)
@@ -147,7 +177,7 @@ internal static class MutatedSaves
             return default;
         }
 
-        problem = Illegal(data, host);
+        problem = Illegal(data, title ? host : null);
         if (problem == null && host.Lines(LogLevel.Error) is [_, ..] errors)
         {
             problem = "errors in play: " + string.Join(" | ", errors);
@@ -190,13 +220,18 @@ internal static class MutatedSaves
             problem = "the save did not write what the game holds";
             return default;
         }
-        using var again = new HeadlessHost(new HeadlessOptions { DataDirectory = host.DataDirectory });
-        GameSetup.Install(again.Runtime);
+        Fresh(host);
         _ = GameDataManager.Instance;
-        var second = again.Lines(LogLevel.Warning).Concat(again.Lines(LogLevel.Error)).Where(l => l.Contains(name, StringComparison.Ordinal)).ToList();
-        problem = second.Count == 0 ? null : "the file saved after it did not load cleanly: " + string.Join(" | ", second);
-        host.Runtime.MakeCurrent();
+        var second = host.LogLines.Where(l => l.Level >= LogLevel.Warning && l.Text.Contains(name, StringComparison.Ordinal)).ToList();
+        problem = second.Count == 0 ? null : "the file saved after it did not load cleanly: " + string.Join(" | ", second.Select(l => l.Text));
         return outcome;
+    }
+
+    /// <summary>Clears every manager and the log, as a new start of the game would find them.</summary>
+    private static void Fresh(HeadlessHost host)
+    {
+        HeadlessHost.Reset();
+        host.LogLines.Clear();
     }
 
     /// <summary>Bytes for the file at the save path, or null for a directory in its place.</summary>
@@ -277,7 +312,7 @@ internal static class MutatedSaves
     }
 
     /// <summary>Why the values the game holds are not legal, or null when they all are.</summary>
-    private static string? Illegal(GameDataManager data, HeadlessHost host)
+    private static string? Illegal(GameDataManager data, HeadlessHost? title)
     {
         var a = data.audioData;
         var g = data.globalData;
@@ -294,10 +329,13 @@ internal static class MutatedSaves
         Level(g.HarpoonSpeedLevel, t.maxHarpoonSpeedLevel, nameof(g.HarpoonSpeedLevel));
         Level(g.damageLevel, t.maxDamageLevel, nameof(g.damageLevel));
         Level(g.attackIntervalLevel, t.maxAttackIntervalLevel, nameof(g.attackIntervalLevel));
-        // What the title's channels were given, as the sound card would hear it.
-        var audio = AudioManager.Instance;
-        Check(audio != null && audio.musicSource!.Volume == a.musicVolume && audio.sfxSource!.Volume == a.sfxVolume, "the channels' volumes");
-        Check(host.Audio.Calls.All(c => float.IsFinite(c.Volume) && c.Volume is >= 0 and <= 1), "a volume sent to the device");
+        if (title != null)
+        {
+            // What the title's channels were given, as the sound card would hear it.
+            var audio = AudioManager.Instance;
+            Check(audio != null && audio.musicSource!.Volume == a.musicVolume && audio.sfxSource!.Volume == a.sfxVolume, "the channels' volumes");
+            Check(title.Audio.Calls.All(c => float.IsFinite(c.Volume) && c.Volume is >= 0 and <= 1), "a volume sent to the device");
+        }
         return wrong.Count == 0 ? null : "illegal values in play: " + string.Join(", ", wrong);
 
         void Check(bool legal, string what)

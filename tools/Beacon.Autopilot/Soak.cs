@@ -73,16 +73,19 @@ public sealed class Soak
         Raise("obstacles", Beacon.Game.Flow.NightManager.Instance!.obstacles.Count);
         Raise("bullets", row.BulletsFired);
         Raise("effects", (2 * row.BoatsLaunched) + row.CreaturesLaunched + row.WrecksHarpooned + 1);
-        Audit<BoatBaseController>("boats", night);
-        Audit<EnemyBaseController>("creatures", night);
-        Audit<Obstacle>("obstacles", night);
-        Audit<BulletController>("bullets", night);
-        Audit<MyParticleSystem>("effects", night);
+        var prefabs = Beacon.Game.Data.GameDataManager.Instance.prefabs;
+        Audit<BoatBaseController>("boats", night, prefabs.boats.Length);
+        Audit<EnemyBaseController>("creatures", night, prefabs.enemys.Length);
+        Audit<Obstacle>("obstacles", night, prefabs.obstacles.Length);
+        Audit<BulletController>("bullets", night, 1);
+        Audit<MyParticleSystem>("effects", night, 2);
     }
 
     private void Raise(string kind, int launched) => quotas[kind] = Math.Max(quotas.GetValueOrDefault(kind), launched);
 
-    private void Audit<T>(string kind, int night) where T : Component
+    // Each template's pool holds at most what one night took of it at once, so a kind with several templates holds at
+    // most that many times the busiest night's launches; a leak grows past it over the nights.
+    private void Audit<T>(string kind, int night, int templates) where T : Component
     {
         var pool = PoolManager.Instance;
         var all = session.Host.Runtime.FindAll<T>(includeInactive: true);
@@ -104,10 +107,10 @@ public sealed class Soak
                 Faults.Add($"night {night}: {kind}: {obj.Name} is neither parked nor in play (lost)");
             }
         }
-        var quota = quotas.GetValueOrDefault(kind);
+        var quota = quotas.GetValueOrDefault(kind) * templates;
         if (copies.Count > quota)
         {
-            Faults.Add($"night {night}: {kind}: {copies.Count} copies, more than the busiest night's {quota}");
+            Faults.Add($"night {night}: {kind}: {copies.Count} copies, more than {templates} templates × the busiest night's {quota / Math.Max(1, templates)}");
         }
     }
 

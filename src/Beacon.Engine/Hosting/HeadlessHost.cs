@@ -33,7 +33,8 @@ public sealed class HeadlessOptions
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    private readonly bool ownsDataDirectory;
+    // The temporary directory this host made, kept apart: a test may point the runtime elsewhere meanwhile.
+    private readonly string? ownedDataDirectory;
     private InputSnapshot input;
     private bool disposed;
 
@@ -47,7 +48,7 @@ public sealed class HeadlessHost : IDisposable
         {
             dataDir = Path.Combine(Path.GetTempPath(), "beacon-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dataDir);
-            ownsDataDirectory = true;
+            ownedDataDirectory = dataDir;
         }
         var runtimeOptions = new RuntimeOptions
         {
@@ -180,11 +181,11 @@ public sealed class HeadlessHost : IDisposable
         disposed = true;
         Runtime.Shutdown();
         Reset();
-        if (ownsDataDirectory)
+        if (ownedDataDirectory != null)
         {
             try
             {
-                Directory.Delete(Runtime.DataDirectory, recursive: true);
+                Directory.Delete(ownedDataDirectory, recursive: true);
             }
             catch (IOException)
             {

@@ -1,27 +1,40 @@
 namespace Beacon.Engine;
 
-/// <summary>A binding authored in a template: call the named parameterless operation of a component.</summary>
+/// <summary>
+/// A binding authored in a template: call the named parameterless operation of a component. The name is resolved when
+/// the binding is made, so a wrong name fails while the template is built, not at the first click.
+/// </summary>
 public sealed class PersistentCall
 {
+    private readonly System.Reflection.MethodInfo method;
+    private Action? resolved;
+
     public PersistentCall(Component target, string method)
     {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(method);
         Target = target;
         Method = method;
+        this.method = TypeInfoCache.FindMethod(target.GetType(), method, 0)
+            ?? throw new ContentException(
+                $"{(target.owner?.Name ?? "(no object)")}: a widget is bound to '{method}', which its {target.GetType().Name} does not have (an operation with no arguments)");
+    }
+
+    private PersistentCall(Component target, PersistentCall original)
+    {
+        Target = target;
+        Method = original.Method;
+        method = original.method;
     }
 
     public Component Target { get; }
     public string Method { get; }
 
-    private Action? resolved;
+    internal PersistentCall For(Component target) => new(target, this);
 
     internal void Invoke()
     {
-        if (resolved == null)
-        {
-            var m = TypeInfoCache.FindMethod(Target.GetType(), Method, 0)
-                ?? throw new ContentException($"{Target}: a widget is bound to '{Method}', which {Target.GetType().Name} does not have");
-            resolved = (Action)Delegate.CreateDelegate(typeof(Action), Target, m);
-        }
+        resolved ??= (Action)Delegate.CreateDelegate(typeof(Action), Target, method);
         resolved();
     }
 }
@@ -53,7 +66,7 @@ public class UiEventBase : ICopiedWithTree
         foreach (var call in persistent)
         {
             var target = remap(call.Target) as Component ?? call.Target;
-            copy.persistent.Add(new PersistentCall(target, call.Method));
+            copy.persistent.Add(call.For(target));
         }
         return copy;
     }

@@ -22,6 +22,9 @@ public static class BoatContent
     /// <summary>The body's drag. With it the cruising speed is entitySpeed / (mass × drag), as the boat table intends.</summary>
     public const float Drag = 1f;
 
+    /// <summary>How much each wreck slows the reel-in: heavier boats come in slower.</summary>
+    public static readonly float[] WreckWeight = [4f, 7f, 10f];
+
     /// <summary>Canvas units per world unit on the signs: the dock mark over a boat is about 1.3 units across.</summary>
     public const float SignPixels = 55f;
 
@@ -64,6 +67,10 @@ public static class BoatContent
             new(half, 0f), new(half - (beam * 0.3f), w * 0.6f), new(half - (beam * 0.9f), w), new(-half + (w * 0.3f), w),
         ];
         EntityContent.AddHurtFlash(template);
+        // The harpoon's handle; only a wreck can be grabbed (the boat switches it at launch and on sinking).
+        var grab = template.AddComponent<Tower.GrabbableObject>();
+        grab.canGrab = false;
+        grab.weight = WreckWeight[type];
         var boat = template.AddComponent<BoatBaseController>();
         boat.objectId = type;
         // A following boat trails just behind and below the beam's target, so the target stays visible ahead of it.

@@ -103,12 +103,22 @@ public static class CreatureContent
         ps.endColor = new Color(0.55f, 0.9f, 0.95f, 0f);
     }
 
+    /// <summary>How hard each creature is to reel in (the pull at level 0 is 12): the darter comes quickest, the cannon creature drags.</summary>
+    public const float RammerWeight = 8f;
+    public const float DarterWeight = 6f;
+    public const float CannonWeight = 10f;
+
     private static (SceneObject Template, EnemyBaseController Controller) Creature<T>(
-        string name, int type, LayerMask prey, float drag, Sprite look, Vector2[] outline, float weight) where T : EnemyBaseController, new()
+        string name, int type, LayerMask prey, float drag, float weight, Sprite look, Vector2[] outline)
+        where T : EnemyBaseController, new()
     {
         var template = SceneObject.CreateTemplate(name);
         template.Layer = SeaLayers.Enemy;
-        EntityContent.AddHurtFlash(template);
+        template.AddComponent<Animator>().AddRule(new AnimatorRule
+        {
+            trigger = EntityController.GetHurtTrigger,
+            clip = new BurnFlashClip { Length = 0.35f, TimeMode = AnimationTime.Game },
+        });
         var body = template.AddComponent<PhysicsBody>();
         body.LinearDrag = drag;
         body.AngularDrag = 2f;
@@ -122,24 +132,25 @@ public static class CreatureContent
         controller.objectId = type;
         controller.targetLayer = prey;
         controller.enemyStatus = EnemyStatus.Enter;
-        // A creature can be harpooned too; heavier ones reel in slower (the pull at level 0 is 12).
         template.AddComponent<GrabbableObject>().weight = weight;
         return (template, controller);
     }
 
     private static SceneObject Rammer(LayerMask prey) =>
-        Creature<EnemyBaseController>("Rammer", 0, prey, RammerDrag, CreatureArt.Rammer(), Oval(0.78f, 0.4f), weight: 8f).Template;
+        Creature<EnemyBaseController>("Rammer", 0, prey, RammerDrag, RammerWeight, CreatureArt.Rammer(), Oval(0.78f, 0.4f)).Template;
 
     private static SceneObject Darter(LayerMask prey) =>
-        Creature<EnemyBaseController>("Darter", 1, prey, DarterDrag, CreatureArt.Darter(), Oval(0.78f, 0.19f), weight: 6f).Template;
+        Creature<EnemyBaseController>("Darter", 1, prey, DarterDrag, DarterWeight, CreatureArt.Darter(), Oval(0.78f, 0.19f)).Template;
 
     private static SceneObject Cannon(LayerMask prey)
     {
         var (template, controller) = Creature<EnemyCannonController>(
-            "CannonCreature", 2, prey, CannonDrag, CreatureArt.CannonBody(), Oval(0.68f, 0.68f), weight: 10f);
+            "CannonCreature", 2, prey, CannonDrag, CannonWeight, CreatureArt.CannonBody(), Oval(0.68f, 0.68f));
         // The barrel turns about the creature's middle; it is drawn pointing left, its muzzle at the far end.
         var cannon = template.CreateChild(CannonName);
         cannon.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        // At rest it points the way the creature faces; aiming sets its turn outright.
+        cannon.LocalRotation = 180f;
         var barrel = cannon.CreateChild("Barrel");
         barrel.LocalPosition = new Vector3(-CreatureArt.BarrelLength / 2f - 0.15f, 0f, 0f);
         var barrelSprite = barrel.AddComponent<SpriteRenderer>();

@@ -39,7 +39,6 @@ public static class SceneContent
 
     private static void BuildGame(Runtime runtime)
     {
-        new SceneObject("Main Camera").AddComponent<Camera>().orthographicSize = GameLayout.ViewHalfHeight;
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         var lights = new SceneObject("Lights");
         lights.CreateChild("Global").AddComponent<Light2D>().kind = LightKind.Global;

@@ -9,27 +9,24 @@ public abstract class BaseManager<T> where T : class, new()
 {
     private static T? instance;
 
-    public static T Instance
+    // The getter stays small enough to inline into every caller; the first-use path is out of line.
+    public static T Instance => instance ?? Create();
+
+    private static T Create()
     {
-        get
+        // Registered before construction, so a manager whose constructor reaches other managers is reset too.
+        StaticResets.Register(ResetInstance);
+        try
         {
-            if (instance == null)
-            {
-                // Registered before construction, so a manager whose constructor reaches other managers is reset too.
-                StaticResets.Register(ResetInstance);
-                try
-                {
-                    instance = new T();
-                }
-                catch (TargetInvocationException e) when (e.InnerException != null)
-                {
-                    // A generic new() wraps the constructor's failure; the caller should see the real one.
-                    ExceptionDispatchInfo.Throw(e.InnerException);
-                    throw;
-                }
-            }
-            return instance;
+            instance = new T();
         }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            // A generic new() wraps the constructor's failure; the caller should see the real one.
+            ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
+        }
+        return instance;
     }
 
     /// <summary>True once the instance exists (tests use it to check laziness).</summary>

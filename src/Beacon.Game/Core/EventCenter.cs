@@ -24,10 +24,17 @@ public sealed class EventInfo<T> : IEventInfo
 /// <summary>
 /// Named events: a publisher triggers a name and every handler registered under it runs at once, in order of
 /// registration. A handler is (receiving object, method), which is what delegate equality compares.
+/// <para>Each name can be used in two forms that share one table: by its string (the payload kind is checked when the
+/// name is used, a mismatch throws and changes nothing), or by its typed key (<see cref="EventKey"/>,
+/// <see cref="EventKey{T}"/>, one per catalogue event in <see cref="GameEventKeys"/>), where a wrong payload does not
+/// compile and dispatch finds the listeners without a name lookup.</para>
 /// </summary>
 public sealed class EventCenter : BaseManager<EventCenter>
 {
     private readonly Dictionary<string, IEventInfo> _eventDic = new(StringComparer.Ordinal);
+
+    // Changes whenever an entry is made or the table is cleared, so typed keys know when to look their name up again.
+    private int generation;
 
     // Publishers pass the same interned constant every time, so a few recently used names are matched by
     // reference before the table is hashed; entries live until Clear, so a remembered holder stays valid.
@@ -48,6 +55,7 @@ public sealed class EventCenter : BaseManager<EventCenter>
         else
         {
             _eventDic[name] = new EventInfo(action);
+            generation++;
         }
     }
 
@@ -60,6 +68,7 @@ public sealed class EventCenter : BaseManager<EventCenter>
         else
         {
             _eventDic[name] = new EventInfo<T>(action);
+            generation++;
         }
     }
 
@@ -82,19 +91,133 @@ public sealed class EventCenter : BaseManager<EventCenter>
     public void EventTrigger(string name)
     {
         var info = Find(name);
+        if (info != null)
+        {
+            Dispatch((info as EventInfo ?? throw Mismatch(name, info, null)).actions);
+        }
+    }
+
+    public void EventTrigger<T>(string name, T info)
+    {
+        var holder = Find(name);
+        if (holder != null)
+        {
+            Dispatch((holder as EventInfo<T> ?? throw Mismatch(name, holder, typeof(T))).actions, info);
+        }
+    }
+
+    // ---- Typed keys: the same table, the payload checked by the compiler, the holder found without a lookup ----
+
+    public void AddEventListener(EventKey key, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Resolve(key) is { } info)
+        {
+            info.actions.Add(action);
+        }
+        else
+        {
+            AddEventListener(key.Name, action);
+        }
+    }
+
+    public void AddEventListener<T>(EventKey<T> key, Action<T> action)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Resolve(key) is { } info)
+        {
+            info.actions.Add(action);
+        }
+        else
+        {
+            AddEventListener(key.Name, action);
+        }
+    }
+
+    public void RemoveEventListener(EventKey key, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Resolve(key) is { } info)
+        {
+            RemoveLast(info.actions, action);
+        }
+    }
+
+    public void RemoveEventListener<T>(EventKey<T> key, Action<T> action)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Resolve(key) is { } info)
+        {
+            RemoveLast(info.actions, action);
+        }
+    }
+
+    // Kept small so the one-listener case inlines into the publisher: no lookup, one call.
+    public void EventTrigger(EventKey key)
+    {
+        var info = key.TryRemembered(this, generation, out var remembered) ? remembered : Resolve(key);
         if (info == null)
         {
             return;
         }
-        var list = (info as EventInfo ?? throw Mismatch(name, info, null)).actions;
-        var count = list.Count;
-        if (count == 0)
+        var list = info.actions;
+        if (list.Count == 1)
+        {
+            list[0]();
+            return;
+        }
+        Dispatch(list);
+    }
+
+    public void EventTrigger<T>(EventKey<T> key, T info)
+    {
+        var holder = key.TryRemembered(this, generation, out var remembered) ? remembered : Resolve(key);
+        if (holder == null)
         {
             return;
         }
+        var list = holder.actions;
+        if (list.Count == 1)
+        {
+            list[0](info);
+            return;
+        }
+        Dispatch(list, info);
+    }
+
+    // A key remembers the holder of its name in this center; only a new entry or a clear makes it look again.
+    private EventInfo? Resolve(EventKey key)
+    {
+        if (ReferenceEquals(key.center, this) && key.generation == generation)
+        {
+            return key.info;
+        }
+        var info = _eventDic.TryGetValue(key.Name, out var found) ? As<EventInfo>(key.Name, found, null) : null;
+        (key.center, key.generation, key.info) = (this, generation, info);
+        return info;
+    }
+
+    private EventInfo<T>? Resolve<T>(EventKey<T> key)
+    {
+        if (ReferenceEquals(key.center, this) && key.generation == generation)
+        {
+            return key.info;
+        }
+        var info = _eventDic.TryGetValue(key.Name, out var found) ? As<EventInfo<T>>(key.Name, found, typeof(T)) : null;
+        (key.center, key.generation, key.info) = (this, generation, info);
+        return info;
+    }
+
+    private void Dispatch(List<Action> list)
+    {
+        var count = list.Count;
         if (count == 1)
         {
             list[0]();
+            return;
+        }
+        if (count == 0)
+        {
             return;
         }
         var copy = Rent(noPayloadBuffers, count);
@@ -113,22 +236,16 @@ public sealed class EventCenter : BaseManager<EventCenter>
         }
     }
 
-    public void EventTrigger<T>(string name, T info)
+    private static void Dispatch<T>(List<Action<T>> list, T info)
     {
-        var holder = Find(name);
-        if (holder == null)
-        {
-            return;
-        }
-        var list = (holder as EventInfo<T> ?? throw Mismatch(name, holder, typeof(T))).actions;
         var count = list.Count;
-        if (count == 0)
-        {
-            return;
-        }
         if (count == 1)
         {
             list[0](info);
+            return;
+        }
+        if (count == 0)
+        {
             return;
         }
         var copy = Rent(PayloadBuffers<T>.Pool, count);
@@ -150,6 +267,7 @@ public sealed class EventCenter : BaseManager<EventCenter>
     public void Clear()
     {
         _eventDic.Clear();
+        generation++;
         Array.Clear(recentNames);
         Array.Clear(recentInfos);
     }

@@ -1,6 +1,9 @@
 namespace Beacon.Game.Core;
 
-/// <summary>The names of every event the game publishes or listens to, with their payloads.</summary>
+/// <summary>
+/// The names of every event the game publishes or listens to, with their payloads; <see cref="GameEventKeys"/> holds a
+/// typed key for each, which new code should prefer.
+/// </summary>
 public static class GameEvents
 {
     /// <summary>No payload: a night has begun (after its data is loaded and progress saved).</summary>

@@ -56,7 +56,7 @@ public sealed class ScenesManager : BaseManager<ScenesManager>
                 fun();
                 yield break;
             }
-            EventCenter.Instance.EventTrigger(GameEvents.LoadProgress, op.Progress);
+            GameEventKeys.LoadProgress.Trigger(op.Progress);
             yield return null;
         }
     }

@@ -95,43 +95,96 @@ internal static class TableCheck
         }
     }
 
-    // Until a subsystem supplies its templates the array stays empty; once it does, every type a night can draw needs one.
+    // The arrays come in groups, one per subsystem that fills them: the boats (boats, boatSprites, signSprites,
+    // targetSprites), the creatures (enemys, bulletPrefab) and the obstacles. A group nobody has filled yet is left
+    // alone, so the game runs while a subsystem is still being built; once any array of a group is filled, every array
+    // of that group must be present and cover what the tables and the boats index, and each missing one is named.
+    private const int SignCount = 4; // plain, lit, following, sunk
+    private const int MarkCount = 3; // one per dock
+    private const int LooksPerBoat = 3; // intact, damaged, wreck
+
     private static void CheckTemplates(GameDataManager data, List<string> problems)
     {
-        var highestBoat = 0;
-        foreach (var night in data.nightData.list)
+        var p = data.prefabs;
+        var boatTypes = data.boatData.list.Count;
+        var enemyTypes = data.enemyData.list.Count;
+        if (p.boats.Length > 0 || p.boatSprites.Length > 0 || p.signSprites.Length > 0 || p.targetSprites.Length > 0)
         {
-            highestBoat = Math.Max(highestBoat, night.maxBoatIndex);
+            CheckTemplateArray(p.boats, nameof(PrefabsListSO.boats), boatTypes, DataNames.BoatTable, problems);
+            CheckLooks(p.boatSprites, boatTypes, problems);
+            CheckImages(p.signSprites, nameof(PrefabsListSO.signSprites), SignCount, "the boats' signs", problems);
+            CheckImages(p.targetSprites, nameof(PrefabsListSO.targetSprites), MarkCount, "the docks' marks", problems);
         }
-        var highestEnemy = 0;
-        foreach (var spawn in data.enemySpawnData.list)
+        if (p.enemys.Length > 0 || p.bulletPrefab != null)
         {
-            highestEnemy = Math.Max(highestEnemy, spawn.maxEnemyIndex);
+            CheckTemplateArray(p.enemys, nameof(PrefabsListSO.enemys), enemyTypes, DataNames.EnemyTable, problems);
+            if (p.bulletPrefab == null)
+            {
+                problems.Add($"{DataNames.Prefabs}: bulletPrefab is missing (the cannon creature's bullet)");
+            }
         }
-        CheckTemplateArray(data.prefabs.boats, nameof(PrefabsListSO.boats), highestBoat, problems);
-        CheckTemplateArray(data.prefabs.enemys, nameof(PrefabsListSO.enemys), highestEnemy, problems);
-        if (data.prefabs.boats.Length > 0 && data.prefabs.boatSprites.Length < data.prefabs.boats.Length)
+        for (var i = 0; i < p.obstacles.Length; i++)
         {
-            problems.Add($"{DataNames.Prefabs}: boatSprites has {data.prefabs.boatSprites.Length} entries for {data.prefabs.boats.Length} boat templates");
+            if (p.obstacles[i] == null)
+            {
+                problems.Add($"{DataNames.Prefabs}: obstacles[{i}] is empty");
+            }
         }
     }
 
-    private static void CheckTemplateArray(SceneObject?[] templates, string field, int highest, List<string> problems)
+    private static void CheckTemplateArray(SceneObject?[] templates, string field, int types, string table, List<string> problems)
     {
         if (templates.Length == 0)
         {
+            problems.Add($"{DataNames.Prefabs}: {field} is missing ({types} types in {DataNames.Folder}{table})");
             return;
         }
-        if (templates.Length <= highest)
+        if (templates.Length < types)
         {
-            problems.Add($"{DataNames.Prefabs}: {field} has {templates.Length} templates but the tables draw type {highest}");
+            problems.Add($"{DataNames.Prefabs}: {field} has {templates.Length} templates for {types} types in {DataNames.Folder}{table}");
         }
         for (var i = 0; i < templates.Length; i++)
         {
-            if (templates[i] == null)
+            var t = templates[i];
+            if (t == null)
             {
                 problems.Add($"{DataNames.Prefabs}: {field}[{i}] is empty");
             }
+            else if (t.GetComponent<Entities.EntityController>() is { } entity && entity.objectId != i)
+            {
+                // Its copies would read another type's row and return to another type's pool.
+                problems.Add($"{DataNames.Prefabs}: {field}[{i}] '{t.Name}' has objectId {entity.objectId}");
+            }
+        }
+    }
+
+    private static void CheckLooks(BoatSprites?[] looks, int types, List<string> problems)
+    {
+        const string field = nameof(PrefabsListSO.boatSprites);
+        if (looks.Length < types)
+        {
+            problems.Add(looks.Length == 0
+                ? $"{DataNames.Prefabs}: {field} is missing ({types} boat types)"
+                : $"{DataNames.Prefabs}: {field} has {looks.Length} entries for {types} boat types");
+        }
+        for (var i = 0; i < looks.Length; i++)
+        {
+            if (looks[i] is not { } set || set.sprites.Length < LooksPerBoat || Array.Exists(set.sprites, s => s == null))
+            {
+                problems.Add($"{DataNames.Prefabs}: {field}[{i}] needs {LooksPerBoat} images (intact, damaged, wreck)");
+            }
+        }
+    }
+
+    private static void CheckImages(Sprite?[] images, string field, int count, string what, List<string> problems)
+    {
+        if (images.Length == 0)
+        {
+            problems.Add($"{DataNames.Prefabs}: {field} is missing ({what}, {count} images)");
+        }
+        else if (images.Length < count || Array.Exists(images, s => s == null))
+        {
+            problems.Add($"{DataNames.Prefabs}: {field} needs {count} images ({what}) and has {Array.FindAll(images, s => s != null).Length}");
         }
     }
 

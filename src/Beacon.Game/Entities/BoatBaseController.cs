@@ -4,6 +4,7 @@ using Beacon.Game.Audio;
 using Beacon.Game.Core;
 using Beacon.Game.Data;
 using Beacon.Game.Flow;
+using Beacon.Game.Tower;
 
 namespace Beacon.Game.Entities;
 
@@ -44,7 +45,7 @@ public class BoatBaseController : EntityController, ITriggerListener
     public Vector2 escapePosition;
     public BoatInfo? boatInfo;
     public BoatStatus boatStatus;
-    public Component? grabbableObject;
+    public GrabbableObject? grabbableObject;
     public Slider? slider;
     public float lightStayTimer;
     public bool lightStay;
@@ -71,6 +72,7 @@ public class BoatBaseController : EntityController, ITriggerListener
         signSprites = prefabs.signSprites;
         boatSprites = prefabs.boatSprites[objectId].sprites;
         targetSprites = prefabs.targetSprites;
+        grabbableObject = GetComponent<GrabbableObject>();
     }
 
     public virtual void InitData()
@@ -95,6 +97,7 @@ public class BoatBaseController : EntityController, ITriggerListener
         boatStatus = BoatStatus.Enter;
         SetLook(0);
         currentHP = maxHP;
+        SetGrabbable(false);
         rb!.BodyType = BodyType.Dynamic;
         patienceTimer = waitTime;
         SetFlip(false);
@@ -356,8 +359,12 @@ public class BoatBaseController : EntityController, ITriggerListener
 
     private void SetGrabbable(bool on)
     {
-        _ = on;
+        if (grabbableObject != null)
+        {
+            grabbableObject.canGrab = on;
+        }
     }
 
-    private static SceneObject? FindTarget() => null;
+    // The beam's target, the point a following boat steers to.
+    private static SceneObject? FindTarget() => GameManager.Instance?.lightController?.LightTarget;
 }

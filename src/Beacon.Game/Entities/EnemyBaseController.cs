@@ -81,6 +81,9 @@ public class EnemyBaseController : EntityController
         enemyStatus = EnemyStatus.Enter;
         currentHP = maxHP;
         rb!.BodyType = BodyType.Dynamic;
+        // Out of the hole at rest, whatever speed it had when its last life ended.
+        rb.Velocity = Vector2.Zero;
+        rb.AngularVelocity = 0f;
         enterTime = Rng.Range(4, 10);
         enterTargetPos = EnemyTools.GetRandomVector();
         enterTimer = 0f;

@@ -1,6 +1,6 @@
 using Beacon.Engine;
-using Beacon.Game.Content;
 using Beacon.Game.Audio;
+using Beacon.Game.Content;
 using Beacon.Game.Data;
 using Beacon.Game.Flow;
 using Beacon.Game.UI.Templates;

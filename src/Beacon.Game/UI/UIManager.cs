@@ -53,6 +53,8 @@ public sealed class UIManager : BaseManager<UIManager>
     {
         if (obj == null)
         {
+            // No template under that name: nothing is made, and whoever asked should hear of it.
+            Log.Warning("面板：" + panelName + "未找到");
             return;
         }
         var panel = obj.GetComponent<BasePanel>();

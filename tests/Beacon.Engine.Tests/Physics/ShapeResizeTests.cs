@@ -75,5 +75,25 @@ public sealed class ShapeResizeTests : IDisposable
         Assert.Equal(["enter light"], near.Log.Events);
     }
 
+    [Fact]
+    public void A_copy_takes_the_shape_values_of_its_template()
+    {
+        var template = SceneObject.CreateTemplate("buoy");
+        var circle = template.AddComponent<CircleShape>();
+        circle.Radius = 2f;
+        circle.Offset = new Vector2(0.5f, 0);
+        circle.Friction = 0.7f;
+        circle.Bounciness = 0.4f;
+        var box = template.AddComponent<BoxShape>();
+        box.Size = new Vector2(3, 1);
+
+        var copy = host.Runtime.Instantiate(template);
+        var c = copy.GetComponent<CircleShape>()!;
+        Assert.Equal((2f, new Vector2(0.5f, 0), 0.7f, 0.4f), (c.Radius, c.Offset, c.Friction, c.Bounciness));
+        Assert.Equal(new Vector2(3, 1), copy.GetComponent<BoxShape>()!.Size);
+        host.Step();
+        Assert.Same(copy, World(host).OverlapCircle(new Vector2(2.3f, 0), 0.1f, LayerMask.Everything)?.Object);
+    }
+
     private static Vector2[] Diamond(float half) => [new(half, 0), new(0, half), new(-half, 0), new(0, -half)];
 }

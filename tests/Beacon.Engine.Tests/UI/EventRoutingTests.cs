@@ -207,8 +207,30 @@ public sealed class EventRoutingTests
         Assert.Equal(0, templateListenerRuns);
     }
 
+    [Theory]
+    [InlineData("Cuont")]
+    [InlineData("Add")] // takes an argument: a button can only call operations without one
+    public void A_binding_to_an_operation_its_component_lacks_fails_when_the_template_is_built(string method)
+    {
+        using var ui = new UiFixture();
+        ui.Host.Runtime.Assets.RegisterTemplate("UI/Menu", () =>
+        {
+            var template = SceneObject.CreateTemplate("Menu");
+            template.AddComponent<UiRect>();
+            var counter = template.AddComponent<ClickCounter>();
+            UiBuilder.Button(UiBuilder.Fill(template, "Button"), "Go").onClick.AddPersistentCall(counter, method);
+            return template;
+        });
+        var e = Assert.Throws<ContentException>(() => ui.Host.Runtime.Assets.LoadAny("UI/Menu"));
+        Assert.Contains("Menu", e.Message);
+        Assert.Contains(nameof(ClickCounter), e.Message);
+        Assert.Contains($"'{method}'", e.Message);
+    }
+
     private sealed class ClickCounter : Component
     {
+        public void Add(int n) => Clicks += n;
+
         public int Clicks;
 
         public void Count() => Clicks++;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Beacon.Engine;
 using Beacon.Game.Audio;
+using Beacon.Game.Content;
+using Beacon.Game.Tower;
 using Beacon.Game.Entities;
 using Beacon.Game.Core;
 using Beacon.Game.Tests.Night;
@@ -8,7 +10,7 @@ using static Beacon.Game.Tests.Creatures.CreatureScene;
 
 namespace Beacon.Game.Tests.Creatures;
 
-/// <summary>Creatures and bullets against the game's real boats, in the game scene.</summary>
+/// <summary>Creatures and bullets against the game's real boats and beam, in the game scene.</summary>
 [Collection(Support.GameCollection.Name)]
 public sealed class BoatContactTests : IDisposable
 {
@@ -93,4 +95,48 @@ public sealed class BoatContactTests : IDisposable
         Assert.Equal(hp - 3, boat.currentHP);
         Assert.True(sea.Parked(bullet));
     }
+
+    [Fact]
+    public void The_beam_burns_a_creature_at_its_interval_and_stops_when_it_swims_out()
+    {
+        var light = Host.Runtime.FindAll<TargetLight>().Single();
+        Assert.True(light.damageInterval > 0f && light.damage > 0);
+        var creature = Launch(sea.Prefabs.enemys[2], light.Object.Position2D);
+        creature.rb!.BodyType = BodyType.Kinematic;
+        Host.Step(2);
+        Assert.True(creature.inLight);
+        Assert.Equal((light.damageInterval, light.damage), (creature.damageInterval, creature.lightDamage));
+
+        Host.RunSeconds(light.damageInterval * 3.5f);
+        Assert.Equal(creature.maxHP - (3 * light.damage), creature.currentHP);
+
+        creature.Object.Position = new Vector3(light.Object.Position2D + new Vector2(0, 8), 0);
+        Host.Step(3);
+        Assert.False(creature.inLight);
+        var hp = creature.currentHP;
+        Host.RunSeconds(light.damageInterval * 3);
+        Assert.Equal(hp, creature.currentHP);
+    }
+
+    /// <summary>Which layers meet: creatures ram boats and bump each other, bullets hit all but creatures, the light finds creatures.</summary>
+    public static TheoryData<string, string, bool> Meetings => new()
+    {
+        { SeaLayers.Enemy, SeaLayers.Water, true },
+        { SeaLayers.Enemy, SeaLayers.Enemy, true },
+        { SeaLayers.Enemy, SeaLayers.Default, true },
+        { SeaLayers.Enemy, SeaLayers.Wall, true },
+        { SeaLayers.Enemy, SeaLayers.Light, true },
+        { SeaLayers.Enemy, SeaLayers.Dock, false },
+        { SeaLayers.Bullet, SeaLayers.Enemy, false },
+        { SeaLayers.Bullet, SeaLayers.Bullet, false },
+        { SeaLayers.Bullet, SeaLayers.Water, true },
+        { SeaLayers.Bullet, SeaLayers.Default, true },
+        { SeaLayers.Bullet, SeaLayers.Wall, true },
+        { SeaLayers.Bullet, SeaLayers.Light, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Meetings))]
+    public void Creatures_and_bullets_meet_only_what_they_should(string a, string b, bool meet) =>
+        Assert.Equal(meet, Host.Runtime.GetModule<PhysicsWorld>().Layers.Collides(a, b));
 }

@@ -217,6 +217,7 @@ public sealed class HunterTests : IDisposable
         creature.EnterLight(1f, 2);
         host.Step(3);
         var timer = creature.lightTimer;
+        creature.rb.Velocity = new Vector2(4, 1);
         creature.TakeDamage(creature.maxHP);
         Assert.True(PoolManager.Instance.IsParked(creature.Object));
 
@@ -225,6 +226,7 @@ public sealed class HunterTests : IDisposable
         Assert.Equal(EnemyStatus.Enter, again.enemyStatus);
         Assert.Equal(again.maxHP, again.currentHP);
         Assert.Equal(BodyType.Dynamic, again.rb!.BodyType);
+        Assert.Equal(Vector2.Zero, again.rb.Velocity);
         Assert.False(again.inLight);
         Assert.Equal(timer, again.lightTimer);
         Assert.Equal(0f, again.enterTimer);
@@ -232,4 +234,25 @@ public sealed class HunterTests : IDisposable
         Assert.Equal(again.maxHP, again.currentHP);
     }
 
+
+    [Fact]
+    public void A_lit_creature_burns_visibly_and_its_flash_stands_still_while_the_game_is_paused()
+    {
+        var creature = Rammer(new Vector2(0, 20));
+        var sprite = creature.spriteRenderer!;
+        creature.EnterLight(10f, 1);
+        host.Step(3);
+        Assert.NotEqual(Color.White, sprite.color);
+
+        creature.ExitLight();
+        host.Runtime.Clock.TimeScale = 0f;
+        host.Step(); // the last lit frame's hit is taken up
+        var held = sprite.color;
+        host.Step(30);
+        Assert.Equal(held, sprite.color);
+
+        host.Runtime.Clock.TimeScale = 1f;
+        host.RunSeconds(0.5);
+        Assert.Equal(Color.White, sprite.color);
+    }
 }

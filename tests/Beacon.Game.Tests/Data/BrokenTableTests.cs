@@ -1,4 +1,5 @@
 using Beacon.Engine;
+using Beacon.Game.Content;
 using Beacon.Game.Data;
 using Beacon.Game.Tests.Support;
 
@@ -38,7 +39,7 @@ public sealed class BrokenTableTests : IDisposable
         { "船只", "", "<mass>4</mass>|<mass>0</mass>", "Data/船只 row 2: entityHP and mass" },
         { "船只", "", "<waitTime>30</waitTime>|<waitTime>0</waitTime>", "Data/船只 row 0: waitTime must be above 0" },
         { "船只", "", "<waitTime>40</waitTime>|<waitTime>-5</waitTime>", "Data/船只 row 1: waitTime must be above 0" },
-        { "夜晚", "", "<spawnBoatInterval>4</spawnBoatInterval>|<spawnBoatInterval>-1</spawnBoatInterval>", "Data/夜晚 row 0: spawnBoatInterval must not be negative" },
+        { "夜晚", "", "<spawnBoatInterval>7</spawnBoatInterval>|<spawnBoatInterval>-1</spawnBoatInterval>", "Data/夜晚 row 0: spawnBoatInterval must not be negative" },
     };
 
     /// <summary>What building the store throws.</summary>
@@ -81,24 +82,59 @@ public sealed class TemplateListCheckTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    public static TheoryData<int, int, int, string?> Cases => new()
+    public static TheoryData<string, string?> Cases => new()
     {
-        { 0, 0, 0, null },
-        { 3, 3, 3, null },
-        { 2, 0, 2, "boats has 2 templates but the tables draw type 2" },
-        { 0, 1, 0, "enemys has 1 templates but the tables draw type 2" },
-        { 3, 0, 1, "boatSprites has 1 entries for 3 boat templates" },
+        { "as shipped", null },
+        { "nothing filled yet", null },
+        { "no boat arrays yet", null },
+        { "no creature arrays yet", null },
+        { "no boats", "boats is missing (3 types in Data/船只)" },
+        { "one boat short", "boats has 2 templates for 3 types in Data/船只" },
+        { "no boat looks", "boatSprites is missing (3 boat types)" },
+        { "a boat short of a look", "boatSprites[1] needs 3 images (intact, damaged, wreck)" },
+        { "no signs", "signSprites is missing (the boats' signs, 4 images)" },
+        { "a sign short", "signSprites needs 4 images (the boats' signs) and has 3" },
+        { "no dock marks", "targetSprites is missing (the docks' marks, 3 images)" },
+        { "no creatures", "enemys is missing" },
+        { "creatures out of order", "enemys[0] 'Darter' has objectId 1" },
+        { "no bullet", "bulletPrefab is missing (the cannon creature's bullet)" },
     };
+
+    private static void Break(PrefabsListSO p, string how)
+    {
+        switch (how)
+        {
+            case "nothing filled yet":
+                (p.boats, p.boatSprites, p.signSprites, p.targetSprites, p.enemys, p.bulletPrefab, p.obstacles) = ([], [], [], [], [], null, []);
+                break;
+            case "no boat arrays yet":
+                (p.boats, p.boatSprites, p.signSprites, p.targetSprites) = ([], [], [], []);
+                break;
+            case "no creature arrays yet":
+                (p.enemys, p.bulletPrefab) = ([], null);
+                break;
+            case "no boats": p.boats = []; break;
+            case "one boat short": p.boats = p.boats[..^1]; break;
+            case "no boat looks": p.boatSprites = []; break;
+            case "a boat short of a look": p.boatSprites[1].sprites = p.boatSprites[1].sprites[..2]; break;
+            case "no signs": p.signSprites = []; break;
+            case "a sign short": p.signSprites = p.signSprites[..3]; break;
+            case "no dock marks": p.targetSprites = []; break;
+            case "no creatures": p.enemys = []; break;
+            case "creatures out of order": (p.enemys[0], p.enemys[1]) = (p.enemys[1], p.enemys[0]); break;
+            case "no bullet": p.bulletPrefab = null; break;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Supplied_template_lists_must_cover_every_type_the_tables_draw(int boats, int enemys, int sprites, string? message)
+    public void Once_a_subsystem_fills_any_of_its_arrays_each_must_be_there_and_cover_its_table(string how, string? message)
     {
-        host.Runtime.Assets.RegisterAsset("Data/预制体组", () => new PrefabsListSO
+        host.Runtime.Assets.RegisterAsset("Data/预制体组", () =>
         {
-            boats = Templates("boat", boats),
-            enemys = Templates("enemy", enemys),
-            boatSprites = Enumerable.Range(0, sprites).Select(_ => new BoatSprites()).ToArray(),
+            var prefabs = PrefabsContent.Build(host.Runtime);
+            Break(prefabs, how);
+            return prefabs;
         });
 
         var thrown = BrokenTableTests.StoreError();
@@ -110,7 +146,4 @@ public sealed class TemplateListCheckTests : IDisposable
         }
         Assert.Contains("Data/预制体组: " + message, Assert.IsType<ContentException>(thrown).Message, StringComparison.Ordinal);
     }
-
-    private static SceneObject[] Templates(string name, int count) =>
-        Enumerable.Range(0, count).Select(i => SceneObject.CreateTemplate(name + i)).ToArray();
 }

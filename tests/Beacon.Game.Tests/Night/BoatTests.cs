@@ -359,6 +359,48 @@ public sealed class BoatTests
     }
 
     [Fact]
+    public void Only_a_wreck_can_be_grabbed_and_a_relaunch_makes_it_a_boat_again()
+    {
+        using var sea = new Sea();
+        var boat = sea.Launch();
+        var grab = boat.GetComponent<Beacon.Game.Tower.GrabbableObject>()!;
+        Assert.Same(grab, boat.grabbableObject);
+        Assert.False(grab.canGrab);
+
+        boat.TakeDamage(boat.maxHP + 1);
+        Assert.True(grab.canGrab);
+        boat.rb!.BodyType = BodyType.Kinematic;
+        boat.PushMe();
+
+        var again = sea.Launch();
+        Assert.Same(boat, again);
+        Assert.False(grab.canGrab);
+        Assert.Equal(BodyType.Dynamic, again.rb!.BodyType);
+        Assert.Same(sea.Prefabs.boatSprites[0].sprites[0], again.spriteRenderer!.sprite);
+        Assert.Equal(SeaLayers.Water, again.Object.Layer);
+    }
+
+    [Fact]
+    public void A_following_boat_steers_to_the_beams_target_and_stops_there()
+    {
+        using var sea = new Sea();
+        var boat = sea.Waiting(type: 0);
+        var target = Beacon.Game.Flow.GameManager.Instance!.lightController!.LightTarget!;
+        Assert.Same(target, boat.target);
+        target.Position = new Vector3(-10f, 4f, target.Position.Z);
+
+        boat.ChangeStatusToFollow();
+        sea.Host.RunSeconds(12);
+
+        var goal = new Vector2(-10f + boat.offset.X, 4f + boat.offset.Y);
+        Assert.InRange(Vector2.Distance(goal, boat.Object.Position2D), 0f, 0.6f);
+        Assert.False(boat.spriteRenderer!.flipX);
+        target.Position = new Vector3(-20f, 4f, target.Position.Z);
+        sea.Host.RunSeconds(0.5);
+        Assert.True(boat.spriteRenderer.flipX);
+    }
+
+    [Fact]
     public void A_wreck_stays_and_its_lane_is_free_at_once_and_is_released_only_once()
     {
         using var sea = new Sea();

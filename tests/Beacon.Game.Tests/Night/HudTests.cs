@@ -39,6 +39,26 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void Every_text_of_the_hud_is_legible_at_1280_by_720()
+    {
+        using var host = NightScene.InGame();
+        host.Resize(1280, 720);
+        GameManager.Instance!.test = true;
+        GameDataManager.Instance.globalData.coins = 1234;
+        ShowHud(host);
+        EventCenter.Instance.EventTrigger(GameEvents.NightCountdown, 125f);
+        NightManager.Instance!.LostCoins(3);
+
+        var readings = Legibility.Read(host);
+
+        foreach (var text in new[] { "DAY", "0", "1234+-3", "02:05", "SUNRISE IN", "End night" })
+        {
+            var r = Assert.Single(readings, r => r.Text == text);
+            Assert.True(r.Contrast >= 4.5f && r.PixelSize >= 18f, $"\"{text}\" {r.Contrast:0.00}:1 at {r.PixelSize:0.#} px");
+        }
+    }
+
+    [Fact]
     public void The_coins_show_the_total_and_tonights_with_both_signs()
     {
         using var host = NightScene.InGame();

@@ -129,7 +129,7 @@ public sealed class PanelFrameworkTests : IDisposable
     }
 
     [Fact]
-    public void A_panel_without_a_template_is_not_made_and_its_callback_never_runs()
+    public void A_panel_without_a_template_is_not_made_its_callback_never_runs_and_a_warning_names_it()
     {
         var called = false;
         UIManager.Instance.ShowPanel<BasePanel>("NoSuchPanel", _ => called = true);
@@ -138,6 +138,7 @@ public sealed class PanelFrameworkTests : IDisposable
         Assert.False(called);
         Assert.Empty(UIManager.Instance.panelDic);
         Assert.Empty(host.Lines(LogLevel.Error));
+        Assert.Equal(["面板：NoSuchPanel未找到"], host.Lines(LogLevel.Warning));
     }
 
     [Fact]

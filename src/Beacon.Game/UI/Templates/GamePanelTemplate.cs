@@ -33,25 +33,25 @@ internal static class GamePanelTemplate
             clip = new SlideClip { From = new Vector2(0, HiddenRise), To = Vector2.Zero, Length = 0.35f },
         });
 
-        var card = UiBuilder.Box(root, "Bar", UiBuilder.Top, new Vector2(0, -22), new Vector2(980, 104));
+        var card = UiBuilder.Box(root, "Bar", UiBuilder.Top, new Vector2(0, -22), new Vector2(1040, 116));
         UiBuilder.Card(card);
         var bar = card.Object;
 
         // The day: a small caption over the number.
-        Caption(bar, "Day Caption", new Vector2(-395, 24), new Vector2(150, 30), "DAY");
-        panel.dayText = Value(bar, "dayText", new Vector2(-395, -14), new Vector2(150, 56), UiPalette.Ink);
-        Divider(bar, new Vector2(-305, 0), skin);
+        Caption(bar, "Day Caption", new Vector2(-420, 28), new Vector2(150, 34), "DAY");
+        panel.dayText = Value(bar, "dayText", new Vector2(-420, -16), new Vector2(150, 60), UiPalette.Ink);
+        Divider(bar, new Vector2(-330, 0), skin);
 
         // The coins: a coin, then "total+tonight".
-        Coin(bar, new Vector2(-245, 0), skin);
-        Caption(bar, "Coins Caption", new Vector2(-10, 24), new Vector2(380, 30), "COINS  TOTAL+TONIGHT");
-        panel.coinsText = Value(bar, "coinsText", new Vector2(-10, -14), new Vector2(380, 56), UiPalette.Ink);
-        Divider(bar, new Vector2(200, 0), skin);
+        Coin(bar, new Vector2(-270, 0), skin);
+        Caption(bar, "Coins Caption", new Vector2(-20, 28), new Vector2(420, 34), "COINS  TOTAL+TONIGHT");
+        panel.coinsText = Value(bar, "coinsText", new Vector2(-20, -16), new Vector2(420, 60), UiPalette.Ink);
+        Divider(bar, new Vector2(215, 0), skin);
 
         // The time left, in amber: what the player watches most.
-        Clock(bar, new Vector2(255, 0), skin);
-        Caption(bar, "Time Caption", new Vector2(380, 24), new Vector2(200, 30), "SUNRISE IN");
-        panel.timeText = Value(bar, "timeText", new Vector2(380, -14), new Vector2(200, 56), Color.FromHex("#B86A12"));
+        Clock(bar, new Vector2(272, 0), skin);
+        Caption(bar, "Time Caption", new Vector2(405, 28), new Vector2(210, 34), "SUNRISE IN");
+        panel.timeText = Value(bar, "timeText", new Vector2(405, -16), new Vector2(210, 60), Color.FromHex("#8F4E06"));
 
         var set = UiBuilder.Box(root, "openSetPanelBtn", UiBuilder.TopRight, new Vector2(-34, -26), new Vector2(96, 96));
         panel.openSetPanelBtn = UiBuilder.RoundButton(set, "", UiPalette.Navy);
@@ -59,16 +59,16 @@ internal static class GamePanelTemplate
         Shapes.Bar(set.Object, "Pause Left", new Vector2(-12, 0), new Vector2(13, 38), UiPalette.Cream);
         Shapes.Bar(set.Object, "Pause Right", new Vector2(12, 0), new Vector2(13, 38), UiPalette.Cream);
 
-        var test = UiBuilder.Box(root, "testBtn", UiBuilder.TopRight, new Vector2(-34, -140), new Vector2(220, 64));
-        panel.testBtn = UiBuilder.Button(test, "End night", UiPalette.Danger, UiPalette.Cream, 28);
+        var test = UiBuilder.Box(root, "testBtn", UiBuilder.TopRight, new Vector2(-34, -140), new Vector2(240, 68));
+        panel.testBtn = UiBuilder.Button(test, "End night", Color.FromHex("#9A3328"), UiPalette.Cream, 30);
         return root;
     }
 
     private static void Caption(SceneObject bar, string name, Vector2 at, Vector2 size, string text) =>
-        UiBuilder.Label(UiBuilder.Box(bar, name, UiBuilder.Center, at, size), text, 22, UiPalette.InkSoft, bold: true);
+        UiBuilder.Label(UiBuilder.Box(bar, name, UiBuilder.Center, at, size), text, 28, UiPalette.InkSoft, bold: true);
 
     private static RichText Value(SceneObject bar, string name, Vector2 at, Vector2 size, Color color) =>
-        UiBuilder.RichLabel(UiBuilder.Box(bar, name, UiBuilder.Center, at, size), "", 48, color, bold: true);
+        UiBuilder.RichLabel(UiBuilder.Box(bar, name, UiBuilder.Center, at, size), "", 54, color, bold: true);
 
     private static void Divider(SceneObject bar, Vector2 at, UiSkin skin) =>
         UiBuilder.Image(UiBuilder.Box(bar, "Divider", UiBuilder.Center, at, new Vector2(4, 70)), UiPalette.CreamDark, skin.RoundedSmall, raycast: false);

@@ -37,9 +37,9 @@ internal static class ResultPanelTemplate
 
         Shapes.Bar(c, "Divider", new Vector2(0, -30), new Vector2(720, 4), UiPalette.CreamDark);
 
-        UiBuilder.Label(UiBuilder.Box(c, "Total Label", UiBuilder.TopLeft, new Vector2(90, -380), new Vector2(420, 80)),
+        UpgradePanelTemplate.Coin(UiBuilder.Box(c, "Total Coin", UiBuilder.TopLeft, new Vector2(118, -420), new Vector2(10, 10)).Object, Vector2.Zero, 52);
+        UiBuilder.Label(UiBuilder.Box(c, "Total Label", UiBuilder.TopLeft, new Vector2(164, -380), new Vector2(420, 80)),
             "Your coins", 38, UiPalette.Ink, TextAlign.MiddleLeft);
-        UpgradePanelTemplate.Coin(UiBuilder.Box(c, "Total Coin", UiBuilder.TopRight, new Vector2(-420, -420), new Vector2(10, 10)).Object, Vector2.Zero, 56);
         panel.totalCoinsText = UiBuilder.RichLabel(UiBuilder.Box(c, "totalCoinsText", UiBuilder.TopRight, new Vector2(-90, -376), new Vector2(300, 88)),
             "0", 64, UiPalette.Ink, TextAlign.MiddleRight, bold: true);
 
