@@ -24,6 +24,19 @@ public static class Program
         {
             return DrawBench.RunChild(mode, output);
         }
+        if (args is ["--night-window-child", var recording, var nightOut])
+        {
+            return WindowNightBench.RunReplayChild(recording, nightOut);
+        }
+        if (args is ["--empty-window-child", var emptyOut])
+        {
+            return WindowNightBench.RunEmptyChild(emptyOut);
+        }
+        if (args.Contains("--window-night"))
+        {
+            WindowNightBench.Run();
+            return Budgets.Report();
+        }
         if (args.Contains("--played-night"))
         {
             WholeNightBench.Run();
