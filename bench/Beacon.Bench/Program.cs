@@ -45,6 +45,7 @@ public static class Program
         if (args.Contains("--draw"))
         {
             DrawBench.Run();
+            WindowNightBench.Run();
             return Budgets.Report();
         }
         if (args.Length > 1 && args[0] == "--first-frame")
@@ -71,6 +72,7 @@ public static class Program
         CreatureBench.Run();
         TitleFrameBench.Run();
         NightFrameBench.Run();
+        WholeNightBench.Run();
         BetweenNightsBench.Run();
         if (args.Contains("--quick"))
         {
