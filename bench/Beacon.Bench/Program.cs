@@ -10,7 +10,7 @@ namespace Beacon.Bench;
 /// window's draw calls in one title and one busy window (under Xvfb if there is no display);
 /// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first window frame and then, as
 /// "--steady" alone does, the frame rate and CPU use of a window left open (both need a display);
-/// "--draw" measures the window's drawing of a busy frame (it starts Xvfb itself when there is no display).
+/// "--tower" runs only the tower's frame; "--draw" measures the window's drawing of a busy frame (it starts Xvfb itself when there is no display).
 /// </summary>
 public static class Program
 {
@@ -42,6 +42,11 @@ public static class Program
             WholeNightBench.Run();
             return Budgets.Report();
         }
+        if (args.Contains("--tower"))
+        {
+            TowerBench.Run();
+            return Budgets.Report();
+        }
         if (args.Contains("--draw"))
         {
             DrawBench.Run();
@@ -70,6 +75,7 @@ public static class Program
         FrameLoopBench.Run();
         PhysicsBench.Run();
         CreatureBench.Run();
+        TowerBench.Run();
         TitleFrameBench.Run();
         NightFrameBench.Run();
         WholeNightBench.Run();
