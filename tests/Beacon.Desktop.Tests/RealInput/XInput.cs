@@ -97,6 +97,29 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
         Thread.Sleep(Hold);
     }
 
+    /// <summary>Presses the button at a point and keeps it down; <see cref="Release"/> lets it go.</summary>
+    public void Press((int X, int Y) p)
+    {
+        MoveTo(p);
+        Do("mousedown", "1");
+        Thread.Sleep(Hold);
+    }
+
+    public void Release()
+    {
+        Do("mouseup", "1");
+        Thread.Sleep(Hold);
+    }
+
+    /// <summary>Holds a key down for a while, as a player steering does.</summary>
+    public void HoldKey(string key, TimeSpan time)
+    {
+        Do("keydown", key);
+        Thread.Sleep(time);
+        Do("keyup", key);
+        Thread.Sleep(Hold);
+    }
+
     /// <summary>A key or chord in xdotool's names ("F11", "alt+Return"), held long enough to be seen.</summary>
     public void Key(string chord)
     {
