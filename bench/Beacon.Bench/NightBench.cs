@@ -84,7 +84,9 @@ public static class NightFrameBench
             list.Rebuild();
         }
         var warm = Stopwatch.StartNew();
-        for (var i = 0; i < 3000 || warm.Elapsed < TimeSpan.FromSeconds(2); i++)
+        // The sweeping beam burns creatures, so their pool and the smoke's grow for the night's first few minutes
+        // (about 12,000 frames) before every death finds a parked copy.
+        for (var i = 0; i < 15000 || warm.Elapsed < TimeSpan.FromSeconds(2); i++)
         {
             Frame();
         }
