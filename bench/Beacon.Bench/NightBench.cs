@@ -78,15 +78,17 @@ public static class NightFrameBench
         host.Runtime.AudioDevice = new SilentAudio();
         var driver = NightBenchDriver.Start(host.Runtime);
         var list = host.Runtime.GetModule<ScreenDrawList>();
+        var render = host.Runtime.GetModule<RenderWorld>();
         void Frame()
         {
             host.Step();
+            // What the window rebuilds each frame before it draws.
+            render.SortCameras();
+            render.DrawList.Rebuild();
             list.Rebuild();
         }
         var warm = Stopwatch.StartNew();
-        // The sweeping beam burns creatures, so their pool and the smoke's grow for the night's first few minutes
-        // (about 12,000 frames) before every death finds a parked copy.
-        for (var i = 0; i < 15000 || warm.Elapsed < TimeSpan.FromSeconds(2); i++)
+        for (var i = 0; i < 3000 || warm.Elapsed < TimeSpan.FromSeconds(2); i++)
         {
             Frame();
         }
