@@ -21,7 +21,7 @@ internal sealed record LoopLayout(
     Rect ResultCard,
     (int X, int Y) Confirm)
 {
-    private static readonly Lazy<LoopLayout> Measured = new(Measure);
+    private static readonly Lazy<LoopLayout> Measured = new(MeasureAlone);
 
     public static LoopLayout Get() => Measured.Value;
 
@@ -29,6 +29,15 @@ internal sealed record LoopLayout(
 
     private static Rect ScreenOf(SceneObject root, string name) =>
         (root.FindDescendant(name) ?? throw new InvalidOperationException($"no '{name}' under {root.Name}")).GetComponent<UiRect>()!.ScreenRect;
+
+    // The game's managers are one per process: only one headless measurement runs at a time.
+    private static LoopLayout MeasureAlone()
+    {
+        lock (TitleLayout.MeasureGate)
+        {
+            return Measure();
+        }
+    }
 
     private static LoopLayout Measure()
     {

@@ -28,17 +28,19 @@ public sealed class NightLoopTests(ITestOutputHelper output)
         game.Input.Key("Return");
         game.WaitForState(s => s["panels"] == "ControlPanel,GamePanel", "the night's controls", 15);
 
-        // Escape pauses the night in the settings and closes them again.
-        game.Input.Key("Escape");
-        game.WaitForState(s => s["panels"] == "ControlPanel,GamePanel,SetPanel", "the settings over the night");
-        game.Input.Key("Escape");
-        game.WaitForState(s => s["panels"] == "ControlPanel,GamePanel", "the night again");
-
         // The stick, held towards the boats' side of the sea; then harpoon mode and back by taps.
         game.Input.HoldAt(at.StickCentre, (at.StickCentre.X - at.StickRadius, at.StickCentre.Y - at.StickRadius / 3), 2.0);
         game.Input.Click(at.Harpoon);
         Thread.Sleep(300);
         game.Input.Click(at.Back);
+        // Nothing of that took the window's focus (which would open the settings).
+        game.WaitForState(s => s["panels"] == "ControlPanel,GamePanel", "the night's controls still up");
+
+        // Escape pauses the night in the settings and closes them again.
+        game.Input.Key("Escape");
+        game.WaitForState(s => s["panels"] == "ControlPanel,GamePanel,SetPanel", "the settings over the night");
+        game.Input.Key("Escape");
+        game.WaitForState(s => s["panels"] == "ControlPanel,GamePanel", "the night again");
 
         var night = game.Shot("night", settle: 14);
         var bar = Pixels.Around(night, (TitleLayout.Width / 2, 30));
