@@ -15,7 +15,7 @@ namespace Beacon.Autopilot.Tests;
 public sealed class WholeGameTests
 {
     // On this seed the careful player docks boats and burns a creature on the first night.
-    private const int Seed = 6;
+    private const int Seed = 50;
     private const int StartCoins = 100;
 
     private static UpgradePanel Shop => (UpgradePanel)UIManager.Instance.panelDic[PanelNames.UpgradePanel];
