@@ -92,6 +92,77 @@ public static class PhysicsBench
         Console.WriteLine($"  bytes allocated per step after warm-up, every thread: ours {oursEveryThread / steps:0.##}");
         Console.WriteLine($"  collision callbacks delivered: {hits}, contacts now: {raw.ContactCount} raw");
         MeasureQueries(module, host.Runtime.FindAll<BoxShape>()[0]);
+        MeasureTriggers();
+    }
+
+    private sealed class TriggerCounter : Component, ITriggerListener
+    {
+        public int Events;
+
+        public void OnTriggerEnter(Shape other) => Events++;
+
+        public void OnTriggerLeave(Shape other) => Events++;
+    }
+
+    /// <summary>Lights and docks: bodies sailing through trigger areas, entering and leaving and lingering inside.</summary>
+    private static void MeasureTriggers()
+    {
+        using var host = new HeadlessHost();
+        var module = host.Runtime.GetModule<PhysicsWorld>();
+        for (var i = 0; i < 40; i++)
+        {
+            var area = new SceneObject("area" + i) { LocalPosition = new System.Numerics.Vector3((i % 8) * 4f - 14f, (i / 8) * 4f - 8f, 0) };
+            var shape = i % 2 == 0 ? (Shape)area.AddComponent<CircleShape>() : area.AddComponent<BoxShape>();
+            if (shape is CircleShape c)
+            {
+                c.Radius = 1.5f;
+            }
+            else
+            {
+                ((BoxShape)shape).Size = new NVector2(3f, 3f);
+            }
+            shape.IsTrigger = true;
+            area.AddComponent<TriggerCounter>();
+        }
+        // Boats pass through each other, so every boat's voyage repeats and the warm-up sees every crowd there will be.
+        module.Layers.Define("Boat");
+        module.Layers.SetCollision("Boat", "Boat", false);
+        var random = new Random(3);
+        var boats = new List<PhysicsBody>();
+        for (var i = 0; i < 120; i++)
+        {
+            var boat = new SceneObject("boat" + i) { Layer = "Boat", LocalPosition = new System.Numerics.Vector3(random.Next(-16, 16), random.Next(-10, 10), 0) };
+            var body = boat.AddComponent<PhysicsBody>();
+            body.BodyType = BodyType.Dynamic;
+            boat.AddComponent<CircleShape>().Radius = 0.3f;
+            boats.Add(body);
+        }
+        void Steps(int n)
+        {
+            for (var s = 0; s < n; s++)
+            {
+                // Each boat sails back and forth across the areas, so pairs begin, last and end.
+                for (var b = 0; b < boats.Count; b++)
+                {
+                    var x = boats[b].Object.Position.X;
+                    var v = boats[b].Velocity;
+                    boats[b].Velocity = new NVector2(x > 16 ? -2f : x < -16 ? 2f : (v.X == 0 ? 2f : v.X), 0);
+                }
+                module.AfterPhysicsStep(Step);
+            }
+        }
+        Steps(4000);
+        const int steps = 3000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(steps);
+        var perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
+        var events = 0;
+        foreach (var c in host.Runtime.FindAll<TriggerCounter>())
+        {
+            events += c.Events;
+        }
+        Console.WriteLine($"  triggers: 120 bodies sailing through 40 trigger areas, {perStep:0.##} bytes allocated per step "
+            + $"({Budgets.Check("trigger bytes per step", perStep, 0)}; {events} enters and leaves)");
     }
 
     /// <summary>Creatures look for prey with a circle each step, clamps read a box's bounds, taps ask for a point.</summary>

@@ -10,7 +10,7 @@ namespace Beacon.Bench;
 /// window's draw calls in one title and one busy window (under Xvfb if there is no display);
 /// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first window frame and then, as
 /// "--steady" alone does, the frame rate and CPU use of a window left open (both need a display);
-/// "--draw" measures the window's drawing of a busy frame (it starts Xvfb itself when there is no display).
+/// "--tower" runs only the tower's frame; "--draw" measures the window's drawing of a busy frame (it starts Xvfb itself when there is no display).
 /// </summary>
 public static class Program
 {
@@ -24,14 +24,33 @@ public static class Program
         {
             return DrawBench.RunChild(mode, output);
         }
+        if (args is ["--night-window-child", var recording, var nightOut])
+        {
+            return WindowNightBench.RunReplayChild(recording, nightOut);
+        }
+        if (args is ["--empty-window-child", var emptyOut])
+        {
+            return WindowNightBench.RunEmptyChild(emptyOut);
+        }
+        if (args.Contains("--window-night"))
+        {
+            WindowNightBench.Run();
+            return Budgets.Report();
+        }
         if (args.Contains("--played-night"))
         {
             WholeNightBench.Run();
             return Budgets.Report();
         }
+        if (args.Contains("--tower"))
+        {
+            TowerBench.Run();
+            return Budgets.Report();
+        }
         if (args.Contains("--draw"))
         {
             DrawBench.Run();
+            WindowNightBench.Run();
             return Budgets.Report();
         }
         if (args.Length > 1 && args[0] == "--first-frame")
@@ -56,8 +75,10 @@ public static class Program
         FrameLoopBench.Run();
         PhysicsBench.Run();
         CreatureBench.Run();
+        TowerBench.Run();
         TitleFrameBench.Run();
         NightFrameBench.Run();
+        WholeNightBench.Run();
         BetweenNightsBench.Run();
         if (args.Contains("--quick"))
         {

@@ -5,6 +5,18 @@ public static class Goals
 {
     public sealed record Verdict(string Goal, bool Held, string Detail);
 
+    internal static double Slope(IReadOnlyList<double> x, IReadOnlyList<double> y)
+    {
+        if (x.Count < 2)
+        {
+            return 0;
+        }
+        var mx = x.Average();
+        var my = y.Average();
+        var sxx = x.Sum(v => (v - mx) * (v - mx));
+        return sxx == 0 ? 0 : x.Zip(y, (a, b) => (a - mx) * (b - my)).Sum() / sxx;
+    }
+
     public static List<Verdict> Check(IReadOnlyList<RunResult> runs)
     {
         var list = new List<Verdict>();
@@ -28,10 +40,12 @@ public static class Goals
                 firstBuy is int d ? $"first bought in the shop before night {d}" : "never bought"));
             if (casual.Rows.Count >= 20)
             {
-                var early = casual.Rows.Skip(5).Take(8).Average(r => r.TonightCoins);
-                var late = casual.Rows.Skip(15).Average(r => r.TonightCoins);
-                list.Add(new("casual: loses ground from about night 15", late < early,
-                    $"mean tonight nights 6-13: {early:0.#}, from night 16: {late:0.#}"));
+                // The trend of tonight's coins from night 15 on (least squares), and the means either side of it.
+                var late = casual.Rows.Where(r => r.Day >= 15).ToList();
+                var slope = Slope(late.Select(r => (double)r.Day).ToList(), late.Select(r => (double)r.TonightCoins).ToList());
+                list.Add(new("casual: loses ground from about night 15", slope < 0,
+                    $"tonight's trend from night 15: {slope:+0.0;-0.0} coins a night; mean of nights 11-15 {casual.Rows.Where(r => r.Day is >= 11 and <= 15).Average(r => r.TonightCoins):0.#}, "
+                    + $"of the last ten {casual.Rows.TakeLast(10).Average(r => r.TonightCoins):0.#}"));
             }
         }
         if (runs.FirstOrDefault(r => r.Player == "sharp") is { } sharp && sharp.Rows.Count >= 2)

@@ -11,17 +11,31 @@ namespace Beacon.Autopilot;
 public sealed class SharpPilot : Pilot
 {
     /// <summary>The shop plan, in order of worth.</summary>
-    public static readonly int[] Plan =
+    public static readonly int[] DefaultPlan =
     [
-        Upgrades.Damage, Upgrades.Interval, Upgrades.Speed, Upgrades.Acceleration, Upgrades.Deceleration,
+        Upgrades.Speed, Upgrades.Acceleration, Upgrades.Deceleration, Upgrades.Damage, Upgrades.Interval,
         Upgrades.HarpoonSpeed, Upgrades.HarpoonForce,
     ];
+
+    public int[] Plan { get; init; } = DefaultPlan;
+
+    /// <summary>True: each row to its top before the next; false: the levels spread, fewest first.</summary>
+    public bool Strict { get; init; } = true;
 
     /// <summary>A creature this close to a boat the beam is busy with is burnt first.</summary>
     public const float GuardRadius = 7f;
 
+    public float GuardRadiusOverride { get; init; } = GuardRadius;
+
     /// <summary>A wreck this close to a follower's way home is cleared first.</summary>
     public const float WayWidth = 2.5f;
+
+    /// <summary>Most boats led home together, and how far the beam goes out of its way for one more.</summary>
+    public int MaxGroup { get; init; } = 2;
+    public float GatherReach { get; init; } = 7f;
+
+    /// <summary>Burns the creature hunting the boat it is about to light before lighting it.</summary>
+    public bool Guard { get; init; } = true;
 
     public const string HarpoonButton = "harpoonBtn";
     public const string BackButton = "backBtn";
@@ -42,6 +56,10 @@ public sealed class SharpPilot : Pilot
         for (var i = 0; i < Plan.Length; i++)
         {
             var row = Plan[i];
+            if (Strict && Upgrades.Level(row) < Upgrades.Max(row))
+            {
+                return Upgrades.CanBuy(row) ? row : null;
+            }
             if (Upgrades.CanBuy(row) && (best == null || Upgrades.Level(row) < Upgrades.Level(best.Value)))
             {
                 best = row;
@@ -67,7 +85,7 @@ public sealed class SharpPilot : Pilot
             return;
         }
         var follower = Steering.Follower(Sea);
-        if (harpoonCooldown == 0 && follower != null && WreckInTheWay(follower) is { } w)
+        if (harpoonCooldown == 0 && (follower != null ? WreckInTheWay(follower) : Sea.Wrecks.Count > 0 && Chosen(beam) == null ? Sea.Wrecks[0] : null) is { } w)
         {
             wreck = w;
             wreckLaunch = w.Object.LaunchNumber;
@@ -76,18 +94,31 @@ public sealed class SharpPilot : Pilot
             return;
         }
         Vector2? goal;
-        if (Hunter(follower ?? Chosen(beam), beam) is { } creature)
+        var followers = Followers();
+        var target = Chosen(beam);
+        if (follower == null && Guard && target != null && Hunter(target, beam) is { } raider)
         {
-            goal = Sea.Where(creature);
+            // The boat it is about to light is being hunted: burn the hunter first.
+            goal = Sea.Where(raider);
+        }
+        else if (followers < MaxGroup && Chosen(beam) is { } next && (follower == null || Vector2.Distance(Sea.Where(next), beam) < GatherReach))
+        {
+            // Another waiting boat close by joins the group before it sets off.
+            goal = Sea.Where(next);
         }
         else if (follower != null)
         {
             chosen = null;
             goal = Steering.DockGoal(follower);
         }
+        else if (Hunter(null, beam) is { } creature)
+        {
+            // Nothing to lead or light: burn whatever hunts near the beam.
+            goal = Sea.Where(creature);
+        }
         else
         {
-            goal = Chosen(beam) is { } c ? Sea.Where(c) : null;
+            goal = null;
         }
         Hands.Steer(goal is { } g ? Steering.Towards(beam, g) : Vector2.Zero);
     }
@@ -119,6 +150,16 @@ public sealed class SharpPilot : Pilot
         }
     }
 
+    private int Followers()
+    {
+        var n = 0;
+        for (var i = 0; i < Sea.Boats.Count; i++)
+        {
+            n += Sea.Boats[i].boatStatus == BoatStatus.Follow ? 1 : 0;
+        }
+        return n;
+    }
+
     private BoatBaseController? Chosen(Vector2 beam)
     {
         if (chosen == null || chosen.Object.LaunchNumber != chosenLaunch || !Sea.Boats.Contains(chosen) || !Steering.Winnable(chosen))
@@ -134,7 +175,7 @@ public sealed class SharpPilot : Pilot
     {
         var centre = boat != null ? Sea.Where(boat) : beam;
         EnemyBaseController? best = null;
-        var bestDist = GuardRadius;
+        var bestDist = GuardRadiusOverride;
         for (var i = 0; i < Sea.Creatures.Count; i++)
         {
             var e = Sea.Creatures[i];

@@ -99,7 +99,7 @@ internal static class Cloner
         }
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map, FieldInfo field)
+    internal static object? Remap(object? value, Dictionary<object, object> map, FieldInfo field)
     {
         switch (value)
         {
@@ -121,7 +121,7 @@ internal static class Cloner
                     return copy;
                 }
             case IEnumerable when CollectionCopiers.For(value.GetType()) is { } copier:
-                return copier(value, v => Remap(v, map, field));
+                return copier(value, map, field);
             case IEnumerable:
                 // A collection the copier does not know would be shared by every copy and its template.
                 throw new InvalidOperationException(
@@ -133,7 +133,7 @@ internal static class Cloner
     }
 
     // Elements that need no remapping or copying of their own: the array's shallow copy is already a deep one.
-    private static bool IsPlainElement(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string)
+    internal static bool IsPlainElement(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string)
         || (t.IsValueType && !typeof(IEnumerable).IsAssignableFrom(t));
 }
 
@@ -143,7 +143,7 @@ internal static class Cloner
 /// </summary>
 internal static class CollectionCopiers
 {
-    public delegate object Copier(object source, Func<object?, object?> remap);
+    public delegate object Copier(object source, Dictionary<object, object> map, FieldInfo field);
 
     private static readonly Dictionary<Type, Copier?> Cache = [];
     private static readonly Lock Gate = new();
@@ -186,33 +186,46 @@ internal static class CollectionCopiers
         return null;
     }
 
-    private static object CopyList<TList, T>(object source, Func<object?, object?> remap) where TList : List<T>
+    private static object CopyList<TList, T>(object source, Dictionary<object, object> map, FieldInfo field) where TList : List<T>
     {
         var src = (TList)source;
         var copy = (TList)Activator.CreateInstance(typeof(TList))!;
+        if (Plain<T>.Is)
+        {
+            copy.AddRange(src);
+            return copy;
+        }
         copy.Capacity = src.Count;
         foreach (var item in src)
         {
-            copy.Add((T)remap(item)!);
+            copy.Add((T)Cloner.Remap(item, map, field)!);
         }
         return copy;
     }
 
-    private static object CopyDictionary<TDict, TKey, TValue>(object source, Func<object?, object?> remap)
+    private static object CopyDictionary<TDict, TKey, TValue>(object source, Dictionary<object, object> map, FieldInfo field)
         where TDict : Dictionary<TKey, TValue> where TKey : notnull
     {
         var src = (TDict)source;
         var copy = typeof(TDict) == typeof(Dictionary<TKey, TValue>)
             ? (TDict)(object)new Dictionary<TKey, TValue>(src.Count, src.Comparer)
             : (TDict)Activator.CreateInstance(typeof(TDict))!;
+        var plain = Plain<TKey>.Is && Plain<TValue>.Is;
         foreach (var pair in src)
         {
-            copy.Add((TKey)remap(pair.Key)!, (TValue)remap(pair.Value)!);
+            if (plain)
+            {
+                copy.Add(pair.Key, pair.Value);
+            }
+            else
+            {
+                copy.Add((TKey)Cloner.Remap(pair.Key, map, field)!, (TValue)Cloner.Remap(pair.Value, map, field)!);
+            }
         }
         return copy;
     }
 
-    private static object CopySet<TSet, T>(object source, Func<object?, object?> remap) where TSet : HashSet<T>
+    private static object CopySet<TSet, T>(object source, Dictionary<object, object> map, FieldInfo field) where TSet : HashSet<T>
     {
         var src = (TSet)source;
         var copy = typeof(TSet) == typeof(HashSet<T>)
@@ -220,9 +233,15 @@ internal static class CollectionCopiers
             : (TSet)Activator.CreateInstance(typeof(TSet))!;
         foreach (var item in src)
         {
-            copy.Add((T)remap(item)!);
+            copy.Add(Plain<T>.Is ? item : (T)Cloner.Remap(item, map, field)!);
         }
         return copy;
+    }
+
+    // Values copied as they are: no reference to remap, no collection of their own.
+    private static class Plain<T>
+    {
+        public static readonly bool Is = Cloner.IsPlainElement(typeof(T));
     }
 }
 

@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
     private bool Accepts(Fixture fixture, out Shape shape)
     {
         shape = (fixture.Tag as Shape)!;
-        return shape != null && IsLive(shape) && queryMask.Contains(shape.layerIndex) && (queryTriggers || !fixture.IsSensor);
+        return shape != null && IsLive(shape) && queryMask.Contains(shape.layerIndex) && (queryTriggers || !shape.IsTrigger);
     }
 
     private bool OverlapCandidate(Fixture fixture)

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using NVector2 = System.Numerics.Vector2;
 
@@ -79,7 +80,7 @@ public sealed partial class PhysicsWorld
         {
             return true;
         }
-        if (fa.IsSensor || fb.IsSensor)
+        if (a.IsTrigger || b.IsTrigger)
         {
             pending.Add(new PendingEvent(EventKind.TriggerBegin, a, b));
             return true;
@@ -91,12 +92,26 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// Trigger areas are not the library's sensors, whose overlap test allocates on every step of every touching pair:
+    /// they are ordinary fixtures whose contacts are switched off before the solver, each step, so they never push.
+    /// The library then tracks their touching with its allocation-free narrow phase, and a trigger's contact ahead of
+    /// a continuous sweep is dropped by the sweep's own update, so it never stops a fast body either.
+    /// </summary>
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Shape { IsTrigger: true } || contact.FixtureB.Tag is Shape { IsTrigger: true })
+        {
+            contact.Enabled = false;
+        }
+    }
+
     private void OnEndContact(Contact contact)
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         // A fixture replaced by a rebuild is no longer its shape's: its ends are not news.
-        if ((fa.IsSensor || fb.IsSensor) && fa.Tag is Shape a && fb.Tag is Shape b && a.fixture == fa && b.fixture == fb)
+        if (fa.Tag is Shape a && fb.Tag is Shape b && (a.IsTrigger || b.IsTrigger) && a.fixture == fa && b.fixture == fb)
         {
             pending.Add(new PendingEvent(EventKind.TriggerEnd, a, b));
         }

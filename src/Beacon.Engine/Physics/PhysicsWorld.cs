@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
         world = new World(AVector2.Zero);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.PreSolve = OnPreSolve;
         overlapCallback = OverlapCandidate;
         pointCallback = PointCandidate;
         Layers = new PhysicsLayers();
@@ -233,7 +234,6 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
     {
         var fixture = link.Body.CreateFixture(shape.Build(ShapeToBody(shape, link)));
         fixture.Tag = shape;
-        fixture.IsSensor = shape.IsTrigger;
         fixture.Friction = shape.Friction;
         fixture.Restitution = shape.Bounciness;
         shape.fixture = fixture;

@@ -25,18 +25,11 @@ public abstract class Shape : Component
     internal Action<SceneObject>? layerHandler;
     internal bool buildQueued;
 
-    /// <summary>A trigger area reports enter and leave and never pushes.</summary>
+    /// <summary>A trigger area reports enter and leave and never pushes (its contacts are switched off before the solver).</summary>
     public bool IsTrigger
     {
         get => isTrigger;
-        set
-        {
-            isTrigger = value;
-            if (fixture != null)
-            {
-                fixture.IsSensor = value;
-            }
-        }
+        set => isTrigger = value;
     }
 
     /// <summary>Centre of the shape in its object's local units.</summary>

@@ -30,9 +30,10 @@ public static class NightContent
         SeaPicture(runtime);
         Coast();
         var marks = GameDataManager.Instance.prefabs.targetSprites;
+        var pier = BoatArt.Pier(GameLayout.PierLength, 1.1f);
         for (var i = 0; i < GameLayout.Docks.Length; i++)
         {
-            Dock(i, marks.Length > i ? marks[i] : null);
+            Dock(i, marks.Length > i ? marks[i] : null, pier);
         }
         Walls();
     }
@@ -86,7 +87,7 @@ public static class NightContent
         sprite.sortingOrder = CoastSortingOrder;
     }
 
-    private static void Dock(int index, Sprite? mark)
+    private static void Dock(int index, Sprite? mark, Sprite pierLook)
     {
         var at = GameLayout.Docks[index];
         var dock = new SceneObject("Dock" + index);
@@ -96,7 +97,7 @@ public static class NightContent
         var pier = dock.CreateChild("Pier");
         pier.LocalPosition = new Vector3(-GameLayout.PierLength / 2f + 0.8f, 0f, 0f);
         var pierSprite = pier.AddComponent<SpriteRenderer>();
-        pierSprite.sprite = BoatArt.Pier(GameLayout.PierLength, 1.1f);
+        pierSprite.sprite = pierLook;
         pierSprite.sortingOrder = PierSortingOrder;
 
         var berth = dock.CreateChild("Berth");

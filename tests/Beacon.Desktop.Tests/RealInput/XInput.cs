@@ -80,6 +80,46 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
         Thread.Sleep(Hold);
     }
 
+    /// <summary>Press, move to <paramref name="to"/> in small steps, hold there for <paramref name="seconds"/>, release.</summary>
+    public void HoldAt((int X, int Y) from, (int X, int Y) to, double seconds)
+    {
+        MoveTo(from);
+        Do("mousedown", "1");
+        Thread.Sleep(Hold);
+        const int steps = 6;
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo((from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps));
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        Do("mouseup", "1");
+        Thread.Sleep(Hold);
+    }
+
+    /// <summary>Presses the button at a point and keeps it down; <see cref="Release"/> lets it go.</summary>
+    public void Press((int X, int Y) p)
+    {
+        MoveTo(p);
+        Do("mousedown", "1");
+        Thread.Sleep(Hold);
+    }
+
+    public void Release()
+    {
+        Do("mouseup", "1");
+        Thread.Sleep(Hold);
+    }
+
+    /// <summary>Holds a key down for a while, as a player steering does.</summary>
+    public void HoldKey(string key, TimeSpan time)
+    {
+        Do("keydown", key);
+        Thread.Sleep(time);
+        Do("keyup", key);
+        Thread.Sleep(Hold);
+    }
+
     /// <summary>A key or chord in xdotool's names ("F11", "alt+Return"), held long enough to be seen.</summary>
     public void Key(string chord)
     {
@@ -87,6 +127,8 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
         Do("keydown", chord);
         Thread.Sleep(Hold);
         Do("keyup", chord);
+        // The host polls the keyboard: the release must last a frame or two, or a next press of the key merges with this one.
+        Thread.Sleep(Hold);
     }
 
     private void Do(params string[] args)

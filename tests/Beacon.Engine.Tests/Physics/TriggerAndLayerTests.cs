@@ -139,6 +139,54 @@ public class TriggerAndLayerTests : IDisposable
     }
 }
 
+public sealed class TriggerPassageTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessOptions { FrameTime = 0.02f });
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<bool, float> Passages => new()
+    {
+        // continuous sweeps, speed in units per second
+        { false, 3f },
+        { true, 3f },
+        { true, 60f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Passages))]
+    public void A_body_crosses_a_trigger_without_being_pushed_and_is_told_of_its_entry_and_exit(bool continuous, float speed)
+    {
+        World(host).ContinuousCollision = continuous;
+        var area = Area("area", Vector2.Zero, new Vector2(1, 4));
+        var ball = Ball("ball", new Vector2(-4, 0), radius: 0.2f);
+        ball.Body.Velocity = new Vector2(speed, 0);
+
+        host.Step((int)(10f / speed / 0.02f) + 5);
+
+        Assert.Equal(new Vector2(speed, 0), ball.Body.Velocity);
+        Assert.True(ball.Obj.Position.X > 4f, $"the ball stopped at x = {ball.Obj.Position.X}");
+        if (speed < 10f)
+        {
+            Assert.Equal(["enter ball", "leave ball"], area.Log.Events);
+        }
+    }
+
+    [Fact]
+    public void A_trigger_carried_by_a_body_passes_through_walls_and_other_bodies()
+    {
+        var wall = new SceneObject("wall");
+        wall.AddComponent<BoxShape>().Size = new Vector2(0.5f, 4);
+        var probe = Ball("probe", new Vector2(-3, 0), radius: 0.4f, trigger: true);
+        probe.Body.Velocity = new Vector2(3, 0);
+
+        host.Step(120);
+
+        Assert.True(probe.Obj.Position.X > 3f);
+        Assert.Equal(["enter wall", "leave wall"], probe.Log.Events);
+    }
+}
+
 public sealed class LayerDeclarationTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HeadlessOptions { FrameTime = 0.02f });

@@ -39,7 +39,7 @@ public sealed class BrokenTableTests : IDisposable
         { "船只", "", "<mass>4</mass>|<mass>0</mass>", "Data/船只 row 2: entityHP and mass" },
         { "船只", "", "<waitTime>30</waitTime>|<waitTime>0</waitTime>", "Data/船只 row 0: waitTime must be above 0" },
         { "船只", "", "<waitTime>40</waitTime>|<waitTime>-5</waitTime>", "Data/船只 row 1: waitTime must be above 0" },
-        { "夜晚", "", "<spawnBoatInterval>4</spawnBoatInterval>|<spawnBoatInterval>-1</spawnBoatInterval>", "Data/夜晚 row 0: spawnBoatInterval must not be negative" },
+        { "夜晚", "", "<spawnBoatInterval>7</spawnBoatInterval>|<spawnBoatInterval>-1</spawnBoatInterval>", "Data/夜晚 row 0: spawnBoatInterval must not be negative" },
     };
 
     /// <summary>What building the store throws.</summary>

@@ -31,6 +31,7 @@ public sealed class UpgradePanelTests
             data.globalData.coins = coins;
             data.globalData.SpeedLevel = level;
             data.beaconData.maxSpeedLevel = max;
+            data.beaconData.speedCost = 40;
         });
         using var _ = host;
         var refreshes = Shop.CountRefreshes();
@@ -96,7 +97,11 @@ public sealed class UpgradePanelTests
     [Fact]
     public void Prices_are_written_once_at_set_up()
     {
-        var (host, panel) = Shop.Open(data => data.globalData.coins = 100);
+        var (host, panel) = Shop.Open(data =>
+        {
+            data.globalData.coins = 100;
+            data.beaconData.speedCost = 40;
+        });
         using var _ = host;
         GameDataManager.Instance.beaconData.speedCost = 5;
 

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Content;
+using Beacon.Game.Flow;
+using Beacon.Game.UI;
+
+namespace Beacon.Desktop.Tests;
+
+/// <summary>
+/// Where the shop's, the night's and the result's widgets are in a 1280×720 window (y down), read from the game's own
+/// layout headless at that size, as <see cref="TitleLayout"/> does for the title.
+/// </summary>
+internal sealed record LoopLayout(
+    (int X, int Y) Buy,
+    (int X, int Y) StartNight,
+    Rect ShopCard,
+    (int X, int Y) StickCentre,
+    int StickRadius,
+    (int X, int Y) Harpoon,
+    (int X, int Y) Back,
+    Rect ResultCard,
+    (int X, int Y) Confirm)
+{
+    private static readonly Lazy<LoopLayout> Measured = new(MeasureAlone);
+
+    public static LoopLayout Get() => Measured.Value;
+
+    private static (int X, int Y) Point(Vector2 p) => ((int)MathF.Round(p.X), (int)MathF.Round(TitleLayout.Height - p.Y));
+
+    private static Rect ScreenOf(SceneObject root, string name) =>
+        (root.FindDescendant(name) ?? throw new InvalidOperationException($"no '{name}' under {root.Name}")).GetComponent<UiRect>()!.ScreenRect;
+
+    // The game's managers are one per process: only one headless measurement runs at a time.
+    private static LoopLayout MeasureAlone()
+    {
+        lock (TitleLayout.MeasureGate)
+        {
+            return Measure();
+        }
+    }
+
+    private static LoopLayout Measure()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = TitleLayout.Width, ScreenHeight = TitleLayout.Height });
+        GameBoot.Start(host.Runtime);
+        var start = (StartPanel)Open(host, PanelNames.StartPanel);
+        start.StartGame();
+        var shop = Open(host, PanelNames.UpgradePanel);
+        host.Step(2);
+        UIManager.Instance.ShowPanel(PanelNames.ControlPanel);
+        var controls = Open(host, PanelNames.ControlPanel);
+        host.Step(2);
+        var ring = ScreenOf(controls.Object, "Background");
+        var harpoon = Point(ScreenOf(controls.Object, "harpoonBtn").Center);
+        PlayableManager.Instance!.AnimOpenReslutPanel();
+        var result = Open(host, PanelNames.ResultPanel);
+        host.Step(30);
+        return new LoopLayout(
+            Point(ScreenOf(shop.Object, "controlBtn").Center),
+            Point(ScreenOf(shop.Object, "startNewDayBtn").Center),
+            TitleLayout.Down(ScreenOf(shop.Object, "Card")),
+            Point(ring.Center), (int)(ring.Width / 2),
+            harpoon, harpoon,
+            TitleLayout.Down(ScreenOf(result.Object, "Card")),
+            Point(ScreenOf(result.Object, "sureBtn").Center));
+    }
+
+    private static BasePanel Open(HeadlessHost host, string name)
+    {
+        if (!host.RunUntil(() => UIManager.Instance.panelDic.ContainsKey(name), 120))
+        {
+            throw new InvalidOperationException(name + " did not open headless");
+        }
+        return UIManager.Instance.panelDic[name];
+    }
+}
