@@ -57,6 +57,7 @@ public static class DrawBench
         }
         Console.WriteLine("  (the title screen's start-up, as shipped: run with --startup)");
         PrintFrames(title!, busy!);
+        PrintNight(Child("night", display.Name));
         var screens = Child("screens", display.Name);
         var shopCalls = double.Parse(screens["shop_panel_draw_calls"], CultureInfo.InvariantCulture);
         var resultCalls = double.Parse(screens["result_panel_draw_calls"], CultureInfo.InvariantCulture);
@@ -76,6 +77,17 @@ public static class DrawBench
             return;
         }
         PrintFrames(Child("title", display.Name), Child("busy", display.Name));
+        PrintNight(Child("night", display.Name));
+    }
+
+    private static void PrintNight(Dictionary<string, string> night)
+    {
+        var calls = double.Parse(night["draw_calls"], CultureInfo.InvariantCulture);
+        var bytes = double.Parse(night["bytes_per_frame"], CultureInfo.InvariantCulture);
+        Console.WriteLine($"draw: busy night ({night["scene"]})");
+        Console.WriteLine($"  draw calls per frame, most in the measure: {calls} ({Budgets.Check("busy night draw calls", calls, 10)})");
+        Console.WriteLine($"  managed bytes per frame after warm-up: {bytes} ({Budgets.Check("busy night drawn bytes", bytes, 0)})");
+        Console.WriteLine($"  update + draw per frame: {night["ms_per_frame"]} ms (software rendering under Xvfb)");
     }
 
     private static void PrintFrames(Dictionary<string, string> title, Dictionary<string, string> busy)
@@ -140,12 +152,19 @@ public static class DrawBench
         }
         else
         {
-            var meter = new BusyMeter(report, FirstFrame, measure: mode == "busy");
-            using var window = new BeaconWindow(new WindowOptions
+            var night = mode == "night";
+            var meter = new BusyMeter(report, FirstFrame, measure: mode != "title", night ? NightBenchDriver.Description : BusyScene.Description)
             {
-                Setup = mode == "busy" ? BusyScene.Build : GameBoot.Start,
-                Seed = 1,
-            });
+                // The night's sunset takes the beam away for its first five seconds; measure once it moves again.
+                WarmUpSeconds = night ? 20 : 0,
+            };
+            Action<Runtime> setup = mode switch
+            {
+                "busy" => BusyScene.Build,
+                "night" => r => NightBenchDriver.Start(r),
+                _ => GameBoot.Start,
+            };
+            using var window = new BeaconWindow(new WindowOptions { Setup = setup, Seed = 1 });
             window.FrameDrawn += meter.OnFrame;
             window.Run();
         }
@@ -153,8 +172,12 @@ public static class DrawBench
         return 0;
     }
 
-    private sealed class BusyMeter(List<string> report, Action firstFrame, bool measure)
+    private sealed class BusyMeter(List<string> report, Action firstFrame, bool measure, string scene)
     {
+        public double WarmUpSeconds { get; init; }
+
+        private long warmedAt = -1;
+
         private const int WarmUp = 300;
         private const int Measured = 300;
         private readonly Stopwatch watch = new();
@@ -181,17 +204,19 @@ public static class DrawBench
                 }
                 return;
             }
-            if (frames == WarmUp)
+            if (warmedAt < 0)
             {
-                everyBefore = GC.GetTotalAllocatedBytes(precise: true);
-                bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                watch.Start();
+                if (frames >= WarmUp && w.Runtime.Clock.Time >= WarmUpSeconds)
+                {
+                    warmedAt = frames;
+                    everyBefore = GC.GetTotalAllocatedBytes(precise: true);
+                    bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                    watch.Start();
+                }
+                return;
             }
-            else if (frames > WarmUp)
-            {
-                maxCalls = Math.Max(maxCalls, w.LastDrawCalls);
-            }
-            if (frames == WarmUp + Measured)
+            maxCalls = Math.Max(maxCalls, w.LastDrawCalls);
+            if (frames == warmedAt + Measured)
             {
                 watch.Stop();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
@@ -200,7 +225,7 @@ public static class DrawBench
                 report.Add($"bytes_per_frame={(bytes / (double)Measured).ToString("0.#", CultureInfo.InvariantCulture)}");
                 report.Add($"all_bytes_per_frame={(every / (double)Measured).ToString("0.#", CultureInfo.InvariantCulture)}");
                 report.Add($"ms_per_frame={(watch.Elapsed.TotalMilliseconds / Measured).ToString("0.00", CultureInfo.InvariantCulture)}");
-                report.Add($"scene={BusyScene.Description}");
+                report.Add($"scene={scene}");
                 w.Exit();
             }
         }

@@ -78,9 +78,13 @@ public static class NightFrameBench
         host.Runtime.AudioDevice = new SilentAudio();
         var driver = NightBenchDriver.Start(host.Runtime);
         var list = host.Runtime.GetModule<ScreenDrawList>();
+        var render = host.Runtime.GetModule<RenderWorld>();
         void Frame()
         {
             host.Step();
+            // What the window rebuilds each frame before it draws.
+            render.SortCameras();
+            render.DrawList.Rebuild();
             list.Rebuild();
         }
         var warm = Stopwatch.StartNew();

@@ -24,6 +24,19 @@ public static class Program
         {
             return DrawBench.RunChild(mode, output);
         }
+        if (args is ["--night-window-child", var recording, var nightOut])
+        {
+            return WindowNightBench.RunReplayChild(recording, nightOut);
+        }
+        if (args is ["--empty-window-child", var emptyOut])
+        {
+            return WindowNightBench.RunEmptyChild(emptyOut);
+        }
+        if (args.Contains("--window-night"))
+        {
+            WindowNightBench.Run();
+            return Budgets.Report();
+        }
         if (args.Contains("--played-night"))
         {
             WholeNightBench.Run();
@@ -37,6 +50,7 @@ public static class Program
         if (args.Contains("--draw"))
         {
             DrawBench.Run();
+            WindowNightBench.Run();
             return Budgets.Report();
         }
         if (args.Length > 1 && args[0] == "--first-frame")
@@ -64,6 +78,7 @@ public static class Program
         TowerBench.Run();
         TitleFrameBench.Run();
         NightFrameBench.Run();
+        WholeNightBench.Run();
         BetweenNightsBench.Run();
         if (args.Contains("--quick"))
         {

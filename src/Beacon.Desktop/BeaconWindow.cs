@@ -20,6 +20,12 @@ public sealed class WindowOptions
 
     /// <summary>Seeds the random source; null is a fresh seed each run.</summary>
     public int? Seed { get; set; }
+
+    /// <summary>
+    /// When set, every frame takes its time step and input from here instead of the clock and the devices, and runs
+    /// at once with no pacing: recorded play replayed in the real window (benches). Null ends the run.
+    /// </summary>
+    public Func<Runtime, (float Delta, InputSnapshot Input)?>? Script { get; set; }
 }
 
 /// <summary>
@@ -176,6 +182,12 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         {
             return;
         }
+        if (options.Script != null)
+        {
+            RunScripted(options.Script);
+            base.Update(gameTime);
+            return;
+        }
         var target = runtime.Clock.TargetFrameRate;
         SetVsync(FramePacing.WantsVsync(target));
         pacing ??= new FramePacing(DisplayRefresh.Of(Window.Handle));
@@ -204,6 +216,18 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
             graphics.SynchronizeWithVerticalRetrace = on;
             graphics.ApplyChanges();
         }
+    }
+
+    private void RunScripted(Func<Runtime, (float Delta, InputSnapshot Input)?> script)
+    {
+        SetVsync(false);
+        if (script(runtime!) is not { } next)
+        {
+            quitting = true;
+            Exit();
+            return;
+        }
+        runtime!.Frame(next.Delta, next.Input);
     }
 
     private bool FullScreenPressed(KeySet keys)

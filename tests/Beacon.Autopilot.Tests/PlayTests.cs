@@ -26,6 +26,20 @@ public sealed class PlayTests
     }
 
     [Fact]
+    public void A_casual_player_leads_boats_home_with_the_joystick_and_its_coins_are_what_they_paid()
+    {
+        using var session = new Session(new CasualPilot(), seed: 1);
+
+        var row = session.PlayNight();
+
+        // The first night has skiffs only.
+        var skiff = Beacon.Game.Data.GameDataManager.Instance.boatData.list[0].boatCoins;
+        Assert.True(row.BoatsDocked >= 1, $"{row}");
+        Assert.Equal((skiff * row.BoatsDocked) - (3 * row.BoatsEscaped), row.TonightCoins);
+        Assert.Equal(row.TonightCoins, row.TotalCoins);
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_nights()
     {
         List<NightRow> Play()

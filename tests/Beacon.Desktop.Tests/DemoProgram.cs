@@ -27,13 +27,17 @@ public static class DemoProgram
         {
             return CreatureShowcase.Run(creaturesDir);
         }
+        if (args is ["tower", var towerDir])
+        {
+            return TowerShowcase.Run(towerDir);
+        }
         if (args is ["game", var gameDir])
         {
             return GameWindowProgram.Run(gameDir);
         }
         if (args is not ["demo", var outDir])
         {
-            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo|atlas|game|creatures OUT_DIR");
+            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo|atlas|creatures|tower|game OUT_DIR");
             return 2;
         }
         Directory.CreateDirectory(outDir);

@@ -23,7 +23,15 @@ public sealed class Session : IDisposable
         options ??= new SessionOptions();
         Pilot = pilot;
         Seed = seed;
-        Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FrameTime = FrameTime, MaxLogLines = options.MaxLogLines });
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = seed,
+            FrameTime = FrameTime,
+            MaxLogLines = options.MaxLogLines,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+        });
+        record = options.Record;
         Audio = new CountingAudio();
         Host.Runtime.AudioDevice = Audio;
         Hands = new Hands(Host) { FindJoystick = FindJoystick };
@@ -33,6 +41,7 @@ public sealed class Session : IDisposable
 
         GameBoot.Start(Host.Runtime);
         Until(() => Shown(PanelNames.StartPanel), 120, "the title panel");
+        BeforeStartFrame = Frames;
         options.BeforeStart?.Invoke(GameDataManager.Instance);
         PressAndWait("startBtn");
         Until(() => Shown(PanelNames.UpgradePanel), 300, "the shop after the title");
@@ -45,6 +54,11 @@ public sealed class Session : IDisposable
     public Sea Sea { get; }
     public CountingAudio Audio { get; }
     public NightRecorder Recorder { get; }
+
+    private readonly List<InputSnapshot>? record;
+
+    /// <summary>How many frames had run when <see cref="SessionOptions.BeforeStart"/> was called.</summary>
+    public long BeforeStartFrame { get; }
 
     /// <summary>Frames stepped since the game started.</summary>
     public long Frames { get; private set; }
@@ -140,6 +154,7 @@ public sealed class Session : IDisposable
         Hands.Apply();
         Host.Step();
         Frames++;
+        record?.Add(Host.Runtime.Input.Snapshot);
         AfterFrame?.Invoke();
     }
 
@@ -226,6 +241,12 @@ public sealed class SessionOptions
 {
     /// <summary>Log lines kept for checks (0 keeps none, so the game's debug lines cost nothing).</summary>
     public int MaxLogLines { get; init; }
+
+    public int ScreenWidth { get; init; } = 1920;
+    public int ScreenHeight { get; init; } = 1080;
+
+    /// <summary>When set, every frame's input is added here, so the play can be replayed elsewhere.</summary>
+    public List<InputSnapshot>? Record { get; init; }
 
     /// <summary>Runs once the data store is loaded, before the title's start is pressed (a bench sets the day here).</summary>
     public Action<GameDataManager>? BeforeStart { get; init; }

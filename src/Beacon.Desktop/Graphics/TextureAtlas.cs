@@ -30,9 +30,10 @@ internal sealed class TextureAtlas : IDisposable
     private readonly GraphicsDevice device;
     private readonly Dictionary<int, AtlasRegion> regions = [];
     private readonly List<Texture2D> ownTextures = [];
-    private int shelfX;
-    private int shelfY;
-    private int shelfHeight;
+    // Shelves of images, each as tall as the first image put on it; an image goes on the lowest shelf it fits,
+    // so one tall picture does not make every later small one start a shelf of its own height.
+    private readonly List<Shelf> shelves = [];
+    private int nextShelfY;
     private byte[] scratch = [];
 
     public TextureAtlas(GraphicsDevice device, Texture2D texture)
@@ -44,8 +45,8 @@ internal sealed class TextureAtlas : IDisposable
         Array.Fill(white, Color.White);
         Texture.SetData(0, new Rectangle(0, 0, 4, 4), white, 0, white.Length);
         WhiteUv = new Vector2(2f / Size, 2f / Size);
-        shelfX = 4 + Pad;
-        shelfHeight = 4;
+        shelves.Add(new Shelf { Y = 0, Height = 4, X = 4 + Pad });
+        nextShelfY = 4 + 2 * Pad;
     }
 
     /// <summary>The shared texture, made before the fonts and the atlas that both pack into it.</summary>
@@ -82,17 +83,24 @@ internal sealed class TextureAtlas : IDisposable
         var h = texture.Height;
         if (w <= MaxPacked && h <= MaxPacked)
         {
-            if (shelfX + w + 2 * Pad > GlyphColumn)
+            Shelf? best = null;
+            foreach (var shelf in shelves)
             {
-                shelfY += shelfHeight + 2 * Pad;
-                shelfX = 0;
-                shelfHeight = 0;
+                if (shelf.Height >= h && shelf.X + w + 2 * Pad <= GlyphColumn && (best == null || shelf.Height < best.Height))
+                {
+                    best = shelf;
+                }
             }
-            if (shelfY + h + 2 * Pad <= ImageRows)
+            if (best == null && nextShelfY + h + 2 * Pad <= ImageRows)
             {
-                var bounds = new Rectangle(shelfX + Pad, shelfY + Pad, w, h);
-                shelfX += w + 2 * Pad;
-                shelfHeight = Math.Max(shelfHeight, h);
+                best = new Shelf { Y = nextShelfY, Height = h, X = 0 };
+                shelves.Add(best);
+                nextShelfY += h + 2 * Pad;
+            }
+            if (best != null)
+            {
+                var bounds = new Rectangle(best.X + Pad, best.Y + Pad, w, h);
+                best.X += w + 2 * Pad;
                 return new AtlasRegion(Texture, bounds, texture.Version);
             }
         }
@@ -131,6 +139,13 @@ internal sealed class TextureAtlas : IDisposable
             }
         }
         target.SetData(0, new Rectangle(bounds.X - Pad, bounds.Y - Pad, pw, ph), scratch, 0, needed);
+    }
+
+    private sealed class Shelf
+    {
+        public int Y;
+        public int Height;
+        public int X;
     }
 
     public void Dispose()

@@ -54,13 +54,13 @@ internal static class BoatArt
             {
                 // The wreck: washed out and darkened, its bow broken off in a jagged line.
                 var grey = (color.R + color.G + color.B) / 3f;
-                color = Color.Lerp(color, new Color(grey, grey, grey), 0.65f);
-                color = new Color(color.R * 0.62f, color.G * 0.6f, color.B * 0.6f, color.A);
+                color = Color.Lerp(color, new Color(grey, grey, grey), 0.55f);
+                color = new Color(color.R * 0.82f, color.G * 0.8f, color.B * 0.8f, color.A);
                 var breakX = length * 0.26f + 0.06f * MathF.Sin(y * 38f) + 0.04f * MathF.Sin(y * 91f);
                 hull = MathF.Max(hull, x - breakX);
             }
             return (hull, color);
-        });
+        }, pixelsPerUnit: HullPixelsPerUnit);
     }
 
     // A rounded stern and a bow that narrows to a point.
@@ -243,7 +243,7 @@ internal static class BoatArt
                 && MathF.Abs(MathF.IEEERemainder(x, 0.9f)) < 0.07f;
             var color = post ? DeckDark : plank ? Color.FromHex("#5A3E24") : Color.FromHex("#A27A4E");
             return (d, d > -0.04f ? Outline : color);
-        });
+        }, pixelsPerUnit: HullPixelsPerUnit);
 
     /// <summary>A soft white rounded bar; the patience bar and its track tint it.</summary>
     public static Sprite Bar() =>
@@ -253,12 +253,15 @@ internal static class BoatArt
             return (MathF.Sqrt((dx * dx) + (y * y)) - 0.05f, Color.White);
         }, border: 6);
 
-    private static Sprite Draw(string name, float width, float height, Paint paint, int border = 0)
+    // Boats and piers are drawn at twice the screen's density at 1280x720; the marks and signs finer, as they are read.
+    private const float HullPixelsPerUnit = 50f;
+
+    private static Sprite Draw(string name, float width, float height, Paint paint, int border = 0, float pixelsPerUnit = PixelsPerUnit)
     {
-        var w = (int)MathF.Ceiling(width * PixelsPerUnit) + 4;
-        var h = (int)MathF.Ceiling(height * PixelsPerUnit) + 4;
+        var w = (int)MathF.Ceiling(width * pixelsPerUnit) + 4;
+        var h = (int)MathF.Ceiling(height * pixelsPerUnit) + 4;
         var pixels = new byte[w * h * 4];
-        var pixel = 1f / PixelsPerUnit;
+        var pixel = 1f / pixelsPerUnit;
         for (var row = 0; row < h; row++)
         {
             // Rows run top first; y grows upwards in the world.
@@ -276,7 +279,7 @@ internal static class BoatArt
             }
         }
         var b = border + 2;
-        return new Sprite(name, new Texture(name, w, h, pixels), pixelsPerUnit: PixelsPerUnit,
+        return new Sprite(name, new Texture(name, w, h, pixels), pixelsPerUnit: pixelsPerUnit,
             border: border > 0 ? new System.Numerics.Vector4(b, b, b, b) : default);
     }
 }
@@ -284,7 +287,7 @@ internal static class BoatArt
 /// <summary>The coast the docks stand on: sand at the waterline, grass and rock inland, at a coarse resolution.</summary>
 internal static class CoastArt
 {
-    public const float PixelsPerUnit = 20f;
+    public const float PixelsPerUnit = 10f;
 
     public static Sprite Coast(float width, float height)
     {
@@ -337,7 +340,8 @@ internal static class CoastArt
 /// <summary>The sea: a pale ground with soft swell bands and short wave crests, tinted by the day's timelines.</summary>
 internal static class SeaPictureArt
 {
-    public const float PixelsPerUnit = 12f;
+    // Coarse on purpose: the picture is soft, and at this size it fits the shared image atlas (one draw call).
+    public const float PixelsPerUnit = 8f;
 
     public static Sprite Sea(float width, float height)
     {

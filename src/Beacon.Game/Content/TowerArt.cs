@@ -13,8 +13,8 @@ internal static class TowerArt
     private static readonly Color Glass = Color.FromHex("#FFE7A8");
     private static readonly Color Steel = Color.FromHex("#C8D2DA");
     private static readonly Color SteelDark = Color.FromHex("#5C6670");
-    private static readonly Color Hemp = Color.FromHex("#C9A26B");
-    private static readonly Color HempDark = Color.FromHex("#7D5E37");
+    private static readonly Color Hemp = Color.FromHex("#F0D6A4");
+    private static readonly Color HempDark = Color.FromHex("#A7804F");
 
     /// <summary>A striped lighthouse, 2.4 wide and 4 tall, its foot at the bottom of the sprite.</summary>
     public static Sprite Lighthouse() =>

@@ -22,12 +22,15 @@ public static class TowerContent
     public const int HarpoonSortingOrder = 20;
 
     /// <summary>The light's trigger around the target: what it touches is in the light.</summary>
-    public const float LightRadius = 2f;
+    public const float LightRadius = 2.4f;
 
-    /// <summary>The lamp's cone: wide on the tower's doorstep, narrowest from this distance on.</summary>
-    public const float MinOuterAngle = 12f;
-    public const float MaxOuterAngle = 70f;
-    public const float MaxDistance = 40f;
+    /// <summary>
+    /// The lamp's cone: wide on the tower's doorstep, narrowest from this distance on, so its far end stays about as
+    /// wide as the light's trigger (4 to 6 units) wherever the target is.
+    /// </summary>
+    public const float MinOuterAngle = 8f;
+    public const float MaxOuterAngle = 60f;
+    public const float MaxDistance = 18f;
 
     /// <summary>The spot light points along its object's up direction, a quarter turn from the heading.</summary>
     public const float OffsetAngle = -90f;
@@ -100,7 +103,7 @@ public static class TowerContent
         var pool = target.CreateChild("Pool").AddComponent<Light2D>();
         pool.kind = LightKind.Point;
         pool.color = BeamColor;
-        pool.intensity = 1.1f;
+        pool.intensity = 0.55f;
         pool.outerRadius = LightRadius * 1.35f;
         pool.falloff = 0.7f;
 
@@ -125,12 +128,12 @@ public static class TowerContent
         var spot = pivot.CreateChild("Spot").AddComponent<Light2D>();
         spot.kind = LightKind.Spot;
         spot.color = BeamColor;
-        spot.intensity = 1.6f;
+        spot.intensity = 1.1f;
         spot.falloff = 0.2f;
         var glow = pivot.CreateChild("Glow").AddComponent<Light2D>();
         glow.kind = LightKind.Point;
         glow.color = BeamColor;
-        glow.intensity = 1.2f;
+        glow.intensity = 0.7f;
         glow.outerRadius = 2.2f;
         glow.falloff = 0.8f;
         lamp.spotLight = spot;
@@ -145,7 +148,7 @@ public static class TowerContent
         var cone = new SceneObject("BeamCone");
         var wedge = cone.AddComponent<SpriteRenderer>();
         wedge.sprite = TowerArt.Wedge();
-        wedge.color = BeamColor.WithAlpha(0.28f);
+        wedge.color = BeamColor.WithAlpha(0.34f);
         wedge.sortingOrder = ConeSortingOrder;
         var follow = cone.AddComponent<BeamCone>();
         follow.spotLight = spot;
@@ -163,10 +166,18 @@ public static class TowerContent
         look.sprite = TowerArt.HarpoonHead();
         look.sortingOrder = HarpoonSortingOrder;
 
+        // A small flare on the head, so the shot and what it carries read on the dark sea outside the beam.
+        var flare = head.CreateChild("Flare").AddComponent<Light2D>();
+        flare.kind = LightKind.Point;
+        flare.color = Color.FromHex("#FFE2B0");
+        flare.intensity = 0.8f;
+        flare.outerRadius = 2.2f;
+        flare.falloff = 0.8f;
+
         var rope = head.CreateChild("Rope");
         var line = rope.AddComponent<LineRenderer>();
         line.useWorldSpace = true;
-        line.Width = 0.12f;
+        line.Width = 0.2f;
         line.sortingOrder = HarpoonSortingOrder - 1;
         line.material = new Material(TowerArt.Rope().Texture);
         line.SetPosition(0, new Vector3(GameLayout.HarpoonRest, 0f));

@@ -19,9 +19,10 @@ internal sealed record LoopLayout(
     (int X, int Y) Harpoon,
     (int X, int Y) Back,
     Rect ResultCard,
-    (int X, int Y) Confirm)
+    (int X, int Y) Confirm,
+    int SpeedCost)
 {
-    private static readonly Lazy<LoopLayout> Measured = new(Measure);
+    private static readonly Lazy<LoopLayout> Measured = new(MeasureAlone);
 
     public static LoopLayout Get() => Measured.Value;
 
@@ -29,6 +30,15 @@ internal sealed record LoopLayout(
 
     private static Rect ScreenOf(SceneObject root, string name) =>
         (root.FindDescendant(name) ?? throw new InvalidOperationException($"no '{name}' under {root.Name}")).GetComponent<UiRect>()!.ScreenRect;
+
+    // The game's managers are one per process: only one headless measurement runs at a time.
+    private static LoopLayout MeasureAlone()
+    {
+        lock (TitleLayout.MeasureGate)
+        {
+            return Measure();
+        }
+    }
 
     private static LoopLayout Measure()
     {
@@ -53,7 +63,8 @@ internal sealed record LoopLayout(
             Point(ring.Center), (int)(ring.Width / 2),
             harpoon, harpoon,
             TitleLayout.Down(ScreenOf(result.Object, "Card")),
-            Point(ScreenOf(result.Object, "sureBtn").Center));
+            Point(ScreenOf(result.Object, "sureBtn").Center),
+            Beacon.Game.Data.GameDataManager.Instance.beaconData.speedCost);
     }
 
     private static BasePanel Open(HeadlessHost host, string name)

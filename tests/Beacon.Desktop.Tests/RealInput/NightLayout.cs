@@ -12,11 +12,20 @@ namespace Beacon.Desktop.Tests;
 /// </summary>
 internal sealed record NightLayout((int X, int Y) Start, (int X, int Y) StartNight, (int X, int Y) Ring, int RingRadius, int CoastX)
 {
-    private static readonly Lazy<NightLayout> Measured = new(Measure);
+    private static readonly Lazy<NightLayout> Measured = new(MeasureAlone);
 
     public static NightLayout Get() => Measured.Value;
 
     private static (int X, int Y) Point(Vector2 p) => ((int)MathF.Round(p.X), (int)MathF.Round(TitleLayout.Height - p.Y));
+
+    // The game's managers are one per process: only one headless measurement runs at a time.
+    private static NightLayout MeasureAlone()
+    {
+        lock (TitleLayout.MeasureGate)
+        {
+            return Measure();
+        }
+    }
 
     private static NightLayout Measure()
     {

@@ -31,7 +31,7 @@ internal sealed record TitleLayout(
     public const int Height = 720;
     public const float MusicTarget = 0.25f;
 
-    private static readonly Lazy<TitleLayout> Measured = new(Measure);
+    private static readonly Lazy<TitleLayout> Measured = new(MeasureAlone);
 
     public static TitleLayout Get() => Measured.Value;
 
@@ -39,6 +39,17 @@ internal sealed record TitleLayout(
     public static Rect Down(Rect r) => new(r.X, Height - r.Y - r.Height, r.Width, r.Height);
 
     private static (int X, int Y) Point(Vector2 p) => ((int)MathF.Round(p.X), (int)MathF.Round(Height - p.Y));
+
+    internal static readonly object MeasureGate = new();
+
+    // The game's managers are one per process: only one headless measurement runs at a time.
+    private static TitleLayout MeasureAlone()
+    {
+        lock (TitleLayout.MeasureGate)
+        {
+            return Measure();
+        }
+    }
 
     private static TitleLayout Measure()
     {

@@ -127,6 +127,8 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
         Do("keydown", chord);
         Thread.Sleep(Hold);
         Do("keyup", chord);
+        // The host polls the keyboard: the release must last a frame or two, or a next press of the key merges with this one.
+        Thread.Sleep(Hold);
     }
 
     private void Do(params string[] args)

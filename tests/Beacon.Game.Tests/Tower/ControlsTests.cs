@@ -2,6 +2,7 @@ using System.Numerics;
 using Beacon.Engine;
 using Beacon.Game.Core;
 using Beacon.Game.Data;
+using Beacon.Game.Entities;
 using Beacon.Game.Flow;
 using Beacon.Game.Tests.UI;
 using Beacon.Game.Tower;
@@ -233,6 +234,38 @@ public sealed class ControlsTests : IDisposable
         Assert.True(PoolManager.Instance.IsParked(debris));
         Assert.Contains("点击：" + debris.Name, host.Lines(LogLevel.Info));
         Assert.DoesNotContain(host.Lines(LogLevel.Warning), l => l.Contains("already in the pool"));
+    }
+
+    [Fact]
+    public void In_harpoon_mode_a_click_on_a_wreck_reels_it_in_and_pools_it_once_while_a_live_boat_is_not_grabbed()
+    {
+        var prefabs = GameDataManager.Instance.prefabs;
+        var lanes = NightManager.Instance!.boatPaths;
+        var wreck = PoolManager.Instance.GetObj(prefabs.boats[0], new Vector2(2f, 6f)).GetComponent<BoatBaseController>()!;
+        wreck.Init(lanes[4]);
+        wreck.Object.Position = new Vector3(2f, 6f, 0f);
+        var live = PoolManager.Instance.GetObj(prefabs.boats[0], new Vector2(-6f, 6f)).GetComponent<BoatBaseController>()!;
+        live.Init(lanes[3]);
+        live.Object.Position = new Vector3(-6f, 6f, 0f);
+        host.Step();
+        wreck.TakeDamage(wreck.currentHP + 1);
+        host.Step();
+        Player.Press(host, "harpoonBtn");
+
+        host.Click(TowerScene.WorldToScreen(host, live.Object.Position2D));
+        Assert.False(TowerScene.Harpoon.startShot);
+
+        host.Click(TowerScene.WorldToScreen(host, wreck.Object.Position2D));
+        Assert.Same(wreck.Object, TowerScene.Harpoon.currentTarget!.Object);
+        Assert.True(host.RunUntil(() => !TowerScene.Harpoon.startShot, 30 * 30));
+
+        Assert.True(PoolManager.Instance.IsParked(wreck.Object));
+        Assert.DoesNotContain(host.Lines(LogLevel.Warning), l => l.Contains("already in the pool"));
+        // Taken again, it is a live boat of a new life and cannot be grabbed.
+        var again = PoolManager.Instance.GetObj(prefabs.boats[0], new Vector2(2f, 6f));
+        Assert.Same(wreck.Object, again);
+        again.GetComponent<BoatBaseController>()!.Init(lanes[4]);
+        Assert.False(again.GetComponent<GrabbableObject>()!.canGrab);
     }
 
     [Fact]
