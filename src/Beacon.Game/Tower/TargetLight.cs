@@ -9,6 +9,9 @@ public sealed class TargetLight : Component, ITriggerListener
     public int damage;
     public float damageInterval;
 
+    // The two lines per creature name, made once: the beam sweeps over creatures all night long.
+    private readonly Dictionary<string, (string Enter, string Leave)> lines = new(StringComparer.Ordinal);
+
     public void InitData(int damage, float damageInterval)
     {
         this.damage = damage;
@@ -22,7 +25,7 @@ public sealed class TargetLight : Component, ITriggerListener
         {
             return;
         }
-        Log.Info(enemy.Object.Name + "进入灯光范围");
+        Log.Info(Lines(enemy.Object.Name).Enter);
         enemy.EnterLight(damageInterval, damage);
     }
 
@@ -33,7 +36,17 @@ public sealed class TargetLight : Component, ITriggerListener
         {
             return;
         }
-        Log.Info(enemy.Object.Name + "离开灯光范围");
+        Log.Info(Lines(enemy.Object.Name).Leave);
         enemy.ExitLight();
+    }
+
+    private (string Enter, string Leave) Lines(string name)
+    {
+        if (!lines.TryGetValue(name, out var pair))
+        {
+            pair = (name + "进入灯光范围", name + "离开灯光范围");
+            lines[name] = pair;
+        }
+        return pair;
     }
 }
