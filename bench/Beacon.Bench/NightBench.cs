@@ -60,7 +60,11 @@ internal sealed class NightBenchDriver : Component
         }
         if (frame > 8)
         {
-            Runtime.Clock.TargetFrameRate = 0;
+            if (frame == 9)
+            {
+                // The game asks for 30 frames a second; the bench draws as fast as it can.
+                Runtime.Clock.TargetFrameRate = 0;
+            }
             phase += 0.02f;
             EventCenter.Instance.EventTrigger(GameEvents.JoystickDrag, new Vector2(MathF.Cos(phase), MathF.Sin(phase * 0.7f)));
         }
