@@ -54,8 +54,8 @@ internal static class BoatArt
             {
                 // The wreck: washed out and darkened, its bow broken off in a jagged line.
                 var grey = (color.R + color.G + color.B) / 3f;
-                color = Color.Lerp(color, new Color(grey, grey, grey), 0.65f);
-                color = new Color(color.R * 0.62f, color.G * 0.6f, color.B * 0.6f, color.A);
+                color = Color.Lerp(color, new Color(grey, grey, grey), 0.55f);
+                color = new Color(color.R * 0.82f, color.G * 0.8f, color.B * 0.8f, color.A);
                 var breakX = length * 0.26f + 0.06f * MathF.Sin(y * 38f) + 0.04f * MathF.Sin(y * 91f);
                 hull = MathF.Max(hull, x - breakX);
             }

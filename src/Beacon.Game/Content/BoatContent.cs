@@ -84,15 +84,22 @@ public static class BoatContent
     private static SceneObject CoinPopupTemplate()
     {
         var template = SceneObject.CreateTemplate("CoinPopup");
-        template.LocalScale = new Vector3(0.02f);
+        template.LocalScale = new Vector3(0.028f);
         var rect = template.AddComponent<UiRect>();
-        rect.sizeDelta = new Vector2(200, 80);
+        rect.sizeDelta = new Vector2(200, 90);
         var canvas = template.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.sortingOrder = SignCanvasOrder + 1;
+        // A dark copy just behind and below, so the amount reads over lit water and dark water alike.
+        var shadowRect = UiBuilder.Fill(template, "Shadow");
+        shadowRect.anchoredPosition = new Vector2(3, -3);
+        var shadow = UiBuilder.Label(shadowRect, "", 64, new Color(0.03f, 0.06f, 0.12f, 0.85f), bold: true);
+        shadow.raycastTarget = false;
         var label = UiBuilder.Label(UiBuilder.Fill(template, "Amount"), "", 64, Color.White, bold: true);
         label.raycastTarget = false;
-        template.AddComponent<CoinPopup>().label = label;
+        var popup = template.AddComponent<CoinPopup>();
+        popup.label = label;
+        popup.shadow = shadow;
         return template;
     }
 
@@ -126,7 +133,7 @@ public static class BoatContent
         var status = UiBuilder.Box(sign, "Status", UiBuilder.TopRight, new Vector2(-8, -10), new Vector2(56, 56));
         boat.statusImage = UiBuilder.Image(status, Color.White, raycast: false);
 
-        var barRect = UiBuilder.Box(sign, "Patience", UiBuilder.Bottom, new Vector2(0, 0), new Vector2(138, 14));
+        var barRect = UiBuilder.Box(sign, "Patience", UiBuilder.Bottom, new Vector2(0, 0), new Vector2(138, 20));
         UiBuilder.Image(barRect, new Color(0.06f, 0.12f, 0.2f, 0.85f), bar, raycast: false);
         var fill = UiBuilder.Fill(barRect.Object, "Fill", 2);
         var fillImage = UiBuilder.Image(fill, Color.White, bar, raycast: false);

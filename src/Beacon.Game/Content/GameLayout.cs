@@ -25,7 +25,7 @@ public static class GameLayout
     ];
 
     /// <summary>The three docks along the coast's edge, numbered 0–2 from the top: where each pier meets the land.</summary>
-    public static readonly Vector2[] Docks = [new(CoastX + 1.5f, 8.5f), new(CoastX + 1.5f, 0f), new(CoastX + 1.5f, -8.5f)];
+    public static readonly Vector2[] Docks = [new(CoastX + 1.5f, 9.5f), new(CoastX + 1.5f, 1.5f), new(CoastX + 1.5f, -6.5f)];
 
     /// <summary>Each dock's berth, the trigger area a boat enters to dock: this far out to sea from the dock, this big.</summary>
     public const float BerthReach = 4f;

@@ -27,7 +27,6 @@ public static class NightContent
     {
         ArgumentNullException.ThrowIfNull(runtime);
         NightDriver();
-        SeaPicture(runtime);
         Coast();
         var marks = GameDataManager.Instance.prefabs.targetSprites;
         var pier = BoatArt.Pier(GameLayout.PierLength, 1.1f);
@@ -66,14 +65,12 @@ public static class NightContent
         obj.SetActive(true);
     }
 
-    // The scene makes the sea's renderer (the timelines tint it); its picture is drawn here, over the whole view.
-    private static void SeaPicture(Runtime runtime)
+    /// <summary>The sea's picture over the whole view, under everything; the timelines tint it.</summary>
+    public static void PaintSea(SpriteRenderer sea)
     {
-        if (runtime.FindObject("Sea")?.GetComponent<SpriteRenderer>() is { } sea && sea.sprite == null)
-        {
-            sea.sprite = SeaPictureArt.Sea((GameLayout.ViewHalfWidth * 2f) + 2f, (GameLayout.ViewHalfHeight * 2f) + 2f);
-            sea.sortingOrder = SeaSortingOrder;
-        }
+        ArgumentNullException.ThrowIfNull(sea);
+        sea.sprite = SeaPictureArt.Sea((GameLayout.ViewHalfWidth * 2f) + 2f, (GameLayout.ViewHalfHeight * 2f) + 2f);
+        sea.sortingOrder = SeaSortingOrder;
     }
 
     private static void Coast()
@@ -110,7 +107,8 @@ public static class NightContent
 
         // The mark stands on the land behind its pier, drawn over the night so it reads in the dark.
         var sign = dock.CreateChild("Mark");
-        sign.LocalPosition = new Vector3(2.1f, 0f, 0f);
+        // At the pier's land end, clear of the control buttons along the screen's right edge.
+        sign.LocalPosition = new Vector3(-0.4f, 0f, 0f);
         sign.LocalScale = new Vector3(DockMarkSize / 100f);
         var rect = sign.AddComponent<UiRect>();
         rect.sizeDelta = new Vector2(100, 100);

@@ -12,6 +12,7 @@ namespace Beacon.Game.Entities;
 public sealed class CoinPopup : Component
 {
     public Text? label;
+    public Text? shadow;
     public SceneObject? template;
     public float seconds = 1.2f;
     public float rise = 1.6f;
@@ -46,6 +47,10 @@ public sealed class CoinPopup : Component
             label.text = text;
             label.color = amount >= 0 ? gain : loss;
         }
+        if (shadow != null)
+        {
+            shadow.text = text;
+        }
     }
 
     protected override void FrameStep()
@@ -53,9 +58,14 @@ public sealed class CoinPopup : Component
         age += Runtime.Clock.DeltaTime;
         var t = Math.Clamp(age / seconds, 0f, 1f);
         Object.Position = start + new Vector3(0f, rise * (1f - ((1f - t) * (1f - t))), 0f);
+        var fade = Color.White.WithAlpha(t < 0.6f ? 1f : 1f - ((t - 0.6f) / 0.4f));
         if (label != null)
         {
-            label.Tint = Color.White.WithAlpha(t < 0.6f ? 1f : 1f - ((t - 0.6f) / 0.4f));
+            label.Tint = fade;
+        }
+        if (shadow != null)
+        {
+            shadow.Tint = fade;
         }
         if (age >= seconds && template != null && !PoolManager.Instance.IsParked(Object))
         {

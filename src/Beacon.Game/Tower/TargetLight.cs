@@ -22,7 +22,11 @@ public sealed class TargetLight : Component, ITriggerListener
         {
             return;
         }
-        Log.Info(enemy.Object.Name + "进入灯光范围");
+        // The beam sweeps over creatures all night: the line is built only when it goes somewhere.
+        if (Log.IsWritten(LogLevel.Info))
+        {
+            Log.Info(enemy.Object.Name + "进入灯光范围");
+        }
         enemy.EnterLight(damageInterval, damage);
     }
 
@@ -33,7 +37,10 @@ public sealed class TargetLight : Component, ITriggerListener
         {
             return;
         }
-        Log.Info(enemy.Object.Name + "离开灯光范围");
+        if (Log.IsWritten(LogLevel.Info))
+        {
+            Log.Info(enemy.Object.Name + "离开灯光范围");
+        }
         enemy.ExitLight();
     }
 }

@@ -267,6 +267,37 @@ public sealed class UpgradePanelTests
         Assert.False(Shop.Night.NightEnded);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2160, 720)]
+    public void The_whole_shop_fits_the_window_whatever_its_shape(int width, int height)
+    {
+        var (host, panel) = Shop.Open();
+        using var _ = host;
+        host.Resize(width, height);
+        host.Step();
+
+        var screen = new Rect(0, 0, width, height);
+        var card = panel.Object.FindChild("Card")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(Inside(card, screen), $"the card {card} is on the {width}x{height} screen");
+        foreach (var rect in Buttons(panel.Object).Select(b => b.GetComponent<UiRect>()!.ScreenRect))
+        {
+            Assert.True(Inside(rect, card), $"the button {rect} is on the card {card}");
+        }
+    }
+
+    private static List<Button> Buttons(SceneObject root)
+    {
+        var list = new List<Button>();
+        root.GetComponentsInChildren(list);
+        return list;
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f
+        && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
+
     private static void Tap(HeadlessHost host, Key key)
     {
         host.KeyDown(key);
