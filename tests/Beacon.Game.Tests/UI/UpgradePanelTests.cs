@@ -15,7 +15,7 @@ public sealed class UpgradePanelTests
         HaveMax,
     }
 
-    // Beam speed costs 40 a level and goes to level 8 in the shipped table.
+    // Beam speed at 40 a level, whatever the shipped table asks.
     [Theory]
     [InlineData(40, 0, 8, Outcome.Bought)]
     [InlineData(1000, 3, 8, Outcome.Bought)]
@@ -31,6 +31,7 @@ public sealed class UpgradePanelTests
             data.globalData.coins = coins;
             data.globalData.SpeedLevel = level;
             data.beaconData.maxSpeedLevel = max;
+            data.beaconData.speedCost = 40;
             data.beaconData.speedCost = 40;
         });
         using var _ = host;
