@@ -124,7 +124,7 @@ public static class WindowNightBench
 
     private static string Line(params long[] values) => string.Join(' ', values.Select(v => v.ToString(CultureInfo.InvariantCulture)));
 
-    private static GlobalData Copy(GlobalData g) => new()
+    internal static GlobalData Copy(GlobalData g) => new()
     {
         day = g.day,
         coins = g.coins,
@@ -137,7 +137,7 @@ public static class WindowNightBench
         attackIntervalLevel = g.attackIntervalLevel,
     };
 
-    private static void Apply(GlobalData from, GlobalData to)
+    internal static void Apply(GlobalData from, GlobalData to)
     {
         to.day = from.day;
         to.coins = from.coins;
