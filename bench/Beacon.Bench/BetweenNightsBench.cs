@@ -44,6 +44,23 @@ public static class BetweenNightsBench
         var signCount = signs.maxSpeedLevel + signs.maxAccelerationLevel + signs.maxDecelerationLevel + signs.maxHarpoonForceLevel
             + signs.maxHarpoonSpeedLevel + signs.maxDamageLevel + signs.maxAttackIntervalLevel;
 
+        // The same number of sign copies made and thrown away on their own, for comparison.
+        var source = host.Runtime.FindAll<UiRect>(includeInactive: true).Select(r => r.Object).First(o => o.Name == "LevelSign" && o.Parent == null);
+        var scratch = new SceneObject("Sign Scratch");
+        host.Step(2);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < signCount; i++)
+        {
+            var copy = host.Runtime.Instantiate(source, active: false, parent: scratch);
+            copy.SetActive(true);
+            copy.SetActive(false);
+            copy.SetParent(null, keepWorld: false);
+            copy.Destroy();
+        }
+        var copies = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Step();
+        scratch.Destroy();
+
         shop.HideMe();
         PlayableManager.Instance!.AnimOpenReslutPanel();
         host.RunUntil(() => UIManager.Instance.panelDic.ContainsKey(PanelNames.ResultPanel), 60);
@@ -54,7 +71,7 @@ public static class BetweenNightsBench
         Console.WriteLine("between nights (frame step + screen draw list, headless)");
         Console.WriteLine($"  shop, idle:    {shopIdle:0.##} bytes per frame ({Budgets.Check("shop idle bytes", shopIdle, 0)})");
         Console.WriteLine($"  result, idle:  {resultIdle:0.##} bytes per frame ({Budgets.Check("result idle bytes", resultIdle, 0)})");
-        Console.WriteLine($"  one purchase:  {press} bytes beyond two idle frames, for {signCount} rebuilt level signs ({press / (double)signCount:0} per sign)");
+        Console.WriteLine($"  one purchase:  {press} bytes beyond two idle frames; {signCount} level signs copied and thrown away alone: {copies} bytes");
         return shopIdle == 0 && resultIdle == 0;
     }
 

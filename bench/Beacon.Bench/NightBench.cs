@@ -103,6 +103,7 @@ public static class NightFrameBench
         var lanes = NightManager.Instance!.boatPaths.Count(p => p.pathHaveBoat);
         const int frames = 3000;
         var watch = new Stopwatch();
+        var everyBefore = GC.GetTotalAllocatedBytes(precise: true);
         var before = GC.GetAllocatedBytesForCurrentThread();
         watch.Start();
         for (var i = 0; i < frames; i++)
@@ -111,10 +112,12 @@ public static class NightFrameBench
         }
         watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var everyThread = GC.GetTotalAllocatedBytes(precise: true) - everyBefore;
         var simulated = frames * host.FrameTime;
         Console.WriteLine($"busy night frame, headless ({NightBenchDriver.Description})");
         Console.WriteLine($"  lanes held: {lanes} of {NightManager.Instance.boatPaths.Length}, draw commands: {list.Commands.Count}");
         Console.WriteLine($"  bytes allocated per frame: {bytes / (double)frames:0.##} ({bytes} bytes over {frames} frames; {Budgets.Check("busy night frame bytes", bytes / (double)frames, 0)})");
+        Console.WriteLine($"  bytes allocated per frame, every thread: {everyThread / (double)frames:0.##}");
         Console.WriteLine($"  time per frame: {watch.Elapsed.TotalMilliseconds * 1000 / frames:0.#} µs, {simulated / watch.Elapsed.TotalSeconds:0}x real time");
         return bytes == 0;
     }

@@ -151,6 +151,13 @@ public static class PhysicsBench
                 module.AfterPhysicsStep(Step);
             }
         }
+        // Warmed for a couple of seconds as well as two voyages: the runtime swaps in its optimised code only after a
+        // quiet spell, and the measure is of the steady state.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < TimeSpan.FromSeconds(2))
+        {
+            Steps(500);
+        }
         Steps(4000);
         const int steps = 3000;
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -14,7 +14,7 @@ namespace Beacon.Autopilot.Tests;
 /// </summary>
 public sealed class WholeGameTests
 {
-    // On this seed the careful player docks boats and burns a creature on the first night.
+    // Any seed plays: the careful player docks boats, and the creature and the wreck are taken on by hand.
     private const int Seed = 6;
     private const int StartCoins = 100;
 
@@ -38,10 +38,9 @@ public sealed class WholeGameTests
         Assert.Equal("LV:1", Shop.accLevelText!.text);
         Assert.Equal(Text(coins), Shop.totolcoinsText.text);
 
-        var night = PlayOneNight(s);
-
-        // The night was played: a boat led home, a creature burnt in the light.
-        Assert.True(night.Docked > 0 && night.Killed > 0, $"{night.Docked} docked, {night.Killed} burnt");
+        var burner = new Burner(s);
+        var night = PlayOneNight(s, burner: burner);
+        var docked = night.Docked;
         // Sunrise: the result shows tonight's coins and the new total, banked once; the day is raised.
         coins = CheckResult(s, coins);
         Assert.Equal(1, data.globalData.day);
@@ -54,7 +53,7 @@ public sealed class WholeGameTests
 
         // The second night starts, and with it the save: day 1, the coins and the level bought.
         var harpooner = new Harpooner(s);
-        PlayOneNight(s, harpooner, whenStarted: () =>
+        night = PlayOneNight(s, harpooner, burner, whenStarted: () =>
         {
             var saved = XDocument.Load(Path.Combine(s.Host.DataDirectory, "全局数据.xml")).Root!;
             Assert.Equal("1", saved.Element("day")!.Value);
@@ -62,6 +61,10 @@ public sealed class WholeGameTests
             Assert.Equal("1", saved.Element("AccelerationLevel")!.Value);
             Assert.Equal("0", saved.Element("SpeedLevel")!.Value);
         });
+        // The nights were played: a boat led home, a creature burnt in the light, a wreck reeled in by the harpoon.
+        docked += night.Docked;
+        Assert.True(docked > 0, "a boat was led to its dock");
+        Assert.True(burner.Done, "a creature was burnt in the light");
         Assert.True(harpooner.Done, "a wreck was harpooned and reeled in");
         coins = CheckResult(s, coins);
         Assert.Equal(2, data.globalData.day);
@@ -153,7 +156,7 @@ public sealed class WholeGameTests
     }
 
     /// <summary>Starts the night from the shop and plays it with the pilot until the result is up.</summary>
-    internal static NightRecorder PlayOneNight(Session s, Harpooner? harpooner = null, Action? whenStarted = null)
+    internal static NightRecorder PlayOneNight(Session s, Harpooner? harpooner = null, Burner? burner = null, Action? whenStarted = null)
     {
         var day = GameDataManager.Instance.globalData.day;
         var seconds = GameDataManager.Instance.NightFor(day).nightTime;
@@ -173,7 +176,7 @@ public sealed class WholeGameTests
             s.Sea.Look();
             if (s.ControlsUp && !s.Shown(PanelNames.SetPanel))
             {
-                if (harpooner == null || !harpooner.Step())
+                if ((harpooner == null || !harpooner.Step()) && (burner == null || !burner.Step()))
                 {
                     s.Pilot.Night();
                 }
@@ -265,6 +268,43 @@ public sealed class WholeGameTests
                 }
             }
             return s.Sea.Wrecks.Count > 0 ? s.Sea.Wrecks[0].Object : null;
+        }
+    }
+
+    /// <summary>The first creature out is held in the beam, by the stick, until the light has burnt it; once, then the pilot plays.</summary>
+    internal sealed class Burner(Session s)
+    {
+        private Game.Entities.EnemyBaseController? prey;
+        private int launch;
+
+        public bool Done { get; private set; }
+
+        public bool Step()
+        {
+            if (Done || s.Sea.Beam is not { } beam)
+            {
+                return false;
+            }
+            if (prey != null && (Game.Core.PoolManager.Instance.IsParked(prey.Object) || prey.Object.LaunchNumber != launch
+                || prey.enemyStatus == Game.Entities.EnemyStatus.Dead))
+            {
+                Done = prey.enemyStatus == Game.Entities.EnemyStatus.Dead || s.Recorder.Killed > 0;
+                prey = null;
+                return !Done;
+            }
+            if (prey == null)
+            {
+                if (s.Sea.Creatures.Count == 0)
+                {
+                    return false;
+                }
+                prey = s.Sea.Creatures[0];
+                launch = prey.Object.LaunchNumber;
+            }
+            // Right on it: the stick goes to rest on top of it rather than easing off short.
+            var d = Sea.Where(prey) - beam;
+            s.Hands.Steer(d.Length() < 0.2f ? System.Numerics.Vector2.Zero : System.Numerics.Vector2.Normalize(d) * MathF.Min(1f, d.Length() / 2f));
+            return true;
         }
     }
 

@@ -4,9 +4,11 @@ using Beacon.Game.Entities;
 namespace Beacon.Autopilot;
 
 /// <summary>
-/// Plays as a careful player: burns a creature that hunts a boat near the beam's work, harpoons a wreck that lies in
-/// a follower's way home, otherwise leads the follower home or lights the boat closest to giving up. In the shop it
-/// follows a plan: light damage and rate first, then the beam's handling, then the harpoon, buying all it can.
+/// Plays as a careful player: burns a creature that hunts the boat it is about to light, gathers a second waiting boat
+/// close by before setting off, harpoons a wreck that lies in a follower's way home (or any wreck when it has nothing
+/// else to do), leads its followers home, and lights the boat closest to giving up. In the shop it follows a plan:
+/// the beam's speed and handling first, then the light's damage and rate, then the harpoon, each row to its top
+/// before the next, saving up when the next level is too dear.
 /// </summary>
 public sealed class SharpPilot : Pilot
 {
@@ -24,8 +26,6 @@ public sealed class SharpPilot : Pilot
 
     /// <summary>A creature this close to a boat the beam is busy with is burnt first.</summary>
     public const float GuardRadius = 7f;
-
-    public float GuardRadiusOverride { get; init; } = GuardRadius;
 
     /// <summary>A wreck this close to a follower's way home is cleared first.</summary>
     public const float WayWidth = 2.5f;
@@ -51,7 +51,8 @@ public sealed class SharpPilot : Pilot
 
     public override int? NextPurchase()
     {
-        // Spread the levels: of the rows it can buy, the one it has fewest levels of, ties by the plan.
+        // Strict: the plan's first row below its top, or nothing (it saves up). Otherwise the levels spread: of the rows
+        // it can buy, the one it has fewest levels of, ties by the plan.
         int? best = null;
         for (var i = 0; i < Plan.Length; i++)
         {
@@ -175,7 +176,7 @@ public sealed class SharpPilot : Pilot
     {
         var centre = boat != null ? Sea.Where(boat) : beam;
         EnemyBaseController? best = null;
-        var bestDist = GuardRadiusOverride;
+        var bestDist = GuardRadius;
         for (var i = 0; i < Sea.Creatures.Count; i++)
         {
             var e = Sea.Creatures[i];

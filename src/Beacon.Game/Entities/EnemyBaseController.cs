@@ -234,7 +234,7 @@ public class EnemyBaseController : EntityController
             ?? throw new ContentException("the template list has no smokeBigPar");
         var smoke = PoolManager.Instance.GetObj(template, Object.Position2D);
         smoke.GetComponentInParent<MyParticleSystem>()?.Init(template);
-        smoke.Position = new Vector3(Object.Position2D, 0f);
+        smoke.Position = Object.Position;
         AudioManager.Instance?.PlaySFX(SoundNames.Pop);
     }
 
@@ -253,7 +253,11 @@ public class EnemyBaseController : EntityController
         if (collision.ContactCount > 0)
         {
             var n = collision.GetContact(0).Normal;
-            Log.Info(FormatVector(n));
+            // The line is built only when it goes somewhere.
+            if (Log.IsWritten(LogLevel.Info))
+            {
+                Log.Info(FormatVector(n));
+            }
             rb!.AddImpulse(n * ContactImpulse);
         }
         TakeDamage(boat.CollisionWeight);

@@ -106,8 +106,10 @@ public class EnemyCannonController : EnemyBaseController
     {
         var template = GameDataManager.Instance.prefabs.bulletPrefab
             ?? throw new ContentException("the template list has no bulletPrefab");
-        var muzzle = (cannonMuzzleTransform ?? Object).Position2D;
-        var bullet = PoolManager.Instance.GetObj(template, muzzle).GetComponent<BulletController>()
+        var muzzle = (cannonMuzzleTransform ?? Object).Position;
+        var shot = PoolManager.Instance.GetObj(template, new Vector2(muzzle.X, muzzle.Y));
+        shot.Position = muzzle;
+        var bullet = shot.GetComponent<BulletController>()
             ?? throw new ContentException($"bullet template '{template.Name}' has no {nameof(BulletController)}");
         // Prey right on top of the muzzle would give a shot that hangs in the water: it leaves at the slowest speed.
         var length = d.Length();

@@ -9,9 +9,6 @@ public sealed class TargetLight : Component, ITriggerListener
     public int damage;
     public float damageInterval;
 
-    // The two lines per creature name, made once: the beam sweeps over creatures all night long.
-    private readonly Dictionary<string, (string Enter, string Leave)> lines = new(StringComparer.Ordinal);
-
     public void InitData(int damage, float damageInterval)
     {
         this.damage = damage;
@@ -25,7 +22,11 @@ public sealed class TargetLight : Component, ITriggerListener
         {
             return;
         }
-        Log.Info(Lines(enemy.Object.Name).Enter);
+        // The beam sweeps over creatures all night: the line is built only when it goes somewhere.
+        if (Log.IsWritten(LogLevel.Info))
+        {
+            Log.Info(enemy.Object.Name + "进入灯光范围");
+        }
         enemy.EnterLight(damageInterval, damage);
     }
 
@@ -36,17 +37,10 @@ public sealed class TargetLight : Component, ITriggerListener
         {
             return;
         }
-        Log.Info(Lines(enemy.Object.Name).Leave);
-        enemy.ExitLight();
-    }
-
-    private (string Enter, string Leave) Lines(string name)
-    {
-        if (!lines.TryGetValue(name, out var pair))
+        if (Log.IsWritten(LogLevel.Info))
         {
-            pair = (name + "进入灯光范围", name + "离开灯光范围");
-            lines[name] = pair;
+            Log.Info(enemy.Object.Name + "离开灯光范围");
         }
-        return pair;
+        enemy.ExitLight();
     }
 }

@@ -16,10 +16,19 @@ internal sealed partial class GameWindow : IDisposable
     private readonly ConcurrentQueue<string> lines = new();
     private readonly TaskCompletionSource exited = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public GameWindow(int screenWidth = 1280, int screenHeight = 720)
+    /// <param name="saves">Files to put in the player's folder before the game starts (a returning player's progress).</param>
+    public GameWindow(int screenWidth = 1280, int screenHeight = 720, IReadOnlyDictionary<string, string>? saves = null)
     {
         Directory = Path.Combine(Path.GetTempPath(), "beacon-game-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
+        if (saves != null)
+        {
+            System.IO.Directory.CreateDirectory(SaveDirectory);
+            foreach (var (name, text) in saves)
+            {
+                File.WriteAllText(Path.Combine(SaveDirectory, name), text);
+            }
+        }
         var conf = Path.Combine(Directory, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(Directory, "audio.wav")}\n");
         display = new VirtualDisplay(screenWidth, screenHeight);

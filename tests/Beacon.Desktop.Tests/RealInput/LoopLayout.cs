@@ -19,7 +19,8 @@ internal sealed record LoopLayout(
     (int X, int Y) Harpoon,
     (int X, int Y) Back,
     Rect ResultCard,
-    (int X, int Y) Confirm)
+    (int X, int Y) Confirm,
+    int SpeedCost)
 {
     private static readonly Lazy<LoopLayout> Measured = new(MeasureAlone);
 
@@ -62,7 +63,8 @@ internal sealed record LoopLayout(
             Point(ring.Center), (int)(ring.Width / 2),
             harpoon, harpoon,
             TitleLayout.Down(ScreenOf(result.Object, "Card")),
-            Point(ScreenOf(result.Object, "sureBtn").Center));
+            Point(ScreenOf(result.Object, "sureBtn").Center),
+            Beacon.Game.Data.GameDataManager.Instance.beaconData.speedCost);
     }
 
     private static BasePanel Open(HeadlessHost host, string name)

@@ -13,20 +13,24 @@ public sealed class NightLoopTests(ITestOutputHelper output)
     {
         var title = TitleLayout.Get();
         var at = LoopLayout.Get();
-        using var game = new GameWindow();
+        // A returning player: the second night is next, with a few levels bought and coins to spend.
+        using var game = new GameWindow(saves: new Dictionary<string, string> { ["全局数据.xml"] = Progress(day: 1, coins: 75, speed: 1, acceleration: 2, damage: 1) });
         output.WriteLine($"window output in {game.Directory}");
         game.WaitForPanels("StartPanel");
 
         game.Input.Click(title.Start);
         game.WaitForState(s => s["panels"] == "UpgradePanel", "the shop", 20);
-        // A new game has no coins: the purchase is refused with its note.
+        // One more level of beam speed.
         game.Input.Click(at.Buy);
         var shop = game.Shot("shop", settle: 0.3);
         CardIsShown(shop, at.ShopCard, "shop");
 
-        // Enter starts the night; the sunset brings the HUD and then the controls.
+        // Enter starts the night, and the night's start saves what was bought; the sunset brings the HUD, then the controls.
         game.Input.Key("Return");
         game.WaitForState(s => s["panels"] == "ControlPanel,GamePanel", "the night's controls", 15);
+        var saved = System.Xml.Linq.XDocument.Load(Path.Combine(game.SaveDirectory, "全局数据.xml")).Root!;
+        var left = (75 - at.SpeedCost).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(("1", left, "2"), (saved.Element("day")!.Value, saved.Element("coins")!.Value, saved.Element("SpeedLevel")!.Value));
 
         // The stick, held towards the boats' side of the sea; then harpoon mode and back by taps.
         game.Input.HoldAt(at.StickCentre, (at.StickCentre.X - at.StickRadius, at.StickCentre.Y - at.StickRadius / 3), 2.0);
@@ -46,7 +50,7 @@ public sealed class NightLoopTests(ITestOutputHelper output)
         var bar = Pixels.Around(night, (TitleLayout.Width / 2, 30));
         Assert.True(Cream(bar), $"the HUD's bar is up: {bar}");
 
-        game.WaitForState(s => s["panels"] == "ResultPanel", "the sunrise result", 70);
+        game.WaitForState(s => s["panels"] == "ResultPanel", "the sunrise result", 75);
         var result = game.Shot("result", settle: 1.0);
         CardIsShown(result, at.ResultCard, "result");
 
@@ -58,6 +62,23 @@ public sealed class NightLoopTests(ITestOutputHelper output)
         Thread.Sleep(500);
         Assert.Equal("UpgradePanel", game.State["panels"]);
     }
+
+    private static string Progress(int day, int coins, int speed, int acceleration, int damage) =>
+        $"""
+        <?xml version="1.0" encoding="utf-8"?>
+        <GlobalData>
+          <day>{day}</day>
+          <coins>{coins}</coins>
+          <maxBoatCount>1</maxBoatCount>
+          <SpeedLevel>{speed}</SpeedLevel>
+          <AccelerationLevel>{acceleration}</AccelerationLevel>
+          <DecelerationLevel>0</DecelerationLevel>
+          <HarpoonForceLevel>0</HarpoonForceLevel>
+          <HarpoonSpeedLevel>0</HarpoonSpeedLevel>
+          <damageLevel>{damage}</damageLevel>
+          <attackIntervalLevel>0</attackIntervalLevel>
+        </GlobalData>
+        """;
 
     private static void CardIsShown(ImageResult shot, Beacon.Engine.Rect card, string what)
     {

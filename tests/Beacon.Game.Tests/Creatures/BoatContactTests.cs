@@ -51,6 +51,9 @@ public sealed class BoatContactTests : IDisposable
         Host.Step();
         Host.Audio.Calls.Clear();
         var smoke = BigSmokeOut();
+        // Off the sea's plane, so the puff is seen to take the creature's whole position.
+        creature.Object.Position = new Vector3(creature.Object.Position2D, 0.5f);
+        var at = creature.Object.Position;
 
         var ram = new Collision(creature.GetComponent<Shape>()!, boat.GetComponent<Shape>()!, Vector2.UnitX, 1, Vector2.Zero);
         creature.OnCollisionBegin(ram);
@@ -64,7 +67,7 @@ public sealed class BoatContactTests : IDisposable
         Assert.Single(Host.Audio.Calls, c => c.Kind == AudioCallKind.PlayOneShot && c.Clip == SoundNames.Pop);
         Assert.Equal(smoke + 1, BigSmokeOut());
         var puff = Host.Runtime.FindAll<MyParticleSystem>().Last(s => s.prefab == sea.Prefabs.smokeBigPar && s.IsActiveAndEnabled);
-        Assert.Equal(creature.Object.Position2D, puff.Object.Position2D);
+        Assert.Equal(at, puff.Object.Position);
     }
 
     [Fact]

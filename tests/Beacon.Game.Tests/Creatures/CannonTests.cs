@@ -68,6 +68,39 @@ public sealed class CannonTests : IDisposable
         Assert.Equal(expected, cannon.enemyStatus);
     }
 
+    /// <summary>
+    /// Prey that dies, leaves range or both in one step: range wins over death both ways, and an attacking creature
+    /// still gets its shot off in that step.
+    /// </summary>
+    public static TheoryData<bool, float, bool, EnemyStatus, int> Endings => new()
+    {
+        { true, 3f, true, EnemyStatus.Idle, 1 },
+        { true, 6f, false, EnemyStatus.Chase, 1 },
+        { true, 6f, true, EnemyStatus.Chase, 1 },
+        { false, 3f, true, EnemyStatus.Attack, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void Range_is_judged_after_death_and_the_last_shot_still_goes(bool attacking, float x, bool dies, EnemyStatus expected, int shots)
+    {
+        if (attacking)
+        {
+            PreyAt(3, 0);
+            host.Step();
+            Assert.Equal(EnemyStatus.Attack, cannon.enemyStatus);
+        }
+        cannon.attackTimer = 2f;
+        PreyAt(x, 0);
+        if (dies)
+        {
+            boat.currentHP = 0;
+        }
+        host.Step();
+        Assert.Equal(expected, cannon.enemyStatus);
+        Assert.Equal(shots, Shots);
+    }
+
     [Fact]
     public void The_first_shot_comes_on_the_step_after_two_seconds_of_attack_and_the_timer_carries_over()
     {
@@ -111,6 +144,8 @@ public sealed class CannonTests : IDisposable
     public void It_faces_its_prey_turns_the_barrel_onto_it_and_fires_at_the_prey_offset_per_second(float x, float y, int facing, float angle)
     {
         PreyAt(x, y);
+        // Off the sea's plane, so the shot is seen to take the muzzle's whole position.
+        cannon.Object.Position = new Vector3(0, 0, 0.5f);
         cannon.attackTimer = 2f;
         host.Step(3);
 
@@ -123,6 +158,7 @@ public sealed class CannonTests : IDisposable
         Assert.True(Vector2.Dot(Vector2.Normalize(muzzle), Vector2.Normalize(offset)) > 0.99f);
 
         var bullet = Assert.Single(Flying());
+        Assert.Equal(0.5f, bullet.Object.Position.Z);
         Assert.Equal(offset, bullet.moveDir);
         Assert.Equal((1f, 3), (bullet.moveSpeed, bullet.CollisionWeight));
         Assert.Equal(offset.Length(), bullet.rb!.Velocity.Length(), 3);

@@ -15,7 +15,7 @@ public sealed class UpgradePanelTests
         HaveMax,
     }
 
-    // Beam speed costs 40 a level and goes to level 8 in the shipped table.
+    // Beam speed at 40 a level, whatever the shipped table asks.
     [Theory]
     [InlineData(40, 0, 8, Outcome.Bought)]
     [InlineData(1000, 3, 8, Outcome.Bought)]
@@ -31,6 +31,7 @@ public sealed class UpgradePanelTests
             data.globalData.coins = coins;
             data.globalData.SpeedLevel = level;
             data.beaconData.maxSpeedLevel = max;
+            data.beaconData.speedCost = 40;
             data.beaconData.speedCost = 40;
         });
         using var _ = host;
@@ -266,6 +267,37 @@ public sealed class UpgradePanelTests
         Assert.False(panel.Object.ActiveSelf);
         Assert.False(Shop.Night.NightEnded);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2160, 720)]
+    public void The_whole_shop_fits_the_window_whatever_its_shape(int width, int height)
+    {
+        var (host, panel) = Shop.Open();
+        using var _ = host;
+        host.Resize(width, height);
+        host.Step();
+
+        var screen = new Rect(0, 0, width, height);
+        var card = panel.Object.FindChild("Card")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(Inside(card, screen), $"the card {card} is on the {width}x{height} screen");
+        foreach (var rect in Buttons(panel.Object).Select(b => b.GetComponent<UiRect>()!.ScreenRect))
+        {
+            Assert.True(Inside(rect, card), $"the button {rect} is on the card {card}");
+        }
+    }
+
+    private static List<Button> Buttons(SceneObject root)
+    {
+        var list = new List<Button>();
+        root.GetComponentsInChildren(list);
+        return list;
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f
+        && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
 
     private static void Tap(HeadlessHost host, Key key)
     {
