@@ -81,14 +81,17 @@ public static class CreatureBench
         var plain = new double[rounds];
         long frameBytes = 0;
         long plainBytes = 0;
+        long everyThreadBytes = 0;
         var watch = new Stopwatch();
         for (var r = 0; r < rounds; r++)
         {
+            var everyBefore = GC.GetTotalAllocatedBytes(precise: true);
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             host.Step(stepsPerRound);
             watch.Stop();
             frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            everyThreadBytes += GC.GetTotalAllocatedBytes(precise: true) - everyBefore;
             frame[r] = watch.Elapsed.TotalMilliseconds / stepsPerRound;
 
             before = GC.GetAllocatedBytesForCurrentThread();
@@ -114,6 +117,7 @@ public static class CreatureBench
         Console.WriteLine($"  physics frame (state machines, circle searches, shot steps, physics), time: {Median(frame):0.###} ms (median of {rounds} rounds of {stepsPerRound})");
         Console.WriteLine($"  plain physics step of the same bodies, time: {Median(plain):0.###} ms");
         Console.WriteLine($"  bytes allocated per frame after warm-up: {perFrame:0.##} ({Budgets.Check("creature physics frame bytes", perFrame, 0)}); plain step {plainBytes / steps:0.##}");
+        Console.WriteLine($"  bytes allocated per frame after warm-up, every thread: {everyThreadBytes / steps:0.##}");
         return frameBytes == 0;
     }
 

@@ -60,7 +60,11 @@ internal sealed class NightBenchDriver : Component
         }
         if (frame > 8)
         {
-            Runtime.Clock.TargetFrameRate = 0;
+            if (frame == 9)
+            {
+                // The game asks for 30 frames a second; the bench draws as fast as it can.
+                Runtime.Clock.TargetFrameRate = 0;
+            }
             phase += 0.02f;
             EventCenter.Instance.EventTrigger(GameEvents.JoystickDrag, new Vector2(MathF.Cos(phase), MathF.Sin(phase * 0.7f)));
         }
@@ -99,6 +103,7 @@ public static class NightFrameBench
         var lanes = NightManager.Instance!.boatPaths.Count(p => p.pathHaveBoat);
         const int frames = 3000;
         var watch = new Stopwatch();
+        var everyBefore = GC.GetTotalAllocatedBytes(precise: true);
         var before = GC.GetAllocatedBytesForCurrentThread();
         watch.Start();
         for (var i = 0; i < frames; i++)
@@ -107,10 +112,12 @@ public static class NightFrameBench
         }
         watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var everyThread = GC.GetTotalAllocatedBytes(precise: true) - everyBefore;
         var simulated = frames * host.FrameTime;
         Console.WriteLine($"busy night frame, headless ({NightBenchDriver.Description})");
         Console.WriteLine($"  lanes held: {lanes} of {NightManager.Instance.boatPaths.Length}, draw commands: {list.Commands.Count}");
         Console.WriteLine($"  bytes allocated per frame: {bytes / (double)frames:0.##} ({bytes} bytes over {frames} frames; {Budgets.Check("busy night frame bytes", bytes / (double)frames, 0)})");
+        Console.WriteLine($"  bytes allocated per frame, every thread: {everyThread / (double)frames:0.##}");
         Console.WriteLine($"  time per frame: {watch.Elapsed.TotalMilliseconds * 1000 / frames:0.#} µs, {simulated / watch.Elapsed.TotalSeconds:0}x real time");
         return bytes == 0;
     }

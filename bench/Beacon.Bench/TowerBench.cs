@@ -64,15 +64,18 @@ public static class TowerBench
         var idle = new double[rounds];
         long busyBytes = 0;
         long idleBytes = 0;
+        long everyThreadBytes = 0;
         var watch = new Stopwatch();
         var steering = 0;
         for (var r = 0; r < rounds; r++)
         {
+            var everyBefore = GC.GetTotalAllocatedBytes(precise: true);
             var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             Busy(framesPerRound);
             watch.Stop();
             busyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            everyThreadBytes += GC.GetTotalAllocatedBytes(precise: true) - everyBefore;
             busy[r] = watch.Elapsed.TotalMilliseconds / framesPerRound;
             steering += game.lightController!.rb!.Velocity.Length() > 0.5f ? 1 : 0;
 
@@ -99,6 +102,7 @@ public static class TowerBench
         Console.WriteLine($"  busy frame, time: {Median(busy):0.###} ms (median of {rounds} rounds of {framesPerRound})");
         Console.WriteLine($"  the same scene with the tower idle, time: {Median(idle):0.###} ms");
         Console.WriteLine($"  bytes allocated per frame after warm-up: {perFrame:0.##} ({Budgets.Check("tower frame bytes", perFrame, 0)}); idle {idleBytes / frames:0.##}");
+        Console.WriteLine($"  bytes allocated per busy frame after warm-up, every thread: {everyThreadBytes / frames:0.##}");
         return busyBytes == 0;
     }
 

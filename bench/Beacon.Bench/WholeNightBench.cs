@@ -5,9 +5,10 @@ using Beacon.Engine;
 namespace Beacon.Bench;
 
 /// <summary>
-/// A whole default night played headless by the sharp autopilot: nights 1 to 11 are played first (the warm-up, and
-/// the upgrades a sharp player would own by then), then night 12 is measured from the shop's start button to the
-/// sunrise result: wall time against the time a player would spend, frames, physics steps, and managed bytes per frame.
+/// A whole default night played headless by the sharp autopilot: nights 1 to 11 and one night 12 are played first
+/// (the warm-up, and the upgrades a sharp player would own by then), then night 12 again is measured from the shop's
+/// start button to the sunrise result: wall time against the time a player would spend, frames, physics steps, and
+/// managed bytes per frame.
 /// </summary>
 public static class WholeNightBench
 {
@@ -29,6 +30,12 @@ public static class WholeNightBench
         {
             session.PlayNight();
         }
+        // Night 12 once more as the last of the warm-up, so the pools have grown to what such a night takes; then
+        // back to day 12 for the measured one.
+        var progress = Beacon.Game.Data.GameDataManager.Instance.globalData;
+        progress.day = Day - 1;
+        session.PlayNight();
+        progress.day = Day - 1;
         var counter = new SceneObject("bench step counter").AddComponent<StepCounter>();
 
         // Steady play is the stretch with the controls up; the shop, the sunset and sunrise sequences and the result

@@ -12,7 +12,8 @@ namespace Beacon.Bench;
 
 /// <summary>
 /// The sharp autopilot's night 12 drawn in the real window. The night is played headless first, from a new game
-/// given the day and the levels and coins the same player had reached by then, and every frame's input is recorded;
+/// given the day and the levels and coins the same player had reached by then, twice (the first is the warm-up and
+/// is not measured), and every frame's input is recorded;
 /// a window process then replays that input frame by frame at the same fixed step, so it plays the same night, and
 /// measures its drawing: draw calls and managed bytes per frame with the controls up, and the time per frame (update
 /// and draw, unpaced) beside an empty MonoGame window's. The same process times its start-up: from launch to its
@@ -36,7 +37,7 @@ public static class WindowNightBench
         var empty = Child(["--empty-window-child"], display.Name);
         File.Delete(recording);
 
-        Console.WriteLine($"window night: night {WholeNightBench.Day} of the sharp autopilot replayed in a {Width}x{Height} window ({report["frames"]} frames)");
+        Console.WriteLine($"window night: night {WholeNightBench.Day} of the sharp autopilot replayed in a {Width}x{Height} window ({report["frames"]} frames replayed: a warm-up night 12, then the measured one)");
         Console.WriteLine($"  same night as headless: {(report["tonight"] == headless.ToString(CultureInfo.InvariantCulture) ? "yes" : "NO")} "
             + $"(tonight's coins {report["tonight"]} in the window, {headless} headless)");
         var calls = double.Parse(report["draw_calls"], CultureInfo.InvariantCulture);
@@ -76,12 +77,16 @@ public static class WindowNightBench
             Record = frames,
             BeforeStart = data => Apply(reached, data.globalData),
         });
+        // Night 12 twice: the first warms the window up (its pools grow to such a night), the second is measured.
+        session.PlayNight();
+        var again = session.Frames;
+        GameDataManager.Instance.globalData.day = reached.day;
         var row = session.PlayNight();
         var path = Path.GetTempFileName();
         using (var w = new StreamWriter(path))
         {
             w.WriteLine(Line(WholeNightBench.Seed, session.BeforeStartFrame, reached.day, reached.coins, reached.SpeedLevel, reached.AccelerationLevel,
-                reached.DecelerationLevel, reached.HarpoonForceLevel, reached.HarpoonSpeedLevel, reached.damageLevel, reached.attackIntervalLevel));
+                reached.DecelerationLevel, reached.HarpoonForceLevel, reached.HarpoonSpeedLevel, reached.damageLevel, reached.attackIntervalLevel, again));
             foreach (var f in frames)
             {
                 w.WriteLine(Frame(f));
@@ -201,6 +206,11 @@ public static class WindowNightBench
                 },
                 Script = runtime =>
                 {
+                    if (next == head[11])
+                    {
+                        GameDataManager.Instance.globalData.day = head[2];
+                        meter.Measuring = true;
+                    }
                     if (next == head[1])
                     {
                         var g = GameDataManager.Instance.globalData;
@@ -236,6 +246,9 @@ public static class WindowNightBench
 
     private sealed class Meter
     {
+        /// <summary>Set once the warm-up night is over: only the measured night's frames count.</summary>
+        public bool Measuring { get; set; }
+
         private readonly Stopwatch watch = new();
         private long drawn;
         private string? firstFrame;
@@ -257,7 +270,7 @@ public static class WindowNightBench
                 firstNight = SinceLaunch();
             }
             var now = GC.GetAllocatedBytesForCurrentThread();
-            var up = UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var panel) && !panel.Object.IsDestroyed && panel.Object.ActiveInHierarchy;
+            var up = Measuring && UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var panel) && !panel.Object.IsDestroyed && panel.Object.ActiveInHierarchy;
             if (up && wasUp)
             {
                 steadyFrames++;

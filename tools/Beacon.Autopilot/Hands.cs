@@ -21,6 +21,7 @@ public sealed class Hands
     }
 
     private readonly HeadlessHost host;
+    private readonly Dictionary<string, UiRect> widgets = new(StringComparer.Ordinal);
     private Gesture gesture;
     private int gestureFrame;
     private Vector2 clickAt;
@@ -83,12 +84,18 @@ public sealed class Hands
     /// <summary>A click on the widget named <paramref name="name"/>, at its middle; false if it is not on screen.</summary>
     public bool Press(string name)
     {
-        var obj = host.Runtime.FindObject(name);
-        if (obj == null || !obj.ActiveInHierarchy || obj.GetComponent<UiRect>() is not { } rect)
+        // Found once and kept while it lives, so pressing during play costs no search (the result's button is made
+        // afresh each night and found again).
+        if (!widgets.TryGetValue(name, out var rect) || rect.Object.IsDestroyed)
         {
-            return false;
+            rect = host.Runtime.FindObject(name)?.GetComponent<UiRect>();
+            if (rect == null)
+            {
+                return false;
+            }
+            widgets[name] = rect;
         }
-        return Click(rect.ScreenRect.Center);
+        return rect.Object.ActiveInHierarchy && Click(rect.ScreenRect.Center);
     }
 
     /// <summary>Press, move over <paramref name="frames"/> frames, release.</summary>

@@ -3,7 +3,7 @@ namespace Beacon.Autopilot;
 /// <summary>What one night came to, as the autopilot saw it from the shop before it to the sunrise after it.</summary>
 public sealed record NightRow
 {
-    /// <summary>The day as the HUD shows it during the night (the first night is day 0).</summary>
+    /// <summary>The night's number, 1 for the first, as the tables' comments count days (the progress record's day + 1).</summary>
     public int Day { get; init; }
     public int NightSeconds { get; init; }
     public int BoatsLaunched { get; init; }

@@ -10,8 +10,8 @@ internal readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds,
 
 /// <summary>
 /// Packs the game's images into one large device texture shared with the text's glyphs, so a frame of sprites, panels
-/// and text takes few draw calls: images on shelves at the top-left, bold glyphs below them, regular glyphs on the
-/// right. Images too big for a shelf, or arriving once the shelves are full, get a texture of their own. Pixels are
+/// and text takes few draw calls: images packed at the top-left, each where it sits lowest, bold glyphs below them, regular glyphs on the
+/// right. Images too big to pack, or arriving once the space is full, get a texture of their own. Pixels are
 /// premultiplied on upload, and every image is ringed by a copy of its edge so filtering never reads a neighbour.
 /// </summary>
 internal sealed class TextureAtlas : IDisposable
@@ -30,10 +30,9 @@ internal sealed class TextureAtlas : IDisposable
     private readonly GraphicsDevice device;
     private readonly Dictionary<int, AtlasRegion> regions = [];
     private readonly List<Texture2D> ownTextures = [];
-    // Shelves of images, each as tall as the first image put on it; an image goes on the lowest shelf it fits,
-    // so one tall picture does not make every later small one start a shelf of its own height.
-    private readonly List<Shelf> shelves = [];
-    private int nextShelfY;
+    // The top edge of what is packed so far, as runs of columns left to right: an image goes where it sits lowest
+    // (then leftmost), so pictures of mixed heights fill the space instead of leaving the rest of a tall shelf empty.
+    private readonly List<Run> skyline = [];
     private byte[] scratch = [];
 
     public TextureAtlas(GraphicsDevice device, Texture2D texture)
@@ -45,8 +44,8 @@ internal sealed class TextureAtlas : IDisposable
         Array.Fill(white, Color.White);
         Texture.SetData(0, new Rectangle(0, 0, 4, 4), white, 0, white.Length);
         WhiteUv = new Vector2(2f / Size, 2f / Size);
-        shelves.Add(new Shelf { Y = 0, Height = 4, X = 4 + Pad });
-        nextShelfY = 4 + 2 * Pad;
+        skyline.Add(new Run(0, 4 + Pad, 4 + Pad));
+        skyline.Add(new Run(4 + Pad, 0, GlyphColumn - 4 - Pad));
     }
 
     /// <summary>The shared texture, made before the fonts and the atlas that both pack into it.</summary>
@@ -81,28 +80,9 @@ internal sealed class TextureAtlas : IDisposable
     {
         var w = texture.Width;
         var h = texture.Height;
-        if (w <= MaxPacked && h <= MaxPacked)
+        if (w <= MaxPacked && h <= MaxPacked && TryPack(w + 2 * Pad, h + 2 * Pad, out var x, out var y))
         {
-            Shelf? best = null;
-            foreach (var shelf in shelves)
-            {
-                if (shelf.Height >= h && shelf.X + w + 2 * Pad <= GlyphColumn && (best == null || shelf.Height < best.Height))
-                {
-                    best = shelf;
-                }
-            }
-            if (best == null && nextShelfY + h + 2 * Pad <= ImageRows)
-            {
-                best = new Shelf { Y = nextShelfY, Height = h, X = 0 };
-                shelves.Add(best);
-                nextShelfY += h + 2 * Pad;
-            }
-            if (best != null)
-            {
-                var bounds = new Rectangle(best.X + Pad, best.Y + Pad, w, h);
-                best.X += w + 2 * Pad;
-                return new AtlasRegion(Texture, bounds, texture.Version);
-            }
+            return new AtlasRegion(Texture, new Rectangle(x + Pad, y + Pad, w, h), texture.Version);
         }
         var own = new Texture2D(device, w + 2 * Pad, h + 2 * Pad, false, SurfaceFormat.Color);
         ownTextures.Add(own);
@@ -141,11 +121,74 @@ internal sealed class TextureAtlas : IDisposable
         target.SetData(0, new Rectangle(bounds.X - Pad, bounds.Y - Pad, pw, ph), scratch, 0, needed);
     }
 
-    private sealed class Shelf
+    private readonly record struct Run(int X, int Y, int Width);
+
+    private bool TryPack(int w, int h, out int bestX, out int bestY)
     {
-        public int Y;
-        public int Height;
-        public int X;
+        bestX = -1;
+        bestY = int.MaxValue;
+        for (var i = 0; i < skyline.Count; i++)
+        {
+            var x = skyline[i].X;
+            if (x + w > GlyphColumn)
+            {
+                break;
+            }
+            var y = 0;
+            for (var j = i; j < skyline.Count && skyline[j].X < x + w; j++)
+            {
+                y = Math.Max(y, skyline[j].Y);
+            }
+            if (y + h <= ImageRows && y < bestY)
+            {
+                bestX = x;
+                bestY = y;
+            }
+        }
+        if (bestX < 0)
+        {
+            return false;
+        }
+        Raise(bestX, w, bestY + h);
+        return true;
+    }
+
+    // Replaces the skyline under [x, x + w) by one run at height top, keeping the parts of runs outside it.
+    private void Raise(int x, int w, int top)
+    {
+        var end = x + w;
+        var updated = new List<Run>(skyline.Count + 2);
+        foreach (var run in skyline)
+        {
+            var runEnd = run.X + run.Width;
+            if (runEnd <= x || run.X >= end)
+            {
+                updated.Add(run);
+                continue;
+            }
+            if (run.X < x)
+            {
+                updated.Add(run with { Width = x - run.X });
+            }
+            if (runEnd > end)
+            {
+                updated.Add(new Run(end, run.Y, runEnd - end));
+            }
+        }
+        updated.Add(new Run(x, top, w));
+        updated.Sort((a, b) => a.X.CompareTo(b.X));
+        skyline.Clear();
+        foreach (var run in updated)
+        {
+            if (skyline.Count > 0 && skyline[^1].Y == run.Y)
+            {
+                skyline[^1] = skyline[^1] with { Width = skyline[^1].Width + run.Width };
+            }
+            else
+            {
+                skyline.Add(run);
+            }
+        }
     }
 
     public void Dispose()

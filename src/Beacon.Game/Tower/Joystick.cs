@@ -42,7 +42,9 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
     public Vector2 input;
 
     private bool pressed;
-    private static readonly PointerEventData Released = new();
+
+    // What a release the event system could not deliver carries: nothing a handler reads.
+    private readonly PointerEventData released = new();
 
     public float Horizontal => snapX ? SnapFloat(input.X, AxisOptions.Horizontal) : input.X;
 
@@ -178,7 +180,7 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
     {
         if (pressed)
         {
-            OnPointerUp(Released);
+            OnPointerUp(released);
         }
     }
 

@@ -269,6 +269,19 @@ public sealed class ControlsTests : IDisposable
     }
 
     [Fact]
+    public void Debris_in_the_beam_s_light_still_takes_the_click()
+    {
+        var at = TowerScene.Target.Position2D;
+        var debris = PoolManager.Instance.GetObj(GameDataManager.Instance.prefabs.obstacles[2], at);
+        host.Step();
+        Player.Press(host, "harpoonBtn");
+
+        host.Click(TowerScene.WorldToScreen(host, at));
+
+        Assert.Same(debris, TowerScene.Harpoon.currentTarget?.Object);
+    }
+
+    [Fact]
     public void A_click_on_a_button_never_reaches_the_sea_under_it()
     {
         Player.Press(host, "harpoonBtn");

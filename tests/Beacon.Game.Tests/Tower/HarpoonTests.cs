@@ -81,10 +81,15 @@ public sealed class HarpoonTests : IDisposable
 
         var shake = ShakeSingleton.Instance!.PerlinNoise!;
         Assert.Equal((1f, 10f), (shake.amplitudeGain, shake.frequencyGain));
-        var reel = SecondsUntil(() => !harpoon.startShot);
+        // The game's camera is the one shaken.
+        var camera = ((Camera)host.Runtime.MainView!).Object;
+        host.Step(5);
+        Assert.NotEqual(Vector2.Zero, camera.Position2D);
+        var reel = SecondsUntil(() => !harpoon.startShot) + (5 * Frame);
         Assert.InRange(reel, reelTime - (2 * Frame), reelTime + (2 * Frame));
         host.Step(2);
         Assert.Equal((0f, 1f), (shake.amplitudeGain, shake.frequencyGain));
+        Assert.Equal(Vector2.Zero, camera.Position2D);
         Assert.False(head.ActiveSelf);
         Assert.Equal(harpoon.originPos, head.Position2D);
     }
