@@ -155,8 +155,9 @@ public static class DrawBench
             var night = mode == "night";
             var meter = new BusyMeter(report, FirstFrame, measure: mode != "title", night ? NightBenchDriver.Description : BusyScene.Description)
             {
-                // The night's sunset takes the beam away for its first five seconds; measure once it moves again.
-                WarmUpSeconds = night ? 20 : 0,
+                // Past the sunset (which takes the beam away for five seconds) and the night's first minute, while the
+                // creatures still grow in number and their copies are still being made.
+                WarmUpSeconds = night ? 60 : 0,
             };
             Action<Runtime> setup = mode switch
             {

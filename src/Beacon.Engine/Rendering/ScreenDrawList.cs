@@ -111,10 +111,19 @@ public sealed class ScreenDrawList : IRuntimeModule
     {
         if (!sorted)
         {
-            // Stable: equal orders keep their registration order.
-            var ordered = drawers.OrderBy(d => d.ScreenDrawOrder).ToList();
-            drawers.Clear();
-            drawers.AddRange(ordered);
+            // Stable, in place: equal orders keep their registration order, and a pooled sign switched on again
+            // re-sorts without allocating.
+            for (var i = 1; i < drawers.Count; i++)
+            {
+                var d = drawers[i];
+                var j = i - 1;
+                while (j >= 0 && drawers[j].ScreenDrawOrder > d.ScreenDrawOrder)
+                {
+                    drawers[j + 1] = drawers[j];
+                    j--;
+                }
+                drawers[j + 1] = d;
+            }
             sorted = true;
         }
         commands.Clear();

@@ -19,8 +19,9 @@ internal static class BoatArt
     private static readonly Color DeckDark = Color.FromHex("#6B4A2B");
     private static readonly Color Soot = Color.FromHex("#1E1A18");
 
-    /// <summary>Signed distance to the shape (negative inside) and the colour there, for a point in units.</summary>
-    private delegate (float Distance, Color Color) Paint(float x, float y);
+    // Every drawing here is a signed distance and a colour per point, rasterised by the shared painter.
+    private static Sprite Draw(string name, float width, float height, EntityArt.Paint paint, int border = 0, float pixelsPerUnit = PixelsPerUnit) =>
+        EntityArt.Draw(name, width, height, paint, border, pixelsPerUnit);
 
     /// <summary>The hull sizes of the three types (length, beam) in world units.</summary>
     public static readonly (float Length, float Beam)[] Hulls = [(2.5f, 0.95f), (3.5f, 1.3f), (4.6f, 1.65f)];
@@ -256,32 +257,6 @@ internal static class BoatArt
     // Boats and piers are drawn at twice the screen's density at 1280x720; the marks and signs finer, as they are read.
     private const float HullPixelsPerUnit = 50f;
 
-    private static Sprite Draw(string name, float width, float height, Paint paint, int border = 0, float pixelsPerUnit = PixelsPerUnit)
-    {
-        var w = (int)MathF.Ceiling(width * pixelsPerUnit) + 4;
-        var h = (int)MathF.Ceiling(height * pixelsPerUnit) + 4;
-        var pixels = new byte[w * h * 4];
-        var pixel = 1f / pixelsPerUnit;
-        for (var row = 0; row < h; row++)
-        {
-            // Rows run top first; y grows upwards in the world.
-            var y = ((h - 1) / 2f - row) * pixel;
-            for (var col = 0; col < w; col++)
-            {
-                var x = (col - (w - 1) / 2f) * pixel;
-                var (distance, color) = paint(x, y);
-                var coverage = Math.Clamp(0.5f - distance / pixel, 0f, 1f);
-                var i = ((row * w) + col) * 4;
-                pixels[i] = (byte)(255 * color.R);
-                pixels[i + 1] = (byte)(255 * color.G);
-                pixels[i + 2] = (byte)(255 * color.B);
-                pixels[i + 3] = (byte)(255 * color.A * coverage);
-            }
-        }
-        var b = border + 2;
-        return new Sprite(name, new Texture(name, w, h, pixels), pixelsPerUnit: pixelsPerUnit,
-            border: border > 0 ? new System.Numerics.Vector4(b, b, b, b) : default);
-    }
 }
 
 /// <summary>The coast the docks stand on: sand at the waterline, grass and rock inland, at a coarse resolution.</summary>

@@ -78,12 +78,16 @@ internal static class EntityArt
     internal static Color EdgeDarken(Color c, float distance, float scale) =>
         Color.Lerp(c, Rim, Math.Clamp(1f + distance / (scale * 0.25f), 0f, 1f));
 
-    internal static Sprite Draw(string name, float width, float height, Paint paint)
+    /// <summary>
+    /// Rasterises a signed-distance painter into a sprite, antialiased over one pixel. A border (in pixels) makes
+    /// the sprite nine-sliced.
+    /// </summary>
+    internal static Sprite Draw(string name, float width, float height, Paint paint, int border = 0, float pixelsPerUnit = PixelsPerUnit)
     {
-        var w = (int)MathF.Ceiling(width * PixelsPerUnit) + 4;
-        var h = (int)MathF.Ceiling(height * PixelsPerUnit) + 4;
+        var w = (int)MathF.Ceiling(width * pixelsPerUnit) + 4;
+        var h = (int)MathF.Ceiling(height * pixelsPerUnit) + 4;
         var pixels = new byte[w * h * 4];
-        var pixel = 1f / PixelsPerUnit;
+        var pixel = 1f / pixelsPerUnit;
         for (var row = 0; row < h; row++)
         {
             // Rows run top first; y grows upwards in the world.
@@ -100,6 +104,8 @@ internal static class EntityArt
                 pixels[i + 3] = (byte)(255 * color.A * coverage);
             }
         }
-        return new Sprite(name, new Texture(name, w, h, pixels), pixelsPerUnit: PixelsPerUnit);
+        var b = border + 2;
+        return new Sprite(name, new Texture(name, w, h, pixels), pixelsPerUnit: pixelsPerUnit,
+            border: border > 0 ? new System.Numerics.Vector4(b, b, b, b) : default);
     }
 }

@@ -246,7 +246,8 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
     protected void MoveRingUnder(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (background == null)
+        // Outside a canvas the stick ignores the pointer altogether, the ring included.
+        if (background == null || canvas == null)
         {
             return;
         }

@@ -12,7 +12,7 @@ namespace Beacon.Game.Tower;
 public sealed class LightMoveController : Component
 {
     public SceneObject? lightTarget;
-    public Shape? outBox;
+    public BoxShape? outBox;
     public float speed = 5f;
     public float acceleration = 10f;
     public float deceleration = 10f;

@@ -61,6 +61,23 @@ public sealed class ControlsTests : IDisposable
         Assert.True(hud.GetComponent<Animator>()!.GetBool(GamePanel.ShowParameter));
     }
 
+    [Fact]
+    public void A_timeline_in_harpoon_mode_hides_the_panel_as_it_is_and_it_comes_back_that_way()
+    {
+        Player.Press(host, "harpoonBtn");
+        var seen = RecordModeEvents();
+
+        GameManager.Instance!.PauseOperation();
+        Assert.False(panel.Object.ActiveSelf);
+        AssertMode(harpoon: true);
+        GameManager.Instance.UnPauseOperation();
+        host.Step();
+
+        Assert.True(panel.Object.ActiveInHierarchy);
+        AssertMode(harpoon: true);
+        Assert.Empty(seen);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -139,6 +139,20 @@ public sealed class JoystickTests
         Assert.Equal(new Vector2(horizontal, vertical), f.Stick.Direction);
     }
 
+    [Theory]
+    // Inputs whose angle from straight up works out at exactly 67.5, 112.5 and 157.5 degrees (22.5 has no such
+    // input): on an edge both axes take the sign.
+    [InlineData(0.83149135f, 0.34441507f, 1f, 1f)]
+    [InlineData(0.83149105f, -0.34441504f, 1f, -1f)]
+    [InlineData(0.34441474f, -0.83149153f, 1f, -1f)]
+    public void On_a_band_s_edge_snapping_gives_the_sign(float x, float y, float horizontal, float vertical)
+    {
+        using var f = new StickFixture<FixedJoystick>(s => s.snapX = s.snapY = true);
+        f.Stick.input = new Vector2(x, y);
+
+        Assert.Equal((horizontal, vertical), (f.Stick.Horizontal, f.Stick.Vertical));
+    }
+
     [Fact]
     public void Snapping_the_examples_and_the_other_cases()
     {
@@ -229,15 +243,28 @@ public sealed class JoystickTests
     [Fact]
     public void Outside_a_canvas_it_says_so_once_and_ignores_the_pointer()
     {
-        using var f = new StickFixture<FixedJoystick>(withCanvas: false);
-        var data = new PointerEventData { position = StickFixture<FixedJoystick>.At(0.5f, 0f) };
+        IgnoresThePointerOutsideACanvas<FixedJoystick>();
+        // The ring of a floating or dynamic stick is neither moved nor shown either.
+        IgnoresThePointerOutsideACanvas<FloatingJoystick>();
+        IgnoresThePointerOutsideACanvas<DynamicJoystick>();
+        IgnoresThePointerOutsideACanvas<VariableJoystick>(s => s.joystickType = JoystickType.Dynamic);
+    }
+
+    private static void IgnoresThePointerOutsideACanvas<T>(Action<T>? configure = null) where T : Joystick, new()
+    {
+        using var f = new StickFixture<T>(configure, withCanvas: false);
+        var shown = f.Ring.Object.ActiveSelf;
+        var at = f.Ring.anchoredPosition;
+        var data = new PointerEventData { position = StickFixture<T>.At(1.5f, 0.5f) };
 
         f.Stick.OnPointerDown(data);
+        Assert.Equal((shown, at), (f.Ring.Object.ActiveSelf, f.Ring.anchoredPosition));
         f.Stick.OnDrag(data);
         f.Stick.OnPointerUp(data);
         f.Host.Step(3);
 
         Assert.Equal([Joystick.NoCanvasError], f.Host.Lines(LogLevel.Error));
         Assert.Empty(f.Published);
+        Assert.Equal((shown, at), (f.Ring.Object.ActiveSelf, f.Ring.anchoredPosition));
     }
 }
