@@ -258,8 +258,8 @@ public class EnemyBaseController : EntityController
             if (Log.IsWritten(LogLevel.Info))
             {
                 // Formatted in place: the line is written without a string of its own.
-                Span<char> line = stackalloc char[64];
-                if (line.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"({n.X:F2}, {n.Y:F2})", out var length))
+                Span<char> line = stackalloc char[128];
+                if (TryFormatVector(n, line, out var length))
                 {
                     Log.Write(LogLevel.Info, line[..length]);
                 }

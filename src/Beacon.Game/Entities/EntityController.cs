@@ -97,4 +97,33 @@ public class EntityController : Component, ICollision, IPushToPool, ICollisionLi
     /// <summary>"(x, y)" with two decimals, as the debug log shows points and normals.</summary>
     public static string FormatVector(Vector2 v) =>
         string.Create(CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2})");
+
+    /// <summary>
+    /// The same text as <see cref="FormatVector(Vector2)"/> written into <paramref name="into"/>, for a line logged
+    /// without a string of its own; false when it does not fit.
+    /// </summary>
+    public static bool TryFormatVector(Vector2 v, Span<char> into, out int length)
+    {
+        // Each number on its own: an interpolated write with a culture would box them.
+        length = 0;
+        if (into.Length < 1)
+        {
+            return false;
+        }
+        into[length++] = '(';
+        if (!v.X.TryFormat(into[length..], out var x, "F2", CultureInfo.InvariantCulture) || into.Length < length + x + 2)
+        {
+            return false;
+        }
+        length += x;
+        into[length++] = ',';
+        into[length++] = ' ';
+        if (!v.Y.TryFormat(into[length..], out var y, "F2", CultureInfo.InvariantCulture) || into.Length < length + y + 1)
+        {
+            return false;
+        }
+        length += y;
+        into[length++] = ')';
+        return true;
+    }
 }
