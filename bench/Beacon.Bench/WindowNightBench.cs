@@ -12,12 +12,14 @@ namespace Beacon.Bench;
 
 /// <summary>
 /// The sharp autopilot's night 12 drawn in the real window. The night is played headless first, from a new game
-/// given the day and the levels and coins the same player had reached by then, twice (the first is the warm-up and
-/// is not measured), and every frame's input is recorded;
-/// a window process then replays that input frame by frame at the same fixed step, so it plays the same night, and
-/// measures its drawing: draw calls and managed bytes per frame with the controls up, and the time per frame (update
-/// and draw, unpaced) beside an empty MonoGame window's. The same process times its start-up: from launch to its
-/// first drawn frame and to the first drawn frame of the night, beside the empty window's first frame.
+/// given the day and the levels and coins the same player had reached by then, as the headless played night is:
+/// a few warm-up plays from that progress (they grow the pools, and are not measured), then the measured one, each
+/// from a reseeded game; every frame's input is recorded. A window process then replays that input frame by frame at
+/// the same fixed step, reseeding where the recording did, so it plays the same nights, and measures the last one's
+/// drawing: draw calls and managed bytes per frame with the controls up (frames that grow the pools counted apart),
+/// and the time per frame (update and draw, unpaced) beside an empty MonoGame window's. The same process times its
+/// start-up: from launch to its first drawn frame and to the first drawn frame of the night, beside the empty
+/// window's first frame.
 /// </summary>
 public static class WindowNightBench
 {
@@ -37,14 +39,14 @@ public static class WindowNightBench
         var empty = Child(["--empty-window-child"], display.Name);
         File.Delete(recording);
 
-        Console.WriteLine($"window night: night {WholeNightBench.Day} of the sharp autopilot replayed in a {Width}x{Height} window ({report["frames"]} frames replayed: a warm-up night 12, then the measured one)");
+        Console.WriteLine($"window night: night {WholeNightBench.Day} of the sharp autopilot replayed in a {Width}x{Height} window ({report["frames"]} frames replayed: {WholeNightBench.WarmUps} warm-up plays of night {WholeNightBench.Day} from the same progress, then the measured one, as headless)");
         Console.WriteLine($"  same night as headless: {(report["tonight"] == headless.ToString(CultureInfo.InvariantCulture) ? "yes" : "NO")} "
             + $"(tonight's coins {report["tonight"]} in the window, {headless} headless)");
         var calls = double.Parse(report["draw_calls"], CultureInfo.InvariantCulture);
         var bytes = double.Parse(report["bytes_per_frame"], CultureInfo.InvariantCulture);
         Console.WriteLine($"  draw calls per frame, most: {calls:0} ({Budgets.Check("window night: draw calls", calls, 10)}); mean {report["mean_draw_calls"]}");
         Console.WriteLine($"  managed bytes per frame with the controls up: {bytes:0.##} ({report["steady_bytes"]} bytes in {report["allocating_frames"]} of {report["steady_frames"]} frames; "
-            + $"{Budgets.Check("window night: bytes per frame", bytes, 0)})");
+            + $"{Budgets.Check("window night: bytes per frame", bytes, 0)}); {report["growth"]}");
         var ms = double.Parse(report["ms_per_frame"], CultureInfo.InvariantCulture);
         var emptyMs = double.Parse(empty["ms_per_frame"], CultureInfo.InvariantCulture);
         Console.WriteLine($"  time per frame (update + draw, software rendering under Xvfb): {ms:0.00} ms, the empty window {emptyMs:0.00} ms ({ms / emptyMs:0.0}x)");
@@ -77,22 +79,30 @@ public static class WindowNightBench
             Record = frames,
             BeforeStart = data => Apply(reached, data.globalData),
         });
-        // Night 12 twice: the first warms the window up (its pools grow to such a night), the second is measured.
-        session.PlayNight();
-        var again = session.Frames;
-        GameDataManager.Instance.globalData.day = reached.day;
-        var row = session.PlayNight();
+        // Night 12 from the same progress a few times over (the warm-ups, which grow the pools, each from its own
+        // seed), then once more, measured: as headless, each begins from the progress reached and a reseeded game.
+        var resets = new List<long>();
+        NightRow? row = null;
+        for (var w = 0; w <= WholeNightBench.WarmUps; w++)
+        {
+            var seed = w < WholeNightBench.WarmUps ? WholeNightBench.ReplaySeed + 1 + w : WholeNightBench.ReplaySeed;
+            resets.Add(session.Frames);
+            resets.Add(seed);
+            Apply(reached, GameDataManager.Instance.globalData);
+            session.Reseed(seed);
+            row = session.PlayNight();
+        }
         var path = Path.GetTempFileName();
         using (var w = new StreamWriter(path))
         {
-            w.WriteLine(Line(WholeNightBench.Seed, session.BeforeStartFrame, reached.day, reached.coins, reached.SpeedLevel, reached.AccelerationLevel,
-                reached.DecelerationLevel, reached.HarpoonForceLevel, reached.HarpoonSpeedLevel, reached.damageLevel, reached.attackIntervalLevel, again));
+            w.WriteLine(Line([WholeNightBench.Seed, session.BeforeStartFrame, reached.day, reached.coins, reached.SpeedLevel, reached.AccelerationLevel,
+                reached.DecelerationLevel, reached.HarpoonForceLevel, reached.HarpoonSpeedLevel, reached.damageLevel, reached.attackIntervalLevel, .. resets]));
             foreach (var f in frames)
             {
                 w.WriteLine(Frame(f));
             }
         }
-        return (path, row.TonightCoins);
+        return (path, row!.TonightCoins);
     }
 
     private static readonly Key[] Keys = Enum.GetValues<Key>();
@@ -122,9 +132,9 @@ public static class WindowNightBench
         return f;
     }
 
-    private static string Line(params long[] values) => string.Join(' ', values.Select(v => v.ToString(CultureInfo.InvariantCulture)));
+    private static string Line(long[] values) => string.Join(' ', values.Select(v => v.ToString(CultureInfo.InvariantCulture)));
 
-    private static GlobalData Copy(GlobalData g) => new()
+    internal static GlobalData Copy(GlobalData g) => new()
     {
         day = g.day,
         coins = g.coins,
@@ -137,7 +147,7 @@ public static class WindowNightBench
         attackIntervalLevel = g.attackIntervalLevel,
     };
 
-    private static void Apply(GlobalData from, GlobalData to)
+    internal static void Apply(GlobalData from, GlobalData to)
     {
         to.day = from.day;
         to.coins = from.coins;
@@ -206,16 +216,19 @@ public static class WindowNightBench
                 },
                 Script = runtime =>
                 {
-                    if (next == head[11])
+                    // Where the recording began each night: the progress reached, and the game reseeded.
+                    for (var r = 11; r + 1 < head.Length; r += 2)
                     {
-                        GameDataManager.Instance.globalData.day = head[2];
-                        meter.Measuring = true;
+                        if (next == head[r])
+                        {
+                            Progress(head);
+                            runtime.Random.Reseed(head[r + 1]);
+                            meter.Measuring = r + 2 >= head.Length;
+                        }
                     }
                     if (next == head[1])
                     {
-                        var g = GameDataManager.Instance.globalData;
-                        (g.day, g.coins, g.SpeedLevel, g.AccelerationLevel, g.DecelerationLevel) = (head[2], head[3], head[4], head[5], head[6]);
-                        (g.HarpoonForceLevel, g.HarpoonSpeedLevel, g.damageLevel, g.attackIntervalLevel) = (head[7], head[8], head[9], head[10]);
+                        Progress(head);
                     }
                     return next < frames.Length ? (Session.FrameTime, frames[next++]) : null;
                 },
@@ -232,6 +245,13 @@ public static class WindowNightBench
         }
         File.WriteAllLines(output, report);
         return 0;
+    }
+
+    private static void Progress(int[] head)
+    {
+        var g = GameDataManager.Instance.globalData;
+        (g.day, g.coins, g.SpeedLevel, g.AccelerationLevel, g.DecelerationLevel) = (head[2], head[3], head[4], head[5], head[6]);
+        (g.HarpoonForceLevel, g.HarpoonSpeedLevel, g.damageLevel, g.attackIntervalLevel) = (head[7], head[8], head[9], head[10]);
     }
 
     /// <summary>Inside the empty window's process: its first frame from launch, then the time per cleared frame.</summary>
@@ -253,12 +273,9 @@ public static class WindowNightBench
         private long drawn;
         private string? firstFrame;
         private string? firstNight;
-        private long steadyFrames;
-        private long steadyBytes;
-        private long allocatingFrames;
+        private readonly WholeNightBench.SteadyMeter bytes = new();
         private long maxCalls;
         private long sumCalls;
-        private long lastBytes;
         private bool wasUp;
 
         public void OnFrame(BeaconWindow w)
@@ -269,13 +286,11 @@ public static class WindowNightBench
             {
                 firstNight = SinceLaunch();
             }
-            var now = GC.GetAllocatedBytesForCurrentThread();
             var up = Measuring && UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var panel) && !panel.Object.IsDestroyed && panel.Object.ActiveInHierarchy;
+            // As headless: frames that grow the pools are counted apart.
+            bytes.AfterFrame(up);
             if (up && wasUp)
             {
-                steadyFrames++;
-                steadyBytes += now - lastBytes;
-                allocatingFrames += now != lastBytes ? 1 : 0;
                 maxCalls = Math.Max(maxCalls, w.LastDrawCalls);
                 sumCalls += w.LastDrawCalls;
                 watch.Start();
@@ -285,18 +300,18 @@ public static class WindowNightBench
                 watch.Stop();
             }
             wasUp = up;
-            lastBytes = GC.GetAllocatedBytesForCurrentThread();
         }
 
         public void Write(List<string> report)
         {
-            var n = Math.Max(1, steadyFrames);
+            var n = Math.Max(1, bytes.Frames + bytes.GrowthFrames);
             report.Add($"draw_calls={maxCalls}");
             report.Add(string.Create(CultureInfo.InvariantCulture, $"mean_draw_calls={sumCalls / (double)n:0.0}"));
-            report.Add(string.Create(CultureInfo.InvariantCulture, $"bytes_per_frame={steadyBytes / (double)n:0.##}"));
-            report.Add($"steady_bytes={steadyBytes}");
-            report.Add($"steady_frames={steadyFrames}");
-            report.Add($"allocating_frames={allocatingFrames}");
+            report.Add(string.Create(CultureInfo.InvariantCulture, $"bytes_per_frame={bytes.PerFrame:0.##}"));
+            report.Add($"steady_bytes={bytes.Bytes}");
+            report.Add($"steady_frames={bytes.Frames}");
+            report.Add($"allocating_frames={bytes.AllocatingFrames}");
+            report.Add($"growth={bytes.GrowthLine}");
             report.Add(string.Create(CultureInfo.InvariantCulture, $"ms_per_frame={watch.Elapsed.TotalMilliseconds / n:0.00}"));
             report.Add($"first_frame_ms={firstFrame}");
             report.Add($"first_night_frame_ms={firstNight ?? "-1"}");

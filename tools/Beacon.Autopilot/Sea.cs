@@ -19,14 +19,16 @@ public sealed class Sea
 
     public Sea(Runtime runtime) => this.runtime = runtime;
 
+    // The lists are sized for a busy sea up front, so looking every frame allocates nothing.
+
     /// <summary>Boats afloat and not sunk, in launch order.</summary>
-    public List<BoatBaseController> Boats { get; } = [];
+    public List<BoatBaseController> Boats { get; } = new(32);
 
     /// <summary>Sunk boats still on the sea.</summary>
-    public List<BoatBaseController> Wrecks { get; } = [];
+    public List<BoatBaseController> Wrecks { get; } = new(32);
 
     /// <summary>Creatures out and alive.</summary>
-    public List<EnemyBaseController> Creatures { get; } = [];
+    public List<EnemyBaseController> Creatures { get; } = new(32);
 
     public void Look()
     {

@@ -148,6 +148,16 @@ public sealed class Session : IDisposable
         return new RunResult(Pilot.Name, Seed, rows, watch.Elapsed, (Frames - start) * (double)FrameTime);
     }
 
+    /// <summary>
+    /// Starts the game's random source and the pilot's afresh from <paramref name="seed"/>, so a night begun after it
+    /// from the same progress plays as another night begun after the same call.
+    /// </summary>
+    public void Reseed(int seed)
+    {
+        Host.Runtime.Random.Reseed(seed);
+        Pilot.Join(this, seed);
+    }
+
     /// <summary>One frame: the hands write their input, the game steps.</summary>
     public void Frame()
     {

@@ -12,10 +12,14 @@ namespace Beacon.Engine;
 /// </summary>
 internal static class Cloner
 {
+    private const int SpareChildren = 4;
+
     public static SceneObject Copy(Runtime runtime, SceneObject original, SceneObject? parent, bool switchedOff = false)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(runtime, original, map);
+        // Room for a few children attached in play (an effect on a boat), so the first one does not grow the list then.
+        copy.ChildList.EnsureCapacity(copy.ChildList.Count + SpareChildren);
         if (switchedOff)
         {
             copy.ActiveSelfRaw = false;

@@ -40,6 +40,23 @@ public static class Log
             Logger.WriteConsole(level, text);
         }
     }
+
+    /// <summary>
+    /// Writes a line formatted into a buffer (a point, a number): only a capture keeps it as a string, so a line
+    /// that goes only to the console allocates nothing.
+    /// </summary>
+    public static void Write(LogLevel level, ReadOnlySpan<char> text)
+    {
+        var runtime = Runtime.CurrentOrNull;
+        if (runtime != null)
+        {
+            runtime.Logger.Write(level, text);
+        }
+        else
+        {
+            Logger.WriteConsole(level, text);
+        }
+    }
 }
 
 public sealed class Logger
@@ -88,16 +105,38 @@ public sealed class Logger
         }
     }
 
-    internal static void WriteConsole(LogLevel level, string text)
+    internal void Write(LogLevel level, ReadOnlySpan<char> text)
     {
-        var line = $"[{LevelName(level)}] {text.ReplaceLineEndings(" ")}";
-        if (level >= LogLevel.Warning)
+        if (captures.Count > 0)
         {
-            Console.Error.WriteLine(line);
+            Write(level, text.ToString());
         }
-        else
+        else if (ConsoleEnabled && level >= ConsoleLevel)
         {
-            Console.Out.WriteLine(line);
+            WriteConsole(level, text);
+        }
+    }
+
+    internal static void WriteConsole(LogLevel level, ReadOnlySpan<char> text)
+    {
+        // "[level] text" on one line, line breaks as spaces; written in pieces, so a line allocates nothing.
+        var writer = level >= LogLevel.Warning ? Console.Error : Console.Out;
+        lock (writer)
+        {
+            writer.Write('[');
+            writer.Write(LevelName(level));
+            writer.Write("] ");
+            var first = true;
+            foreach (var line in text.EnumerateLines())
+            {
+                if (!first)
+                {
+                    writer.Write(' ');
+                }
+                writer.Write(line);
+                first = false;
+            }
+            writer.WriteLine();
         }
     }
 

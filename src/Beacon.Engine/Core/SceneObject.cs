@@ -116,6 +116,9 @@ public sealed class SceneObject
 
     public SceneObject? Parent => parent;
     public IReadOnlyList<SceneObject> Children => children;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so adding up to that many later allocates nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public IReadOnlyList<Component> Components => components;
     public SceneObject Root
     {

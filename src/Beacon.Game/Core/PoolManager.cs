@@ -31,6 +31,9 @@ public sealed class PoolManager : BaseManager<PoolManager>
     private SceneObject? poolObj;
     private readonly Dictionary<SceneObject, Queue<SceneObject>> poolDataDic = new(ReferenceEqualityComparer.Instance);
 
+    // How many copies of each template were made.
+    private readonly Dictionary<SceneObject, int> madeOf = new(ReferenceEqualityComparer.Instance);
+
     // Which copies are parked right now, so a second return of the same copy is caught at once.
     private readonly HashSet<SceneObject> parked = new(ReferenceEqualityComparer.Instance);
 
@@ -82,7 +85,12 @@ public sealed class PoolManager : BaseManager<PoolManager>
                 }
             }
         }
-        obj ??= Runtime.Current.Instantiate(template, active: false);
+        if (obj == null)
+        {
+            obj = Runtime.Current.Instantiate(template, active: false);
+            CopiesMade++;
+            MakeRoomToPark(template);
+        }
         obj.SetParent(parent);
         if (placed)
         {
@@ -95,6 +103,42 @@ public sealed class PoolManager : BaseManager<PoolManager>
         return obj;
     }
 
+    // The queue and the parked set grow with the copies, so returning them later allocates nothing.
+    private void MakeRoomToPark(SceneObject template)
+    {
+        if (!poolDataDic.TryGetValue(template, out var list))
+        {
+            list = new Queue<SceneObject>();
+            poolDataDic[template] = list;
+        }
+        var made = madeOf.TryGetValue(template, out var n) ? n + 1 : 1;
+        madeOf[template] = made;
+        list.EnsureCapacity(made);
+        parked.EnsureCapacity((int)Math.Min(int.MaxValue, CopiesMade));
+        // The container and its groups are made at the first return, as before; a group made then is sized then.
+        if (poolObj is { IsDestroyed: false })
+        {
+            poolObj.FindChild(template.Name)?.ReserveChildren(made);
+        }
+    }
+
+    // The container's child that holds the parked copies of one template.
+    private SceneObject Group(SceneObject template)
+    {
+        if (poolObj == null || poolObj.IsDestroyed)
+        {
+            poolObj = new SceneObject("poolObj");
+        }
+        var group = poolObj.FindChild(template.Name);
+        if (group == null)
+        {
+            group = new SceneObject(template.Name);
+            group.SetParent(poolObj);
+            group.ReserveChildren(madeOf.TryGetValue(template, out var made) ? made : 0);
+        }
+        return group;
+    }
+
     public void PushObj(SceneObject template, SceneObject obj)
     {
         if (parked.Contains(obj))
@@ -102,10 +146,7 @@ public sealed class PoolManager : BaseManager<PoolManager>
             Log.Warning($"{obj.Name} is already in the pool; the second return is ignored");
             return;
         }
-        if (poolObj == null || poolObj.IsDestroyed)
-        {
-            poolObj = new SceneObject("poolObj");
-        }
+        var group = Group(template);
         if (!poolDataDic.TryGetValue(template, out var list))
         {
             list = new Queue<SceneObject>();
@@ -113,15 +154,12 @@ public sealed class PoolManager : BaseManager<PoolManager>
         }
         list.Enqueue(obj);
         parked.Add(obj);
-        var group = poolObj.FindChild(template.Name);
-        if (group == null)
-        {
-            group = new SceneObject(template.Name);
-            group.SetParent(poolObj);
-        }
         obj.SetActive(false);
         obj.SetParent(group);
     }
+
+    /// <summary>Copies made because the pool had none parked: its growth, which measurements count apart.</summary>
+    public long CopiesMade { get; private set; }
 
     /// <summary>True while the copy waits in the pool.</summary>
     public bool IsParked(SceneObject obj) => parked.Contains(obj);
@@ -129,6 +167,7 @@ public sealed class PoolManager : BaseManager<PoolManager>
     public void Clear()
     {
         poolDataDic.Clear();
+        madeOf.Clear();
         parked.Clear();
     }
 

@@ -31,7 +31,8 @@ public class EnemyBaseController : EntityController
 
     // The prey's life when it was found: once it is returned or handed out again it is no longer this hunt's.
     private int attackTargetLaunch;
-    private readonly List<Shape> seen = [];
+    // Sized for a crowded sea, so a search that finds more shapes than before does not grow it mid-night.
+    private readonly List<Shape> seen = new(32);
     private PhysicsWorld? physics;
 
     protected override void OnCreate()
@@ -256,7 +257,16 @@ public class EnemyBaseController : EntityController
             // The line is built only when it goes somewhere.
             if (Log.IsWritten(LogLevel.Info))
             {
-                Log.Info(FormatVector(n));
+                // Formatted in place: the line is written without a string of its own.
+                Span<char> line = stackalloc char[64];
+                if (line.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"({n.X:F2}, {n.Y:F2})", out var length))
+                {
+                    Log.Write(LogLevel.Info, line[..length]);
+                }
+                else
+                {
+                    Log.Info(FormatVector(n));
+                }
             }
             rb!.AddImpulse(n * ContactImpulse);
         }

@@ -11,16 +11,32 @@ public sealed class GrabbableObject : Component, ITapListener
 
     public bool canGrab = true;
 
+    // The tap line, made with the copy and again only if its name changes.
+    private string? tapLine;
+    private string? tapLineName;
+
+    protected override void OnCreate() => TapLine();
+
     public void OnTap()
     {
         // Taps come all night: the line is built only when it goes somewhere.
         if (Log.IsWritten(LogLevel.Info))
         {
-            Log.Info("点击：" + Object.Name);
+            Log.Info(TapLine());
         }
         if (canGrab)
         {
             GameManager.Instance?.harpoonController?.ShotHarpoon(this);
         }
+    }
+
+    private string TapLine()
+    {
+        if (tapLine == null || !ReferenceEquals(tapLineName, Object.Name))
+        {
+            tapLineName = Object.Name;
+            tapLine = "点击：" + tapLineName;
+        }
+        return tapLine;
     }
 }

@@ -9,6 +9,9 @@ public sealed class TargetLight : Component, ITriggerListener
     public int damage;
     public float damageInterval;
 
+    // The enter and leave lines of each creature name, made the first time that name is written.
+    private readonly Dictionary<string, (string Enter, string Leave)> lines = new(StringComparer.Ordinal);
+
     public void InitData(int damage, float damageInterval)
     {
         this.damage = damage;
@@ -25,7 +28,7 @@ public sealed class TargetLight : Component, ITriggerListener
         // The beam sweeps over creatures all night: the line is built only when it goes somewhere.
         if (Log.IsWritten(LogLevel.Info))
         {
-            Log.Info(enemy.Object.Name + "进入灯光范围");
+            Log.Info(LinesOf(enemy.Object.Name).Enter);
         }
         enemy.EnterLight(damageInterval, damage);
     }
@@ -39,8 +42,18 @@ public sealed class TargetLight : Component, ITriggerListener
         }
         if (Log.IsWritten(LogLevel.Info))
         {
-            Log.Info(enemy.Object.Name + "离开灯光范围");
+            Log.Info(LinesOf(enemy.Object.Name).Leave);
         }
         enemy.ExitLight();
+    }
+
+    private (string Enter, string Leave) LinesOf(string name)
+    {
+        if (!lines.TryGetValue(name, out var pair))
+        {
+            pair = (name + "进入灯光范围", name + "离开灯光范围");
+            lines[name] = pair;
+        }
+        return pair;
     }
 }

@@ -38,4 +38,44 @@ public sealed class LogCaptureTests
         Assert.Equal([new LogLine(LogLevel.Debug, "kept")], capture);
         Assert.Empty(host.LogLines);
     }
+
+    [Fact]
+    public void Console_lines_carry_their_level_and_turn_line_breaks_into_spaces_whether_given_as_text_or_a_buffer()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { MaxLogLines = 0 });
+        host.Runtime.Logger.ConsoleEnabled = true;
+        host.Runtime.Logger.ConsoleLevel = LogLevel.Info;
+        var before = Console.Out;
+        var error = Console.Error;
+        using var outText = new StringWriter();
+        using var errText = new StringWriter();
+        Console.SetOut(outText);
+        Console.SetError(errText);
+        try
+        {
+            Log.Info("one\r\ntwo\nthree\n");
+            Log.Write(LogLevel.Info, "(1.00, -2.50)xyz".AsSpan(0, 13));
+            Log.Warning("beware");
+            Log.Debug("not shown");
+        }
+        finally
+        {
+            Console.SetOut(before);
+            Console.SetError(error);
+        }
+        var nl = Environment.NewLine;
+        Assert.Equal($"[info] one two three {nl}[info] (1.00, -2.50){nl}", outText.ToString());
+        Assert.Equal($"[warning] beware{nl}", errText.ToString());
+    }
+
+    [Fact]
+    public void A_capture_keeps_a_buffered_line_as_its_text()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { MaxLogLines = 10 });
+        host.Runtime.Logger.ConsoleEnabled = false;
+        Span<char> buffer = stackalloc char[8];
+        "(3, 4)".AsSpan().CopyTo(buffer);
+        Log.Write(LogLevel.Info, buffer[..6]);
+        Assert.Equal([new LogLine(LogLevel.Info, "(3, 4)")], host.LogLines);
+    }
 }
