@@ -86,7 +86,7 @@ public static class DrawBench
         var bytes = double.Parse(night["bytes_per_frame"], CultureInfo.InvariantCulture);
         Console.WriteLine($"draw: busy night ({night["scene"]})");
         Console.WriteLine($"  draw calls per frame, most in the measure: {calls} ({Budgets.Check("busy night draw calls", calls, 10)})");
-        Console.WriteLine($"  managed bytes per frame after warm-up: {bytes} ({Budgets.Check("busy night drawn bytes", bytes, 0)})");
+        Console.WriteLine($"  managed bytes per frame after warm-up: {bytes} ({Budgets.Check("busy night drawn bytes", bytes, 0)}; {night["growth"]})");
         Console.WriteLine($"  update + draw per frame: {night["ms_per_frame"]} ms (software rendering under Xvfb)");
     }
 
@@ -158,6 +158,7 @@ public static class DrawBench
                 // Past the sunset (which takes the beam away for five seconds) and the night's first minute, while the
                 // creatures still grow in number and their copies are still being made.
                 WarmUpSeconds = night ? 60 : 0,
+                Steady = night ? new WholeNightBench.SteadyMeter() : null,
             };
             Action<Runtime> setup = mode switch
             {
@@ -176,6 +177,9 @@ public static class DrawBench
     private sealed class BusyMeter(List<string> report, Action firstFrame, bool measure, string scene)
     {
         public double WarmUpSeconds { get; init; }
+
+        /// <summary>For the game's night: its frames that grow the pools are counted apart, as in the played night.</summary>
+        public WholeNightBench.SteadyMeter? Steady { get; init; }
 
         private long warmedAt = -1;
 
@@ -213,9 +217,11 @@ public static class DrawBench
                     everyBefore = GC.GetTotalAllocatedBytes(precise: true);
                     bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                     watch.Start();
+                    Steady?.AfterFrame(true);
                 }
                 return;
             }
+            Steady?.AfterFrame(true);
             maxCalls = Math.Max(maxCalls, w.LastDrawCalls);
             if (frames == warmedAt + Measured)
             {
@@ -223,7 +229,12 @@ public static class DrawBench
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                 var every = GC.GetTotalAllocatedBytes(precise: true) - everyBefore;
                 report.Add($"draw_calls={maxCalls}");
-                report.Add($"bytes_per_frame={(bytes / (double)Measured).ToString("0.#", CultureInfo.InvariantCulture)}");
+                var perFrame = Steady?.PerFrame ?? bytes / (double)Measured;
+                report.Add($"bytes_per_frame={perFrame.ToString("0.#", CultureInfo.InvariantCulture)}");
+                if (Steady != null)
+                {
+                    report.Add($"growth={Steady.GrowthLine}");
+                }
                 report.Add($"all_bytes_per_frame={(every / (double)Measured).ToString("0.#", CultureInfo.InvariantCulture)}");
                 report.Add($"ms_per_frame={(watch.Elapsed.TotalMilliseconds / Measured).ToString("0.00", CultureInfo.InvariantCulture)}");
                 report.Add($"scene={scene}");
