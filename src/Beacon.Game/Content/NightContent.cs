@@ -65,14 +65,6 @@ public static class NightContent
         obj.SetActive(true);
     }
 
-    /// <summary>The sea's picture over the whole view, under everything; the timelines tint it.</summary>
-    public static void PaintSea(SpriteRenderer sea)
-    {
-        ArgumentNullException.ThrowIfNull(sea);
-        sea.sprite = SeaPictureArt.Sea((GameLayout.ViewHalfWidth * 2f) + 2f, (GameLayout.ViewHalfHeight * 2f) + 2f);
-        sea.sortingOrder = SeaSortingOrder;
-    }
-
     private static void Coast()
     {
         var width = GameLayout.ViewHalfWidth - GameLayout.CoastX + 1f;

@@ -35,7 +35,7 @@ internal static class WaterArt
                 var across = x / width;
                 var hue = Color.Lerp(Deep, Shallow, UiSkin.Smooth(Math.Clamp((0.9f * across) + (0.45f * down) - 0.3f, 0f, 1f)));
                 var v = Swell(x, y) * Depth(across, down);
-                v += (1f - v) * 0.7f * Crest(x, y);
+                v += (1f - v) * 0.5f * Crest(x, y);
                 // A whisper of noise, so the night's few dark levels do not show as contour lines.
                 v += 0.014f * (Hash(col, row) - 0.5f);
                 var i = ((row * w) + col) * 4;
