@@ -43,19 +43,21 @@ public static class WholeNightBench
         public long GrowthFrames;
         private long last = GC.GetAllocatedBytesForCurrentThread();
         private long copies = -1;
+        private int contactPeak = -1;
         private bool grew;
         private bool wasUp;
 
         public double PerFrame => Frames == 0 ? 0 : Bytes / (double)Frames;
 
-        public string GrowthLine => $"{GrowthFrames} frames growing the pools, {GrowthBytes} bytes, counted apart";
+        public string GrowthLine => $"{GrowthFrames} frames growing the pools (ours or the physics library's contacts), {GrowthBytes} bytes, counted apart";
 
         /// <summary>Counts the frame just run; <paramref name="up"/> says whether the controls are up.</summary>
         public void AfterFrame(bool up)
         {
             var now = GC.GetAllocatedBytesForCurrentThread();
             var made = Beacon.Game.Core.PoolManager.Instance.CopiesMade;
-            var growing = made != copies && copies >= 0;
+            var peak = Runtime.Current.GetModule<PhysicsWorld>().ContactPeak;
+            var growing = (made != copies && copies >= 0) || (peak != contactPeak && contactPeak >= 0);
             if (up && wasUp)
             {
                 if (growing || grew)
@@ -72,6 +74,7 @@ public static class WholeNightBench
             }
             grew = growing;
             copies = made;
+            contactPeak = peak;
             wasUp = up;
             last = GC.GetAllocatedBytesForCurrentThread();
         }

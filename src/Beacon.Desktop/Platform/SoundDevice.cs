@@ -54,27 +54,34 @@ internal sealed class SoundDevice : IAudioDevice, IDisposable
         channel.Paused = false;
     }
 
+    // Finished one-shots kept per channel for reuse; a stopped instance holds no sound-card voice.
+    private const int IdleShotsKept = 24;
+
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
         var channel = ChannelOf(source);
         var effect = EffectOf(clip);
         SoundEffectInstance? instance = null;
         var shots = channel.Shots;
+        var stopped = 0;
         for (var i = shots.Count - 1; i >= 0; i--)
         {
             if (shots[i].Instance.State != SoundState.Stopped)
             {
                 continue;
             }
-            // Finished one-shots are reused for the same clip and let go otherwise.
+            // Finished one-shots wait for their own clip, so a night of mixed sounds stops making new instances.
             if (instance == null && shots[i].Effect == effect)
             {
                 instance = shots[i].Instance;
                 shots.RemoveAt(i);
                 continue;
             }
-            shots[i].Instance.Dispose();
-            shots.RemoveAt(i);
+            if (++stopped > IdleShotsKept)
+            {
+                shots[i].Instance.Dispose();
+                shots.RemoveAt(i);
+            }
         }
         instance ??= effect.CreateInstance();
         instance.Volume = Volumes.Legal(volume, AudioSource.DefaultVolume);

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
         BuildQueuedShapes();
         PushObjectPoses();
         world.Step(stepLength);
+        ContactPeak = Math.Max(ContactPeak, world.ContactCount);
         PullBodyPoses();
         Dispatch();
     }

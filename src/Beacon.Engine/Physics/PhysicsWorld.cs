@@ -58,6 +58,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IWorldPicker
         }
     }
 
+    /// <summary>
+    /// The most contacts the world has held at once after a step. The library keeps finished contacts for reuse, so it
+    /// makes new ones (and allocates) only when this rises: a pool growing, like the game's own.
+    /// </summary>
+    public int ContactPeak { get; private set; }
+
     /// <summary>Bodies in the world now, switched-off ones excluded.</summary>
     public int SimulatedBodyCount
     {
