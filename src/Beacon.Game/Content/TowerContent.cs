@@ -35,7 +35,8 @@ public static class TowerContent
     /// <summary>The spot light points along its object's up direction, a quarter turn from the heading.</summary>
     public const float OffsetAngle = -90f;
 
-    public static readonly Color BeamColor = Color.FromHex("#FFC76B");
+    // Warmer than the lamp looks, so the cone still reads amber over the blue of the sea.
+    public static readonly Color BeamColor = Color.FromHex("#FFB04A");
 
     public static void BuildGame(Runtime runtime, Camera camera, GameManager game)
     {
