@@ -157,6 +157,12 @@ public sealed class UpgradePanel : BasePanel
                 }
                 sign.SetActive(true);
             }
+        }
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            var level = row.Level(global);
+            var max = row.Max(beacon);
             row.Caption.text = row.CaptionFor(level);
             ShowBuyable(row, level < max && global.coins >= row.Price(beacon), level >= max);
         }

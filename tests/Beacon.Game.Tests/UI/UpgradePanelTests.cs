@@ -32,7 +32,6 @@ public sealed class UpgradePanelTests
             data.globalData.SpeedLevel = level;
             data.beaconData.maxSpeedLevel = max;
             data.beaconData.speedCost = 40;
-            data.beaconData.speedCost = 40;
         });
         using var _ = host;
         var refreshes = Shop.CountRefreshes();
@@ -120,6 +119,8 @@ public sealed class UpgradePanelTests
         using var _ = host;
         var note = panel.nocoins!;
         var rest = note.Rect.anchoredPosition;
+        var global = GameDataManager.Instance.globalData;
+        var before = (global.SpeedLevel, global.coins);
 
         Player.Press(host, "controlBtn");
         Assert.True(note.Object.ActiveSelf);
@@ -132,13 +133,20 @@ public sealed class UpgradePanelTests
         var risen = note.Rect.anchoredPosition.Y - rest.Y;
         Assert.InRange(risen, 6f, 24f);
 
-        // Refused again while fading: no second run, the fade goes on from where it was.
+        // Refused again while fading: no second run (it would show the note whole again), the fade goes on.
+        var fading = note.color.A;
         Player.Press(host, "controlBtn");
         Assert.True(note.Rect.anchoredPosition.Y - rest.Y >= risen);
+        Assert.True(note.color.A <= fading);
         Assert.False(panel.havemax!.Object.ActiveSelf);
+        Assert.Equal(before, (global.SpeedLevel, global.coins));
 
         host.RunSeconds(0.8);
         Assert.False(note.Object.ActiveSelf);
+        Assert.False(panel.nocoinsisShowing);
+        Assert.Equal(rest, note.Rect.anchoredPosition);
+        // Nor a run waiting out its hold to start a fade of its own.
+        host.RunSeconds(1.0);
         Assert.False(panel.nocoinsisShowing);
         Assert.Equal(rest, note.Rect.anchoredPosition);
 
