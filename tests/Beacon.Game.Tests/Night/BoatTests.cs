@@ -400,6 +400,27 @@ public sealed class BoatTests
         Assert.True(boat.spriteRenderer.flipX);
     }
 
+    [Theory]
+    [InlineData(-24f, 0f, -12f, 0f)]
+    [InlineData(0f, 13f, 0f, 12f)]
+    [InlineData(0f, -13f, 0f, -12f)]
+    [InlineData(15f, 4f, 12f, 0f)]
+    public void A_wreck_pushed_towards_an_edge_of_the_sea_stays_in_the_picture(float x, float y, float vx, float vy)
+    {
+        using var sea = new Sea();
+        var wreck = sea.Launch();
+        wreck.TakeDamage(wreck.maxHP + 1);
+        wreck.Object.Position = new Vector3(x, y, 0f);
+        sea.Host.Step();
+        wreck.rb!.Velocity = new Vector2(vx, vy);
+
+        sea.Host.RunSeconds(3);
+
+        var p = wreck.Object.Position2D;
+        Assert.InRange(p.X, -GameLayout.ViewHalfWidth, GameLayout.CoastX);
+        Assert.InRange(p.Y, -GameLayout.ViewHalfHeight, GameLayout.ViewHalfHeight);
+    }
+
     [Fact]
     public void A_wreck_stays_and_its_lane_is_free_at_once_and_is_released_only_once()
     {
