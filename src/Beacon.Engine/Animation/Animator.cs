@@ -57,7 +57,8 @@ public sealed class AnimatorRule
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    // Sized up front, so the first trigger a copy gets in play (a hit) does not grow it.
+    private readonly HashSet<string> triggers = new(4, StringComparer.Ordinal);
     private readonly HashSet<string> changedBools = new(StringComparer.Ordinal);
     private AnimationClip? playing;
     private float time;

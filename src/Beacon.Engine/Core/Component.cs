@@ -117,6 +117,13 @@ public abstract class Component
     /// </summary>
     public Routine? StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Runs <paramref name="routine"/> in the handle <paramref name="reuse"/> when that one has ended and is this
+    /// component's, so a routine started often (with a reusable body) allocates nothing; otherwise in a new handle.
+    /// Only the code that keeps the old handle may pass it: whoever still holds it sees it running again.
+    /// </summary>
+    public Routine? StartRoutine(IEnumerator routine, Routine? reuse) => Runtime.Routines.Start(this, routine, reuse);
+
     /// <summary>Runs the named parameterless routine method of this component.</summary>
     public Routine? StartRoutine(string methodName) => StartRoutine((IEnumerator)InvokeByName(methodName, null)!);
 

@@ -44,6 +44,9 @@ public sealed class Routine
     // The outer routine that yielded this one as a nested routine.
     internal Routine? outer;
 
+    // In the scheduler's list: a routine that ended stays there until the end of the pass.
+    internal bool listed;
+
     internal Routine(Component owner, IEnumerator body)
     {
         this.owner = owner;
@@ -123,17 +126,38 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal Routine? Start(Component owner, IEnumerator body)
+    internal Routine? Start(Component owner, IEnumerator body, Routine? reuse = null)
     {
         if (!owner.IsActiveAndEnabled && !(owner.owner?.ActiveInHierarchy ?? false))
         {
             Log.Error($"cannot start a routine on {owner}: its object is switched off");
             return null;
         }
-        var r = new Routine(owner, body);
-        routines.Add(r);
+        Routine r;
+        if (reuse != null && reuse.owner == owner && reuse.body == null && !reuse.listed)
+        {
+            r = reuse;
+            r.body = body;
+            r.waitKind = Routine.WaitKind.Frame;
+            r.resumeAt = 0;
+            r.resumeFrame = 0;
+            r.waitOperation = null;
+            r.waitRoutine = null;
+            r.outer = null;
+        }
+        else
+        {
+            r = new Routine(owner, body);
+        }
+        Add(r);
         Step(r);
         return r;
+    }
+
+    private void Add(Routine r)
+    {
+        r.listed = true;
+        routines.Add(r);
     }
 
     internal void StopAll(Component owner)
@@ -213,6 +237,10 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
+        for (var i = 0; i < routines.Count; i++)
+        {
+            routines[i].listed = false;
+        }
         routines.Clear();
         calls.Clear();
     }
@@ -279,6 +307,10 @@ public sealed class RoutineScheduler
             {
                 routines[w++] = routines[i];
             }
+            else
+            {
+                routines[i].listed = false;
+            }
         }
         routines.RemoveRange(w, routines.Count - w);
     }
@@ -339,7 +371,7 @@ public sealed class RoutineScheduler
                 r.waitKind = Routine.WaitKind.Nested;
                 var inner = new Routine(r.owner, nested) { outer = r };
                 r.waitRoutine = inner;
-                routines.Add(inner);
+                Add(inner);
                 Step(inner);
                 break;
             default:

@@ -18,7 +18,8 @@ public abstract class Shape : Component
     [Authored] private float friction = 0.2f;
     [Authored] private float bounciness;
 
-    internal readonly List<Shape> touching = [];
+    // Sized up front: a first touch in play would otherwise grow it.
+    internal readonly List<Shape> touching = new(4);
     internal Fixture? fixture;
     internal BodyLink? link;
     internal int layerIndex;

@@ -46,7 +46,7 @@ public static class SceneContent
         var night = lights.CreateChild("Night");
         night.SetActive(false);
         // The sea's picture is the world's to author; the timelines tint it.
-        NightContent.PaintSea(new SceneObject("Sea").AddComponent<SpriteRenderer>());
+        SeaContent.BuildSea();
 
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         TowerContent.BuildGame(runtime, camera, game);

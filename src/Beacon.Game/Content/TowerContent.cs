@@ -128,7 +128,7 @@ public static class TowerContent
         var spot = pivot.CreateChild("Spot").AddComponent<Light2D>();
         spot.kind = LightKind.Spot;
         spot.color = BeamColor;
-        spot.intensity = 1.1f;
+        spot.intensity = 1.5f;
         spot.falloff = 0.2f;
         var glow = pivot.CreateChild("Glow").AddComponent<Light2D>();
         glow.kind = LightKind.Point;
@@ -148,7 +148,7 @@ public static class TowerContent
         var cone = new SceneObject("BeamCone");
         var wedge = cone.AddComponent<SpriteRenderer>();
         wedge.sprite = TowerArt.Wedge();
-        wedge.color = BeamColor.WithAlpha(0.34f);
+        wedge.color = BeamColor.WithAlpha(0.45f);
         wedge.sortingOrder = ConeSortingOrder;
         var follow = cone.AddComponent<BeamCone>();
         follow.spotLight = spot;

@@ -23,6 +23,17 @@ public sealed class CoinPopup : Component
     private float age;
     private Vector3 start;
 
+    // What a boat can pay or cost is known from the table: those texts are made with the copy, not when it shows.
+    protected override void OnCreate()
+    {
+        var boats = Data.GameDataManager.Instance.boatData.list;
+        for (var i = 0; i < boats.Count; i++)
+        {
+            TextFor(boats[i].boatCoins);
+        }
+        TextFor(-Flow.NightManager.EscapeCost);
+    }
+
     /// <summary>Puts a popup for a change of coins at a point of the sea.</summary>
     public static void Show(SceneObject popupTemplate, Vector2 at, int amount)
     {
@@ -37,11 +48,7 @@ public sealed class CoinPopup : Component
     {
         age = 0f;
         start = Object.Position;
-        if (!texts.TryGetValue(amount, out var text))
-        {
-            text = amount >= 0 ? "+" + amount.ToString(CultureInfo.InvariantCulture) : amount.ToString(CultureInfo.InvariantCulture);
-            texts[amount] = text;
-        }
+        var text = TextFor(amount);
         if (label != null)
         {
             label.text = text;
@@ -51,6 +58,16 @@ public sealed class CoinPopup : Component
         {
             shadow.text = text;
         }
+    }
+
+    private string TextFor(int amount)
+    {
+        if (!texts.TryGetValue(amount, out var text))
+        {
+            text = amount >= 0 ? "+" + amount.ToString(CultureInfo.InvariantCulture) : amount.ToString(CultureInfo.InvariantCulture);
+            texts[amount] = text;
+        }
+        return text;
     }
 
     protected override void FrameStep()

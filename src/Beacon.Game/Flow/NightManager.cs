@@ -168,7 +168,7 @@ public sealed class NightManager : Singleton<NightManager>
         StopRoutine(countDown);
         countDown = null;
         PlayableManager.Instance?.PlayPlayableByName(PlayableManager.Sunrise);
-        UIManager.Instance.GetPanel<BasePanel>(PanelNames.GamePanel)?.HideMe();
+        UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)?.HideMe();
         AudioManager.Instance?.PlayMusic(SoundNames.DayMusic);
         GameDataManager.Instance.globalData.day++;
     }
@@ -212,21 +212,27 @@ public sealed class NightManager : Singleton<NightManager>
         EventCenter.Instance.EventTrigger(GameEvents.UpdateCoinsText);
     }
 
-    // A night that asks for obstacles with nowhere to put them would fail mid-night; say so when the scene starts.
+    // A night that asks for obstacles with nowhere to put them, or nothing to put there, would fail mid-night; say so
+    // when the scene starts.
     private void CheckAreas()
     {
-        if (spawnBoxs.Length > 0)
+        var templates = GameDataManager.Instance.prefabs.obstacles.Length;
+        if (spawnBoxs.Length > 0 && templates > 0)
         {
             return;
         }
         var rows = GameDataManager.Instance.nightData.list;
         for (var i = 0; i < rows.Count; i++)
         {
-            if (rows[i].obstacleCount > 0)
+            if (rows[i].obstacleCount <= 0)
             {
-                throw new ContentException(
-                    $"{nameof(NightManager)}: spawnBoxs is empty but {DataNames.Folder}{DataNames.NightTable} row {i} asks for {rows[i].obstacleCount} obstacles");
+                continue;
             }
+            var missing = spawnBoxs.Length == 0
+                ? "spawnBoxs is empty"
+                : $"{DataNames.Prefabs} has no obstacles";
+            throw new ContentException(
+                $"{nameof(NightManager)}: {missing} but {DataNames.Folder}{DataNames.NightTable} row {i} asks for {rows[i].obstacleCount} obstacles");
         }
     }
 }

@@ -13,7 +13,11 @@ public sealed class GrabbableObject : Component, ITapListener
 
     public void OnTap()
     {
-        Log.Info("点击：" + Object.Name);
+        // Taps come all night: the line is built only when it goes somewhere.
+        if (Log.IsWritten(LogLevel.Info))
+        {
+            Log.Info("点击：" + Object.Name);
+        }
         if (canGrab)
         {
             GameManager.Instance?.harpoonController?.ShotHarpoon(this);

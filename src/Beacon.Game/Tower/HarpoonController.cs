@@ -30,6 +30,17 @@ public sealed class HarpoonController : Component
     private int targetLaunch;
     private Routine? flight;
     private Routine? reel;
+
+    // Kept across shots and restarted, with their step objects, so a shot allocates nothing.
+    private Routine? flightHandle;
+    private Routine? reelHandle;
+    private Steps? flightSteps;
+    private Steps? reelSteps;
+    private bool flightBegun;
+    private bool reelBegun;
+    private Vector2 stepStart;
+    private float stepTimer;
+    private float stepTime;
     private bool originKnown;
     private BodyType hookedBodyType;
     private Action? updateData;
@@ -82,39 +93,61 @@ public sealed class HarpoonController : Component
         }
         currentTarget = target;
         targetLaunch = target.Object.LaunchNumber;
-        flight = StartRoutine(ShotToTarget());
+        flight = StartRoutine(ShotToTarget(), flightHandle);
+        flightHandle = flight ?? flightHandle;
     }
 
+    /// <summary>The flight out to the target; the same object each shot, so firing allocates nothing.</summary>
     public IEnumerator ShotToTarget()
     {
-        CaptureOrigin();
+        flightSteps ??= new Steps(FlightStep);
+        flightBegun = false;
+        return flightSteps;
+    }
+
+    /// <summary>The reel back to the tower with the target hooked; the same object each shot.</summary>
+    public IEnumerator BackToTower()
+    {
+        reelSteps ??= new Steps(ReelStep);
+        reelBegun = false;
+        return reelSteps;
+    }
+
+    // One step of the flight: true while the head is still on its way.
+    private bool FlightStep()
+    {
+        if (!flightBegun)
+        {
+            flightBegun = true;
+            CaptureOrigin();
+            var head = harpoon!;
+            startShot = true;
+            head.SetActive(true);
+            var tower = Object.Position2D;
+            var aim = currentTarget!.Object.Position2D;
+            head.Rotation = MathF.Atan2(aim.Y - tower.Y, aim.X - tower.X) * (180f / MathF.PI);
+            stepStart = head.Position2D;
+            stepTimer = 0f;
+            stepTime = Vector2.Distance(stepStart, aim) / harpoonSpeed;
+        }
         var target = currentTarget!;
-        var head = harpoon!;
-        startShot = true;
-        head.SetActive(true);
-        var tower = Object.Position2D;
-        var aim = target.Object.Position2D;
-        head.Rotation = MathF.Atan2(aim.Y - tower.Y, aim.X - tower.X) * (180f / MathF.PI);
-        var start = head.Position2D;
-        var timer = 0f;
-        var time = Vector2.Distance(start, aim) / harpoonSpeed;
-        while (timer < time)
+        if (stepTimer < stepTime)
         {
             if (!StillSameLife())
             {
                 EndShot();
-                yield break;
+                return false;
             }
-            timer += Runtime.Clock.DeltaTime;
-            PlaceHead(start + ((target.Object.Position2D - start) * Math.Clamp(timer / time, 0f, 1f)));
-            yield return null;
+            stepTimer += Runtime.Clock.DeltaTime;
+            PlaceHead(stepStart + ((target.Object.Position2D - stepStart) * Math.Clamp(stepTimer / stepTime, 0f, 1f)));
+            return true;
         }
         if (!StillSameLife())
         {
             EndShot();
-            yield break;
+            return false;
         }
-        target.Object.SetParent(head);
+        target.Object.SetParent(harpoon!);
         var body = target.GetComponent<PhysicsBody>();
         if (body != null)
         {
@@ -123,32 +156,39 @@ public sealed class HarpoonController : Component
             body.Velocity = Vector2.Zero;
         }
         flight = null;
-        reel = StartRoutine(BackToTower());
+        reel = StartRoutine(BackToTower(), reelHandle);
+        reelHandle = reel ?? reelHandle;
+        return false;
     }
 
-    public IEnumerator BackToTower()
+    // One step of the reel: true while the target is still on its way to the tower.
+    private bool ReelStep()
     {
         var target = currentTarget!;
-        var start = harpoon!.Position2D;
-        var timer = 0f;
-        var time = Vector2.Distance(originPos, start) / ReelSpeed(target.weight);
-        ShakeSingleton.Instance?.StartShake(ShakeMagnitude.轻微, time);
-        AudioManager.Instance?.PlaySFX(SoundNames.RopePull);
-        while (timer < time)
+        if (!reelBegun)
+        {
+            reelBegun = true;
+            stepStart = harpoon!.Position2D;
+            stepTimer = 0f;
+            stepTime = Vector2.Distance(originPos, stepStart) / ReelSpeed(target.weight);
+            ShakeSingleton.Instance?.StartShake(ShakeMagnitude.轻微, stepTime);
+            AudioManager.Instance?.PlaySFX(SoundNames.RopePull);
+        }
+        if (stepTimer < stepTime)
         {
             if (!StillSameLife())
             {
                 EndShot();
-                yield break;
+                return false;
             }
-            timer += Runtime.Clock.DeltaTime;
-            PlaceHead(start + ((originPos - start) * Math.Clamp(timer / time, 0f, 1f)));
-            yield return null;
+            stepTimer += Runtime.Clock.DeltaTime;
+            PlaceHead(stepStart + ((originPos - stepStart) * Math.Clamp(stepTimer / stepTime, 0f, 1f)));
+            return true;
         }
         if (!StillSameLife())
         {
             EndShot();
-            yield break;
+            return false;
         }
         reel = null;
         if (target.GetComponent<IPushToPool>() is { } pooled)
@@ -172,7 +212,8 @@ public sealed class HarpoonController : Component
         }
         currentTarget = null;
         startShot = false;
-        harpoon.SetActive(false);
+        harpoon!.SetActive(false);
+        return false;
     }
 
     /// <summary>The reel speed for a target of this weight: the pull less the weight, floored.</summary>
@@ -236,5 +277,15 @@ public sealed class HarpoonController : Component
             originPos = harpoon.Position2D;
             originKnown = true;
         }
+    }
+
+    /// <summary>A routine body that runs one step method per frame until it returns false.</summary>
+    private sealed class Steps(Func<bool> step) : IEnumerator
+    {
+        public object? Current => null;
+
+        public bool MoveNext() => step();
+
+        public void Reset() { }
     }
 }

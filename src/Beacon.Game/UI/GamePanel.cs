@@ -29,6 +29,12 @@ public sealed class GamePanel : BasePanel
     private string[] clockTexts = [];
     private int shownSeconds = -1;
 
+    // "coins+tonight" for every balance tonight can reach, made when the night starts, so a boat's pay or cost
+    // changes the text without making one; a balance outside the table is formatted as it comes.
+    private string[] coinTexts = [];
+    private int coinTextsCoins;
+    private int coinTextsLowest;
+
     private Action<float>? countDown;
     private Action? updateTonightData;
     private Action? startHarpoon;
@@ -89,15 +95,54 @@ public sealed class GamePanel : BasePanel
     public void UpdateData()
     {
         dayText!.text = GameDataManager.Instance.globalData.day.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        PrepareCoinTexts();
         UpdateTonightData();
     }
 
     public void UpdateTonightData()
     {
         var tonight = NightManager.Instance?.TonightCoins ?? 0;
-        coinsText!.text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{GameDataManager.Instance.globalData.coins}+{tonight}");
+        var coins = GameDataManager.Instance.globalData.coins;
+        var i = (long)tonight - coinTextsLowest;
+        coinsText!.text = coins == coinTextsCoins && i >= 0 && i < coinTexts.Length ? coinTexts[i] : CoinText(coins, tonight);
     }
+
+    // Every boat of the night pays at most the best fare or costs the escape fee; the lanes and the spawn interval
+    // bound how many come.
+    private void PrepareCoinTexts()
+    {
+        var night = NightManager.Instance;
+        if (night?.tonightInfo is not { } info)
+        {
+            return;
+        }
+        var data = GameDataManager.Instance;
+        var fare = 0;
+        foreach (var boat in data.boatData.list)
+        {
+            fare = Math.Max(fare, boat.boatCoins);
+        }
+        var boats = night.boatPaths.Length + 2 + (int)Math.Min(MaxCoinTexts, info.nightTime / Math.Max(info.spawnBoatInterval, 0.5f));
+        var lowest = -(long)NightManager.EscapeCost * boats;
+        var count = Math.Min(MaxCoinTexts, ((long)fare * boats) - lowest + 1);
+        var coins = data.globalData.coins;
+        if (coins == coinTextsCoins && lowest == coinTextsLowest && count == coinTexts.Length)
+        {
+            return;
+        }
+        coinTextsCoins = coins;
+        coinTextsLowest = (int)lowest;
+        coinTexts = new string[count];
+        for (var i = 0; i < coinTexts.Length; i++)
+        {
+            coinTexts[i] = CoinText(coins, coinTextsLowest + i);
+        }
+    }
+
+    private const long MaxCoinTexts = 1 << 14;
+
+    private static string CoinText(int coins, int tonight) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{coins}+{tonight}");
 
     /// <summary>
     /// The time left as minutes and seconds, each at least two digits. The countdown's last value lies just below

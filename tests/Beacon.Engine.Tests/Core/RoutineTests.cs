@@ -316,4 +316,58 @@ public class RoutineTests : IDisposable
             Object.SetActive(false);
         }
     }
+
+    [Fact]
+    public void An_ended_handle_of_the_same_owner_is_restarted_in_place_and_steps_once_a_frame()
+    {
+        var owner = MakeOwner();
+        var first = owner.StartRoutine(Steps(null, 1))!;
+        host.Step(3);
+        journal.Clear();
+        var again = owner.StartRoutine(Steps(null, 2), first);
+        Assert.Same(first, again);
+        Assert.True(again!.IsRunning);
+        host.Step(4);
+        Assert.Equal(["step0@3", "step1@4", "end@5"], journal);
+        Assert.Equal(0, host.Runtime.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void A_handle_that_runs_ended_this_pass_or_is_another_owners_is_not_reused()
+    {
+        var owner = MakeOwner();
+        var other = MakeOwner();
+        var running = owner.StartRoutine(Steps(null, 5))!;
+        Assert.NotSame(running, owner.StartRoutine(Steps(null, 1), running));
+        Assert.True(running.IsRunning);
+
+        var foreign = other.StartRoutine(Steps(null, 0))!;
+        Assert.False(foreign.IsRunning);
+        Assert.NotSame(foreign, owner.StartRoutine(Steps(null, 0), foreign));
+
+    }
+
+    [Fact]
+    public void A_handle_that_ended_earlier_in_the_same_pass_is_not_reused_and_its_new_body_steps_once_a_frame()
+    {
+        var owner = MakeOwner();
+        IEnumerator EndsNextFrame()
+        {
+            yield return null;
+        }
+        var ended = owner.StartRoutine(EndsNextFrame())!;
+        Routine? restarted = null;
+        IEnumerator RestartsIt()
+        {
+            yield return null;
+            // The first routine ended a moment ago in this pass and is still listed until the pass is over.
+            restarted = owner.StartRoutine(Steps(null, 2), ended);
+        }
+        owner.StartRoutine(RestartsIt());
+        host.Step(1);
+        Assert.NotNull(restarted);
+        Assert.NotSame(ended, restarted);
+        host.Step(3);
+        Assert.Equal(["step0@1", "step1@2", "end@3"], journal);
+    }
 }

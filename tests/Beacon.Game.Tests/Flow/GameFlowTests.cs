@@ -160,10 +160,17 @@ public sealed class GameFlowTests
         var night = host.Runtime.FindObject("Night")!;
         var warningsBefore = host.Lines(LogLevel.Warning).Count(l => l.StartsWith("Timeline", StringComparison.Ordinal));
 
+        var sea = host.Runtime.Scenes.Active.Find(Content.SeaContent.SeaName)!.GetComponent<SpriteRenderer>()!;
+        var seaByDay = sea.color;
+
         PlayableManager.Instance!.PlayPlayableByName(PlayableManager.Sunset);
         host.RunSeconds(6);
 
-        Assert.Equal(0.35f, global.intensity, 3);
+        // A dimmer, bluer light over a darker sea; how much is the look's to tune.
+        var moon = global.Emitted;
+        Assert.True(global.intensity < 1f, $"night light {global.intensity}");
+        Assert.True(moon.B > moon.R && moon.R < 1f, $"night light colour {moon}");
+        Assert.True(sea.color.R + sea.color.G + sea.color.B < seaByDay.R + seaByDay.G + seaByDay.B, $"night sea {sea.color} vs {seaByDay}");
         Assert.Equal(Color.FromHex("#0B1A2E"), sky.backgroundColor);
         Assert.True(night.ActiveSelf);
         Assert.Equal(warningsBefore, host.Lines(LogLevel.Warning).Count(l => l.StartsWith("Timeline", StringComparison.Ordinal)));
@@ -171,6 +178,7 @@ public sealed class GameFlowTests
         PlayableManager.Instance.PlayPlayableByName(PlayableManager.Sunrise);
         host.RunSeconds(6);
         Assert.Equal(1f, global.intensity, 3);
+        Assert.Equal(seaByDay, sea.color);
         Assert.False(night.ActiveSelf);
     }
 

@@ -273,19 +273,30 @@ public sealed class NightCycleTests
         Assert.All(night.obstacles, o => Assert.Contains(areas, a => a.Contains(o.Object.Position2D)));
     }
 
-    [Fact]
-    public void A_scene_with_no_obstacle_areas_for_a_table_that_asks_for_obstacles_fails_at_start_naming_it()
+    [Theory]
+    [InlineData(false, true, "spawnBoxs is empty but Data/夜晚 row 1 asks for 1 obstacles")]
+    [InlineData(true, false, "Data/预制体组 has no obstacles but Data/夜晚 row 1 asks for 1 obstacles")]
+    public void A_scene_with_no_obstacle_areas_or_kinds_for_a_table_that_asks_for_obstacles_fails_at_start_naming_it(
+        bool areas, bool kinds, string named)
     {
         using var host = Support.GameHost.Create();
         host.Runtime.Scenes.Register("Bare Night", _ =>
         {
             new SceneObject("GameManager").AddComponent<GameManager>();
-            new SceneObject("NightManager").AddComponent<NightManager>();
+            if (!kinds)
+            {
+                GameDataManager.Instance.prefabs.obstacles = [];
+            }
+            var night = new SceneObject("NightManager").AddComponent<NightManager>();
+            if (areas)
+            {
+                night.spawnBoxs = [new SceneObject("Area").AddComponent<BoxShape>()];
+            }
         });
         host.Runtime.Scenes.Load("Bare Night");
 
         var error = Assert.IsType<ContentException>(Record.Exception(() => host.Step(2)));
 
-        Assert.Contains("spawnBoxs is empty but Data/夜晚 row 1 asks for 1 obstacles", error.Message, StringComparison.Ordinal);
+        Assert.Contains(named, error.Message, StringComparison.Ordinal);
     }
 }
