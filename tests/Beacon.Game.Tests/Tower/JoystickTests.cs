@@ -241,6 +241,26 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void A_canvas_scaled_to_nothing_publishes_nothing()
+    {
+        using var f = new StickFixture<FixedJoystick>();
+        new SceneObject("Camera").AddComponent<Camera>().isMainCamera = true;
+        var canvas = f.Stick.canvas!;
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.Object.LocalScale = Vector3.Zero;
+        f.Host.Step();
+        Assert.Equal(0f, canvas.ScaleFactor);
+        var data = new PointerEventData { position = StickFixture<FixedJoystick>.At(0.5f, 0.5f) };
+
+        f.Stick.OnPointerDown(data);
+        f.Stick.OnDrag(data);
+
+        Assert.Empty(f.Published);
+        Assert.Equal(Vector2.Zero, f.Knob.anchoredPosition);
+        Assert.True(float.IsFinite(f.Stick.input.X) && float.IsFinite(f.Stick.input.Y));
+    }
+
+    [Fact]
     public void Outside_a_canvas_it_says_so_once_and_ignores_the_pointer()
     {
         IgnoresThePointerOutsideACanvas<FixedJoystick>();
