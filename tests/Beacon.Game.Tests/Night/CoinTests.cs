@@ -45,4 +45,28 @@ public sealed class CoinTests
 
         Assert.Equal(0, night.TonightCoins);
     }
+
+    [Fact]
+    public void A_docking_then_an_escape_in_one_frame_sound_in_that_order_and_announce_twice()
+    {
+        using var sea = new Sea();
+        var payer = sea.Launch(type: 1, mark: 0);
+        var escaper = sea.Waiting(lane: 1);
+        payer.Object.Position = sea.Host.Runtime.FindObject("Dock0")!.FindChild("Berth")!.Position;
+        escaper.patienceTimer = 0.01f;
+        var announced = 0;
+        EventCenter.Instance.AddEventListener(GameEvents.UpdateCoinsText, () => announced++);
+        var before = sea.Effects().Count;
+
+        // One frame of two physics steps: the berth reports the payer after the first, the escaper arrives in the second.
+        sea.Host.FrameTime = 0.04f;
+        sea.Host.Step();
+
+        Assert.Equal(
+            [SoundNames.Coins, SoundNames.CoinsLost],
+            sea.Effects().Skip(before).Where(e => e is SoundNames.Coins or SoundNames.CoinsLost));
+        Assert.Equal(2, announced);
+        Assert.Equal(payer.boatCoins - NightManager.EscapeCost, sea.Night.TonightCoins);
+        Assert.True(sea.Parked(payer) && sea.Parked(escaper));
+    }
 }
