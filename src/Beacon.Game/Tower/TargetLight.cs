@@ -12,6 +12,19 @@ public sealed class TargetLight : Component, ITriggerListener
     // The enter and leave lines of each creature name, made the first time that name is written.
     private readonly Dictionary<string, (string Enter, string Leave)> lines = new(StringComparer.Ordinal);
 
+    // The creature kinds are known from the templates: their lines are made before the night, not at a first meeting.
+    protected override void Start()
+    {
+        var templates = Data.GameDataManager.Instance.prefabs.enemys;
+        for (var i = 0; i < templates.Length; i++)
+        {
+            if (templates[i] != null)
+            {
+                LinesOf(templates[i].Name);
+            }
+        }
+    }
+
     public void InitData(int damage, float damageInterval)
     {
         this.damage = damage;
