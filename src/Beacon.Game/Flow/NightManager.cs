@@ -170,7 +170,9 @@ public sealed class NightManager : Singleton<NightManager>
         PlayableManager.Instance?.PlayPlayableByName(PlayableManager.Sunrise);
         UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)?.HideMe();
         AudioManager.Instance?.PlayMusic(SoundNames.DayMusic);
-        GameDataManager.Instance.globalData.day++;
+        // A save edited to the last day must not wrap to a negative one.
+        var progress = GameDataManager.Instance.globalData;
+        progress.day = SavedValues.AddSaturating(progress.day, 1);
     }
 
     public void ClearLastNightObjects()

@@ -182,6 +182,19 @@ public sealed class NightCycleTests
     }
 
     [Fact]
+    public void The_last_possible_day_does_not_wrap_at_sunrise()
+    {
+        using var sea = new Sea();
+        var data = GameDataManager.Instance;
+        data.globalData.day = int.MaxValue;
+        sea.Night.StartNight();
+
+        sea.Night.EndNight();
+
+        Assert.Equal(int.MaxValue, data.globalData.day);
+    }
+
+    [Fact]
     public void After_sunrise_boats_still_come_and_escapes_still_cost_until_the_next_night()
     {
         using var sea = new Sea();
