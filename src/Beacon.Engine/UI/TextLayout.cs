@@ -45,6 +45,9 @@ internal sealed class TextLayout
     private readonly List<float> lineWidths = [];
     private readonly List<float> lineHeights = [];
     private readonly List<Style> styleStack = [];
+
+    // The word being gathered; kept, so a text that changes every second does not make a new builder each time.
+    private readonly System.Text.StringBuilder word = new();
     private string? source;
     private float pixelSize;
     private float maxWidth;
@@ -167,7 +170,7 @@ internal sealed class TextLayout
             return;
         }
         var i = 0;
-        var word = new System.Text.StringBuilder();
+        word.Clear();
 
         void Flush(ref float x, ref float lineHeight, ref int line, Style st, System.Text.StringBuilder sb)
         {
