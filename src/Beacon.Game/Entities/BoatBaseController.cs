@@ -188,17 +188,7 @@ public class BoatBaseController : EntityController, ITriggerListener
     }
 
     /// <summary>Pushes towards the goal; false once within <see cref="ArriveDistance"/> of it.</summary>
-    private bool SteerTo(Vector2 goal)
-    {
-        var d = goal - Object.Position2D;
-        var length = d.Length();
-        if (length > ArriveDistance)
-        {
-            rb!.AddForce(d / length * moveSpeed);
-            return true;
-        }
-        return false;
-    }
+    private bool SteerTo(Vector2 goal) => PushAlong(goal - Object.Position2D, ArriveDistance);
 
     public override void TakeDamage(int damage)
     {

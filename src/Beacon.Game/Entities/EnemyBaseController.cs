@@ -173,12 +173,7 @@ public class EnemyBaseController : EntityController
     /// <summary>The shared half of steering: a force of <see cref="EntityController.moveSpeed"/> along the direction, or a stop.</summary>
     protected void Steer(Vector2 direction)
     {
-        var length = direction.Length();
-        if (length > ArriveDistance)
-        {
-            rb!.AddForce(direction / length * moveSpeed);
-        }
-        else
+        if (!PushAlong(direction, ArriveDistance))
         {
             rb!.Velocity = Vector2.Zero;
         }

@@ -94,6 +94,21 @@ public class EntityController : Component, ICollision, IPushToPool, ICollisionLi
 
     public virtual void PushMe() { }
 
+    /// <summary>
+    /// A force of <see cref="moveSpeed"/> along <paramref name="direction"/>; false, with no push, once it is no
+    /// longer than <paramref name="arriveDistance"/>. Boats and creatures steer by it alike.
+    /// </summary>
+    protected bool PushAlong(Vector2 direction, float arriveDistance)
+    {
+        var length = direction.Length();
+        if (length <= arriveDistance)
+        {
+            return false;
+        }
+        rb!.AddForce(direction / length * moveSpeed);
+        return true;
+    }
+
     /// <summary>"(x, y)" with two decimals, as the debug log shows points and normals.</summary>
     public static string FormatVector(Vector2 v) =>
         string.Create(CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2})");
