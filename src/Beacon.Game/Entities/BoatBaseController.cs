@@ -211,10 +211,7 @@ public class BoatBaseController : EntityController, ITriggerListener
 
     public virtual void DamageSmoke()
     {
-        var template = GameDataManager.Instance.prefabs.smokeBigPar
-            ?? throw new ContentException("the template list has no smokeBigPar");
-        var smoke = PoolManager.Instance.GetObj(template, Object.Position2D, 0f, Object);
-        smoke.GetComponentInParent<MyParticleSystem>()?.Init(template);
+        var smoke = TakeBigSmoke(Object);
         smoke.LocalPosition = new Vector3(0f, 0f, smoke.LocalPosition.Z);
     }
 

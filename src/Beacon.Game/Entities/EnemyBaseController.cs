@@ -226,10 +226,7 @@ public class EnemyBaseController : EntityController
     /// <summary>A big puff where the creature is, and its sound.</summary>
     public virtual void DamageSmoke()
     {
-        var template = GameDataManager.Instance.prefabs.smokeBigPar
-            ?? throw new ContentException("the template list has no smokeBigPar");
-        var smoke = PoolManager.Instance.GetObj(template, Object.Position2D);
-        smoke.GetComponentInParent<MyParticleSystem>()?.Init(template);
+        var smoke = TakeBigSmoke();
         smoke.Position = Object.Position;
         AudioManager.Instance?.PlaySFX(SoundNames.Pop);
     }
