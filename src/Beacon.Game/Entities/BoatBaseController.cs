@@ -188,17 +188,7 @@ public class BoatBaseController : EntityController, ITriggerListener
     }
 
     /// <summary>Pushes towards the goal; false once within <see cref="ArriveDistance"/> of it.</summary>
-    private bool SteerTo(Vector2 goal)
-    {
-        var d = goal - Object.Position2D;
-        var length = d.Length();
-        if (length > ArriveDistance)
-        {
-            rb!.AddForce(d / length * moveSpeed);
-            return true;
-        }
-        return false;
-    }
+    private bool SteerTo(Vector2 goal) => PushAlong(goal - Object.Position2D, ArriveDistance);
 
     public override void TakeDamage(int damage)
     {
@@ -221,10 +211,7 @@ public class BoatBaseController : EntityController, ITriggerListener
 
     public virtual void DamageSmoke()
     {
-        var template = GameDataManager.Instance.prefabs.smokeBigPar
-            ?? throw new ContentException("the template list has no smokeBigPar");
-        var smoke = PoolManager.Instance.GetObj(template, Object.Position2D, 0f, Object);
-        smoke.GetComponentInParent<MyParticleSystem>()?.Init(template);
+        var smoke = TakeBigSmoke(Object);
         smoke.LocalPosition = new Vector3(0f, 0f, smoke.LocalPosition.Z);
     }
 

@@ -173,12 +173,7 @@ public class EnemyBaseController : EntityController
     /// <summary>The shared half of steering: a force of <see cref="EntityController.moveSpeed"/> along the direction, or a stop.</summary>
     protected void Steer(Vector2 direction)
     {
-        var length = direction.Length();
-        if (length > ArriveDistance)
-        {
-            rb!.AddForce(direction / length * moveSpeed);
-        }
-        else
+        if (!PushAlong(direction, ArriveDistance))
         {
             rb!.Velocity = Vector2.Zero;
         }
@@ -231,10 +226,7 @@ public class EnemyBaseController : EntityController
     /// <summary>A big puff where the creature is, and its sound.</summary>
     public virtual void DamageSmoke()
     {
-        var template = GameDataManager.Instance.prefabs.smokeBigPar
-            ?? throw new ContentException("the template list has no smokeBigPar");
-        var smoke = PoolManager.Instance.GetObj(template, Object.Position2D);
-        smoke.GetComponentInParent<MyParticleSystem>()?.Init(template);
+        var smoke = TakeBigSmoke();
         smoke.Position = Object.Position;
         AudioManager.Instance?.PlaySFX(SoundNames.Pop);
     }

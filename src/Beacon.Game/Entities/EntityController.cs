@@ -94,6 +94,31 @@ public class EntityController : Component, ICollision, IPushToPool, ICollisionLi
 
     public virtual void PushMe() { }
 
+    /// <summary>A big smoke puff taken from the pool at this entity (under <paramref name="parent"/>), told its template so it goes back.</summary>
+    protected SceneObject TakeBigSmoke(SceneObject? parent = null)
+    {
+        var template = GameDataManager.Instance.prefabs.smokeBigPar
+            ?? throw new ContentException("the template list has no smokeBigPar");
+        var smoke = PoolManager.Instance.GetObj(template, Object.Position2D, 0f, parent);
+        smoke.GetComponentInParent<MyParticleSystem>()?.Init(template);
+        return smoke;
+    }
+
+    /// <summary>
+    /// A force of <see cref="moveSpeed"/> along <paramref name="direction"/>; false, with no push, once it is no
+    /// longer than <paramref name="arriveDistance"/>. Boats and creatures steer by it alike.
+    /// </summary>
+    protected bool PushAlong(Vector2 direction, float arriveDistance)
+    {
+        var length = direction.Length();
+        if (length <= arriveDistance)
+        {
+            return false;
+        }
+        rb!.AddForce(direction / length * moveSpeed);
+        return true;
+    }
+
     /// <summary>"(x, y)" with two decimals, as the debug log shows points and normals.</summary>
     public static string FormatVector(Vector2 v) =>
         string.Create(CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2})");

@@ -147,7 +147,8 @@ public sealed class NightManager : Singleton<NightManager>
         while (timer >= 0f)
         {
             timer -= Runtime.Clock.DeltaTime;
-            EventCenter.Instance.EventTrigger(GameEvents.NightCountdown, timer);
+            // Every frame: the typed key finds its listeners without a name lookup.
+            GameEventKeys.NightCountdown.Trigger(timer);
             yield return Wait.Frame;
         }
         countDown = null;
