@@ -176,7 +176,7 @@ internal static class BoatArt
             var d = float.MaxValue;
             for (var i = -1; i <= 1; i++)
             {
-                d = MathF.Min(d, Circle(x - (i * 0.12f), y, 0.045f));
+                d = MathF.Min(d, EntityArt.Circle(x - (i * 0.12f), y, 0.045f));
             }
             return d;
         }, Color.FromHex("#1C2A3A")),
@@ -185,7 +185,7 @@ internal static class BoatArt
             var r = MathF.Sqrt((x * x) + (y * y));
             var angle = MathF.Atan2(y, x);
             var ray = MathF.Abs(MathF.IEEERemainder(angle, MathF.PI / 4f)) * r < 0.022f && r > 0.13f && r < 0.22f;
-            return ray ? -1f : Circle(x, y, 0.09f);
+            return ray ? -1f : EntityArt.Circle(x, y, 0.09f);
         }, Color.FromHex("#FFFFFF")),
         Badge("sign-follow", Color.FromHex("#1E8F8A"), (x, y) =>
         {
@@ -207,12 +207,10 @@ internal static class BoatArt
     /// <summary>The three dock marks: a coral circle, a green triangle and a violet diamond, each with a light rim.</summary>
     public static Sprite[] Marks() =>
     [
-        Mark("mark-circle", MarkColors[0], (x, y) => Circle(x, y, 0.4f)),
+        Mark("mark-circle", MarkColors[0], (x, y) => EntityArt.Circle(x, y, 0.4f)),
         Mark("mark-triangle", MarkColors[1], (x, y) => Triangle(x, y + 0.08f, 0.5f)),
         Mark("mark-diamond", MarkColors[2], (x, y) => (MathF.Abs(x) + MathF.Abs(y) - 0.46f) / 1.4142f),
     ];
-
-    private static float Circle(float x, float y, float r) => MathF.Sqrt((x * x) + (y * y)) - r;
 
     // An upward equilateral triangle of circumradius r about its centre: the bottom edge and the two sloping ones.
     private static float Triangle(float x, float y, float r) =>
@@ -221,7 +219,7 @@ internal static class BoatArt
     private static Sprite Badge(string name, Color fill, Func<float, float, float> glyph, Color ink) =>
         Draw(name, 0.56f, 0.56f, (x, y) =>
         {
-            var disc = Circle(x, y, 0.26f);
+            var disc = EntityArt.Circle(x, y, 0.26f);
             var color = disc > -0.035f ? Outline : glyph(x, y) < 0f ? ink : fill;
             return (disc, color);
         });

@@ -75,6 +75,9 @@ internal static class EntityArt
         return new Sprite("smokePuff", new Texture("smokePuff", size, size, pixels), pixelsPerUnit: size);
     }
 
+    /// <summary>Signed distance to a circle of radius r about the origin (negative inside).</summary>
+    internal static float Circle(float x, float y, float r) => MathF.Sqrt((x * x) + (y * y)) - r;
+
     internal static Color EdgeDarken(Color c, float distance, float scale) =>
         Color.Lerp(c, Rim, Math.Clamp(1f + distance / (scale * 0.25f), 0f, 1f));
 
