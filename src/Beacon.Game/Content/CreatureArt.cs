@@ -56,7 +56,7 @@ internal static class CreatureArt
             var skin = Color.Lerp(RammerBelly, RammerBack, Math.Clamp(0.5f + y * 2.2f, 0f, 1f));
             // Ridged plates across the back.
             var plate = y > 0.05f && MathF.Abs(MathF.IEEERemainder(x, 0.22f)) < 0.018f;
-            return (d, Rimmed(plate ? Color.Lerp(skin, RammerRim, 0.5f) : skin, RammerRim, d, 0.05f));
+            return (d, EntityArt.Rimmed(plate ? Color.Lerp(skin, RammerRim, 0.5f) : skin, RammerRim, d, 0.05f));
         });
 
     /// <summary>A needle-nosed, fork-tailed eel, striped across its back.</summary>
@@ -74,7 +74,7 @@ internal static class CreatureArt
             }
             var skin = Color.Lerp(DarterBelly, DarterBack, Math.Clamp(0.45f + y * 3.5f, 0f, 1f));
             var stripe = y > -0.02f && x < 0.3f && MathF.Abs(MathF.IEEERemainder(x + y * 0.6f, 0.2f)) < 0.035f;
-            return (d, Rimmed(stripe ? DarterStripe : skin, DarterRim, d, 0.035f));
+            return (d, EntityArt.Rimmed(stripe ? DarterStripe : skin, DarterRim, d, 0.035f));
         });
 
     /// <summary>A round shelled creature with bumps on its rim and two eyes on stalks; the barrel is drawn apart.</summary>
@@ -97,7 +97,7 @@ internal static class CreatureArt
             var spot = EntityArt.Circle(x + 0.3f, y + 0.15f, 0.11f) < 0f || EntityArt.Circle(x - 0.15f, y + 0.35f, 0.08f) < 0f
                 || EntityArt.Circle(x - 0.38f, y - 0.05f, 0.09f) < 0f;
             var ring = MathF.Abs(rho - CannonBodyRadius * 0.55f) < 0.025f && y < 0.2f;
-            return (d, Rimmed(spot || ring ? Color.Lerp(shell, ShellRim, 0.55f) : shell, ShellRim, d, 0.07f));
+            return (d, EntityArt.Rimmed(spot || ring ? Color.Lerp(shell, ShellRim, 0.55f) : shell, ShellRim, d, 0.07f));
         });
 
     /// <summary>The iron barrel, its breech at the right edge and its glowing muzzle at the left.</summary>
@@ -156,9 +156,6 @@ internal static class CreatureArt
             c = Color.Lerp(c, Color.FromHex("#5CC4CF"), swirl * (1f - depth) * 0.6f);
             return (-1f, new Color(c.R, c.G, c.B, Math.Clamp(depth * 2.2f, 0f, 0.9f)));
         });
-
-    private static Color Rimmed(Color c, Color rim, float distance, float width) =>
-        Color.Lerp(c, rim, Math.Clamp(1f + distance / width, 0f, 1f));
 
     private static float Ellipse(float x, float y, float a, float b) =>
         (MathF.Sqrt((x / a) * (x / a) + (y / b) * (y / b)) - 1f) * MathF.Min(a, b);
