@@ -9,8 +9,6 @@ namespace Beacon.Game.Content;
 /// </summary>
 internal static class BoatArt
 {
-    public const float PixelsPerUnit = 100f;
-
     /// <summary>The marks' colours, dock 0 to 2: coral, green and violet, all clear of the beam's amber.</summary>
     public static readonly Color[] MarkColors = [Color.FromHex("#FF6F61"), Color.FromHex("#5FD38D"), Color.FromHex("#A78BFA")];
 
@@ -18,10 +16,6 @@ internal static class BoatArt
     private static readonly Color Deck = Color.FromHex("#9C7448");
     private static readonly Color DeckDark = Color.FromHex("#6B4A2B");
     private static readonly Color Soot = Color.FromHex("#1E1A18");
-
-    // Every drawing here is a signed distance and a colour per point, rasterised by the shared painter.
-    private static Sprite Draw(string name, float width, float height, EntityArt.Paint paint, int border = 0, float pixelsPerUnit = PixelsPerUnit) =>
-        EntityArt.Draw(name, width, height, paint, border, pixelsPerUnit);
 
     /// <summary>The hull sizes of the three types (length, beam) in world units.</summary>
     public static readonly (float Length, float Beam)[] Hulls = [(2.5f, 0.95f), (3.5f, 1.3f), (4.6f, 1.65f)];
@@ -33,7 +27,7 @@ internal static class BoatArt
     {
         var (length, beam) = Hulls[type];
         var name = $"boat{type}-{look}";
-        return Draw(name, length, beam, (x, y) =>
+        return EntityArt.Draw(name, length, beam, (x, y) =>
         {
             var hull = HullDistance(x, y, length, beam);
             var color = type switch
@@ -176,7 +170,7 @@ internal static class BoatArt
             var d = float.MaxValue;
             for (var i = -1; i <= 1; i++)
             {
-                d = MathF.Min(d, Circle(x - (i * 0.12f), y, 0.045f));
+                d = MathF.Min(d, EntityArt.Circle(x - (i * 0.12f), y, 0.045f));
             }
             return d;
         }, Color.FromHex("#1C2A3A")),
@@ -185,7 +179,7 @@ internal static class BoatArt
             var r = MathF.Sqrt((x * x) + (y * y));
             var angle = MathF.Atan2(y, x);
             var ray = MathF.Abs(MathF.IEEERemainder(angle, MathF.PI / 4f)) * r < 0.022f && r > 0.13f && r < 0.22f;
-            return ray ? -1f : Circle(x, y, 0.09f);
+            return ray ? -1f : EntityArt.Circle(x, y, 0.09f);
         }, Color.FromHex("#FFFFFF")),
         Badge("sign-follow", Color.FromHex("#1E8F8A"), (x, y) =>
         {
@@ -207,27 +201,25 @@ internal static class BoatArt
     /// <summary>The three dock marks: a coral circle, a green triangle and a violet diamond, each with a light rim.</summary>
     public static Sprite[] Marks() =>
     [
-        Mark("mark-circle", MarkColors[0], (x, y) => Circle(x, y, 0.4f)),
+        Mark("mark-circle", MarkColors[0], (x, y) => EntityArt.Circle(x, y, 0.4f)),
         Mark("mark-triangle", MarkColors[1], (x, y) => Triangle(x, y + 0.08f, 0.5f)),
         Mark("mark-diamond", MarkColors[2], (x, y) => (MathF.Abs(x) + MathF.Abs(y) - 0.46f) / 1.4142f),
     ];
-
-    private static float Circle(float x, float y, float r) => MathF.Sqrt((x * x) + (y * y)) - r;
 
     // An upward equilateral triangle of circumradius r about its centre: the bottom edge and the two sloping ones.
     private static float Triangle(float x, float y, float r) =>
         MathF.Max(-y - (r / 2f), (0.8660254f * MathF.Abs(x)) + (0.5f * y) - (r / 2f));
 
     private static Sprite Badge(string name, Color fill, Func<float, float, float> glyph, Color ink) =>
-        Draw(name, 0.56f, 0.56f, (x, y) =>
+        EntityArt.Draw(name, 0.56f, 0.56f, (x, y) =>
         {
-            var disc = Circle(x, y, 0.26f);
+            var disc = EntityArt.Circle(x, y, 0.26f);
             var color = disc > -0.035f ? Outline : glyph(x, y) < 0f ? ink : fill;
             return (disc, color);
         });
 
     private static Sprite Mark(string name, Color fill, Func<float, float, float> shape) =>
-        Draw(name, 1f, 1f, (x, y) =>
+        EntityArt.Draw(name, 1f, 1f, (x, y) =>
         {
             var d = shape(x, y);
             var color = d > -0.05f ? Color.FromHex("#F7EEDB") : d > -0.09f ? Outline : fill;
@@ -236,7 +228,7 @@ internal static class BoatArt
 
     /// <summary>A wooden pier seen from above, planks across, reaching left into the sea.</summary>
     public static Sprite Pier(float length, float width) =>
-        Draw("pier", length, width, (x, y) =>
+        EntityArt.Draw("pier", length, width, (x, y) =>
         {
             var d = MathF.Max(MathF.Abs(x) - (length / 2f), MathF.Abs(y) - (width / 2f));
             var plank = MathF.Abs(MathF.IEEERemainder(x, 0.22f)) < 0.018f;
@@ -248,7 +240,7 @@ internal static class BoatArt
 
     /// <summary>A soft white rounded bar; the patience bar and its track tint it.</summary>
     public static Sprite Bar() =>
-        Draw("bar", 0.4f, 0.12f, (x, y) =>
+        EntityArt.Draw("bar", 0.4f, 0.12f, (x, y) =>
         {
             var dx = MathF.Max(MathF.Abs(x) - 0.14f, 0f);
             return (MathF.Sqrt((dx * dx) + (y * y)) - 0.05f, Color.White);

@@ -48,15 +48,15 @@ internal static class CreatureArt
             {
                 return (d, Color.Lerp(Bone, RammerRim, Math.Clamp(1f + horn / 0.03f, 0f, 1f) * 0.8f));
             }
-            var eye = Circle(x - 0.36f, y - 0.1f, 0.1f);
+            var eye = EntityArt.Circle(x - 0.36f, y - 0.1f, 0.1f);
             if (eye < 0f)
             {
-                return (d, Circle(x - 0.38f, y - 0.1f, 0.045f) < 0f ? Pupil : Glow);
+                return (d, EntityArt.Circle(x - 0.38f, y - 0.1f, 0.045f) < 0f ? Pupil : Glow);
             }
             var skin = Color.Lerp(RammerBelly, RammerBack, Math.Clamp(0.5f + y * 2.2f, 0f, 1f));
             // Ridged plates across the back.
             var plate = y > 0.05f && MathF.Abs(MathF.IEEERemainder(x, 0.22f)) < 0.018f;
-            return (d, Rimmed(plate ? Color.Lerp(skin, RammerRim, 0.5f) : skin, RammerRim, d, 0.05f));
+            return (d, EntityArt.Rimmed(plate ? Color.Lerp(skin, RammerRim, 0.5f) : skin, RammerRim, d, 0.05f));
         });
 
     /// <summary>A needle-nosed, fork-tailed eel, striped across its back.</summary>
@@ -68,13 +68,13 @@ internal static class CreatureArt
             var tailTop = Triangle(x, y, -0.56f, 0.02f, -0.94f, 0.27f, -0.78f, 0.02f);
             var tailBottom = Triangle(x, y, -0.56f, -0.02f, -0.94f, -0.27f, -0.78f, -0.02f);
             var d = MathF.Min(MathF.Min(body, nose), MathF.Min(tailTop, tailBottom));
-            if (Circle(x - 0.4f, y - 0.05f, 0.06f) < 0f)
+            if (EntityArt.Circle(x - 0.4f, y - 0.05f, 0.06f) < 0f)
             {
-                return (d, Circle(x - 0.41f, y - 0.05f, 0.03f) < 0f ? Pupil : EyeWhite);
+                return (d, EntityArt.Circle(x - 0.41f, y - 0.05f, 0.03f) < 0f ? Pupil : EyeWhite);
             }
             var skin = Color.Lerp(DarterBelly, DarterBack, Math.Clamp(0.45f + y * 3.5f, 0f, 1f));
             var stripe = y > -0.02f && x < 0.3f && MathF.Abs(MathF.IEEERemainder(x + y * 0.6f, 0.2f)) < 0.035f;
-            return (d, Rimmed(stripe ? DarterStripe : skin, DarterRim, d, 0.035f));
+            return (d, EntityArt.Rimmed(stripe ? DarterStripe : skin, DarterRim, d, 0.035f));
         });
 
     /// <summary>A round shelled creature with bumps on its rim and two eyes on stalks; the barrel is drawn apart.</summary>
@@ -86,18 +86,18 @@ internal static class CreatureArt
             var d = rho - CannonBodyRadius * (0.92f + 0.06f * MathF.Cos(angle * 9f));
             for (var side = -1; side <= 1; side += 2)
             {
-                var eye = Circle(x - side * 0.26f, y - 0.42f, 0.13f);
+                var eye = EntityArt.Circle(x - side * 0.26f, y - 0.42f, 0.13f);
                 if (eye < 0f)
                 {
-                    return (MathF.Min(d, eye), Circle(x - side * 0.26f - 0.03f, y - 0.44f, 0.06f) < 0f ? Pupil : EyeWhite);
+                    return (MathF.Min(d, eye), EntityArt.Circle(x - side * 0.26f - 0.03f, y - 0.44f, 0.06f) < 0f ? Pupil : EyeWhite);
                 }
             }
             var light = Math.Clamp(0.55f + (y - x * 0.3f) / CannonBodyRadius * 0.5f, 0f, 1f);
             var shell = Color.Lerp(ShellDark, ShellLight, light);
-            var spot = Circle(x + 0.3f, y + 0.15f, 0.11f) < 0f || Circle(x - 0.15f, y + 0.35f, 0.08f) < 0f
-                || Circle(x - 0.38f, y - 0.05f, 0.09f) < 0f;
+            var spot = EntityArt.Circle(x + 0.3f, y + 0.15f, 0.11f) < 0f || EntityArt.Circle(x - 0.15f, y + 0.35f, 0.08f) < 0f
+                || EntityArt.Circle(x - 0.38f, y - 0.05f, 0.09f) < 0f;
             var ring = MathF.Abs(rho - CannonBodyRadius * 0.55f) < 0.025f && y < 0.2f;
-            return (d, Rimmed(spot || ring ? Color.Lerp(shell, ShellRim, 0.55f) : shell, ShellRim, d, 0.07f));
+            return (d, EntityArt.Rimmed(spot || ring ? Color.Lerp(shell, ShellRim, 0.55f) : shell, ShellRim, d, 0.07f));
         });
 
     /// <summary>The iron barrel, its breech at the right edge and its glowing muzzle at the left.</summary>
@@ -156,11 +156,6 @@ internal static class CreatureArt
             c = Color.Lerp(c, Color.FromHex("#5CC4CF"), swirl * (1f - depth) * 0.6f);
             return (-1f, new Color(c.R, c.G, c.B, Math.Clamp(depth * 2.2f, 0f, 0.9f)));
         });
-
-    private static Color Rimmed(Color c, Color rim, float distance, float width) =>
-        Color.Lerp(c, rim, Math.Clamp(1f + distance / width, 0f, 1f));
-
-    private static float Circle(float x, float y, float r) => MathF.Sqrt(x * x + y * y) - r;
 
     private static float Ellipse(float x, float y, float a, float b) =>
         (MathF.Sqrt((x / a) * (x / a) + (y / b) * (y / b)) - 1f) * MathF.Min(a, b);

@@ -75,8 +75,14 @@ internal static class EntityArt
         return new Sprite("smokePuff", new Texture("smokePuff", size, size, pixels), pixelsPerUnit: size);
     }
 
-    internal static Color EdgeDarken(Color c, float distance, float scale) =>
-        Color.Lerp(c, Rim, Math.Clamp(1f + distance / (scale * 0.25f), 0f, 1f));
+    /// <summary>Signed distance to a circle of radius r about the origin (negative inside).</summary>
+    internal static float Circle(float x, float y, float r) => MathF.Sqrt((x * x) + (y * y)) - r;
+
+    internal static Color EdgeDarken(Color c, float distance, float scale) => Rimmed(c, Rim, distance, scale * 0.25f);
+
+    /// <summary>Blends toward the rim colour over the last width inside a shape's edge.</summary>
+    internal static Color Rimmed(Color c, Color rim, float distance, float width) =>
+        Color.Lerp(c, rim, Math.Clamp(1f + distance / width, 0f, 1f));
 
     /// <summary>
     /// Rasterises a signed-distance painter into a sprite, antialiased over one pixel. A border (in pixels) makes

@@ -22,8 +22,6 @@ public sealed class GamePanel : BasePanel
     public Button? testBtn;
 
     private Animator? anim;
-    private int minutes;
-    private int seconds;
 
     // "MM:SS" for every whole second a night of the table can show, made once so the countdown allocates nothing.
     private string[] clockTexts = [];
@@ -154,8 +152,8 @@ public sealed class GamePanel : BasePanel
         {
             timer = 0f;
         }
-        minutes = (int)MathF.Floor(timer / 60f);
-        seconds = (int)MathF.Floor(timer % 60f);
+        var minutes = (int)MathF.Floor(timer / 60f);
+        var seconds = (int)MathF.Floor(timer % 60f);
         var total = (minutes * 60) + seconds;
         if (total == shownSeconds)
         {
