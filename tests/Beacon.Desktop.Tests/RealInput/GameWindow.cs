@@ -127,7 +127,11 @@ internal sealed partial class GameWindow : IDisposable
         {
             return false;
         }
-        child.WaitForExit();
+        // Bounded too: the output pipes close with the process unless something it started still holds them.
+        if (!child.WaitForExit(5000))
+        {
+            return false;
+        }
         code = child.ExitCode;
         return true;
     }

@@ -22,39 +22,28 @@ internal sealed record LoopLayout(
     (int X, int Y) Confirm,
     int SpeedCost)
 {
-    private static readonly Lazy<LoopLayout> Measured = new(MeasureAlone);
+    private static readonly Lazy<LoopLayout> Measured = new(() => HeadlessMeasure.Run(Measure));
 
     public static LoopLayout Get() => Measured.Value;
 
-    private static (int X, int Y) Point(Vector2 p) => ((int)MathF.Round(p.X), (int)MathF.Round(TitleLayout.Height - p.Y));
+    private static (int X, int Y) Point(Vector2 p) => HeadlessMeasure.Point(p);
 
     private static Rect ScreenOf(SceneObject root, string name) =>
         (root.FindDescendant(name) ?? throw new InvalidOperationException($"no '{name}' under {root.Name}")).GetComponent<UiRect>()!.ScreenRect;
 
-    // The game's managers are one per process: only one headless measurement runs at a time.
-    private static LoopLayout MeasureAlone()
+    private static LoopLayout Measure(HeadlessHost host)
     {
-        lock (TitleLayout.MeasureGate)
-        {
-            return Measure();
-        }
-    }
-
-    private static LoopLayout Measure()
-    {
-        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = TitleLayout.Width, ScreenHeight = TitleLayout.Height });
-        GameBoot.Start(host.Runtime);
-        var start = (StartPanel)Open(host, PanelNames.StartPanel);
+        var start = (StartPanel)HeadlessMeasure.Open(host, PanelNames.StartPanel);
         start.StartGame();
-        var shop = Open(host, PanelNames.UpgradePanel);
+        var shop = HeadlessMeasure.Open(host, PanelNames.UpgradePanel);
         host.Step(2);
         UIManager.Instance.ShowPanel(PanelNames.ControlPanel);
-        var controls = Open(host, PanelNames.ControlPanel);
+        var controls = HeadlessMeasure.Open(host, PanelNames.ControlPanel);
         host.Step(2);
         var ring = ScreenOf(controls.Object, "Background");
         var harpoon = Point(ScreenOf(controls.Object, "harpoonBtn").Center);
         PlayableManager.Instance!.AnimOpenReslutPanel();
-        var result = Open(host, PanelNames.ResultPanel);
+        var result = HeadlessMeasure.Open(host, PanelNames.ResultPanel);
         host.Step(30);
         return new LoopLayout(
             Point(ScreenOf(shop.Object, "controlBtn").Center),
@@ -65,14 +54,5 @@ internal sealed record LoopLayout(
             TitleLayout.Down(ScreenOf(result.Object, "Card")),
             Point(ScreenOf(result.Object, "sureBtn").Center),
             Beacon.Game.Data.GameDataManager.Instance.beaconData.speedCost);
-    }
-
-    private static BasePanel Open(HeadlessHost host, string name)
-    {
-        if (!host.RunUntil(() => UIManager.Instance.panelDic.ContainsKey(name), 120))
-        {
-            throw new InvalidOperationException(name + " did not open headless");
-        }
-        return UIManager.Instance.panelDic[name];
     }
 }

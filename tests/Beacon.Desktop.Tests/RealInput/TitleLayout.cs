@@ -31,31 +31,18 @@ internal sealed record TitleLayout(
     public const int Height = 720;
     public const float MusicTarget = 0.25f;
 
-    private static readonly Lazy<TitleLayout> Measured = new(MeasureAlone);
+    private static readonly Lazy<TitleLayout> Measured = new(() => HeadlessMeasure.Run(Measure));
 
     public static TitleLayout Get() => Measured.Value;
 
     /// <summary>A rectangle of the layout in window pixels: left, top, width, height with y down.</summary>
     public static Rect Down(Rect r) => new(r.X, Height - r.Y - r.Height, r.Width, r.Height);
 
-    private static (int X, int Y) Point(Vector2 p) => ((int)MathF.Round(p.X), (int)MathF.Round(Height - p.Y));
+    private static (int X, int Y) Point(Vector2 p) => HeadlessMeasure.Point(p);
 
-    internal static readonly object MeasureGate = new();
-
-    // The game's managers are one per process: only one headless measurement runs at a time.
-    private static TitleLayout MeasureAlone()
+    private static TitleLayout Measure(HeadlessHost host)
     {
-        lock (TitleLayout.MeasureGate)
-        {
-            return Measure();
-        }
-    }
-
-    private static TitleLayout Measure()
-    {
-        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = Width, ScreenHeight = Height });
-        GameBoot.Start(host.Runtime);
-        var start = Open(host, PanelNames.StartPanel);
+        var start = HeadlessMeasure.Open(host, PanelNames.StartPanel);
         Rect ScreenOf(SceneObject root, string path) =>
             ((path.Contains('/') ? root.FindChild(path) : root.FindDescendant(path)) ?? throw new InvalidOperationException($"no '{path}' under {root.Name}")).GetComponent<UiRect>()!.ScreenRect;
         (int X, int Y) Centre(SceneObject root, string path) => Point(ScreenOf(root, path).Center);
@@ -63,7 +50,7 @@ internal sealed record TitleLayout(
         var menu = Down(ScreenOf(start.Object, "Menu"));
         var settingsButton = Centre(start.Object, "setBtn");
         host.Click(ScreenOf(start.Object, "setBtn").Center);
-        var settings = (SetPanel)Open(host, PanelNames.SetPanel);
+        var settings = (SetPanel)HeadlessMeasure.Open(host, PanelNames.SetPanel);
         host.Step();
         var card = settings.Object.FindChild("Card")!;
         var music = settings.musicSlider!;
@@ -76,7 +63,7 @@ internal sealed record TitleLayout(
         host.Click(ScreenOf(card, "closeSetPanel").Center);
 
         host.Click(ScreenOf(start.Object, "tutorialBtn").Center);
-        var tutorial = Open(host, PanelNames.TutorialPanel);
+        var tutorial = HeadlessMeasure.Open(host, PanelNames.TutorialPanel);
         host.Step();
         var tCard = tutorial.Object.FindChild("Card")!;
         var dots = new List<(int, int)>();
@@ -89,14 +76,5 @@ internal sealed record TitleLayout(
             settingsCard, settingsTitle, handle, quarter, save, close,
             Down(tCard.GetComponent<UiRect>()!.ScreenRect), Down(ScreenOf(tCard, "Pages/Page1/Picture")),
             Centre(tCard, "nextBtn"), Centre(tCard, "closeBtn"), [.. dots]);
-    }
-
-    private static BasePanel Open(HeadlessHost host, string name)
-    {
-        if (!host.RunUntil(() => UIManager.Instance.panelDic.ContainsKey(name), 120))
-        {
-            throw new InvalidOperationException(name + " did not open headless");
-        }
-        return UIManager.Instance.panelDic[name];
     }
 }

@@ -36,8 +36,9 @@ public sealed class WindowIconTests
         }
         start.Environment["DISPLAY"] = game.DisplayName;
         using var xprop = Process.Start(start)!;
-        var text = xprop.StandardOutput.ReadToEnd();
-        xprop.WaitForExit();
+        var reading = xprop.StandardOutput.ReadToEndAsync();
+        Assert.True(xprop.WaitForExit(10_000) && reading.Wait(5000), "xprop answered within 10 s");
+        var text = reading.Result;
         var numbers = text[(text.IndexOf('=', StringComparison.Ordinal) + 1)..]
             .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
             .Select(n => long.Parse(n, CultureInfo.InvariantCulture)).ToArray();
