@@ -48,7 +48,12 @@ public static class DemoProgram
         {
             window.FrameDrawn += w =>
             {
-                var t = w.Runtime.Clock.RealTimeSinceStart;
+                DemoTimeline.FrameDrawn();
+                // Each step waits for its time and for the one before, on however many frames that takes.
+                if (DemoTimeline.Now(w.Runtime) is not { } t)
+                {
+                    return;
+                }
                 if (!shot && t >= ShotAt)
                 {
                     shot = true;
@@ -76,10 +81,12 @@ public static class DemoProgram
                     report.Add($"square={w.Runtime.ScreenWidth}x{w.Runtime.ScreenHeight}");
                     report.Add($"square_viewport={camera?.rect}");
                     phase++;
+                    DemoTimeline.WindowDone = true;
                 }
             };
             window.Run();
             report.Add($"frames={window.FramesDrawn.ToString(CultureInfo.InvariantCulture)}");
+            report.Add($"seconds={window.Runtime.Clock.RealTimeSinceStart.ToString(CultureInfo.InvariantCulture)}");
         }
         report.Add($"quit_notifications={DemoDirector.QuitNotifications}");
         File.WriteAllLines(Path.Combine(outDir, ReportFile), report);

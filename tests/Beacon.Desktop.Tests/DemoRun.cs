@@ -50,14 +50,14 @@ public sealed class VirtualDisplay : IDisposable
         })!;
         p.BeginErrorReadLine();
         var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out var number))
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var number))
         {
             if (!p.HasExited)
             {
                 p.Kill();
             }
             p.Dispose();
-            throw new InvalidOperationException("Xvfb did not report a display within 10 s");
+            throw new InvalidOperationException("Xvfb did not report a display within 20 s");
         }
         xvfb = p;
         Name = $":{number}";

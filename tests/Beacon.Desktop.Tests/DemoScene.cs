@@ -116,13 +116,40 @@ internal static class DemoScene
     }
 }
 
-/// <summary>Plays the sound script on real time, then closes the window.</summary>
+/// <summary>
+/// The demo's clock: seconds of real time since the director began it, once the window had drawn its first frame and
+/// the music was playing, so a slow start (loading, compiling the sound path, a busy machine) takes nothing from the
+/// timelines that run on it.
+/// </summary>
+internal static class DemoTimeline
+{
+    private static double? origin;
+
+    public static long FramesDrawn { get; private set; }
+
+    /// <summary>The window's own timed steps have all run; the director holds the quit until then.</summary>
+    public static bool WindowDone { get; set; }
+
+    /// <summary>Called from the window's frame-drawn event.</summary>
+    public static void FrameDrawn() => FramesDrawn++;
+
+    public static void Begin(Runtime runtime) => origin ??= runtime.Clock.RealTimeSinceStart;
+
+    /// <summary>Seconds on the timeline at this frame, or null before it has begun.</summary>
+    public static double? Now(Runtime runtime) => runtime.Clock.RealTimeSinceStart - origin;
+}
+
+/// <summary>
+/// Plays the sound script on the demo's timeline, then closes the window once the window's steps are done and it has
+/// drawn enough frames to judge its rate by.
+/// </summary>
 internal sealed class DemoDirector : Component
 {
     public const float FirstBlip = 0.8f;
     public const float MusicSilenced = 1.5f;
     public const float SecondBlip = 1.8f;
     public const float Quit = 2.6f;
+    public const int FewestFrames = 30;
 
     private AudioSource? music;
     private AudioSource? effects;
@@ -139,29 +166,41 @@ internal sealed class DemoDirector : Component
         music.clip = DemoArt.Tone("bg", 220, 0.5f, 0.5f, loop: true);
         music.loop = true;
         music.Volume = 0.8f;
-        music.Play();
         blip = DemoArt.Tone("blip", 880, 0.25f, 0.6f);
     }
 
     protected override void FrameStep()
     {
-        var t = Runtime.Clock.RealTimeSinceStart;
-        if (step == 0 && t >= FirstBlip)
+        if (DemoTimeline.FramesDrawn == 0)
+        {
+            return;
+        }
+        if (step == 0)
+        {
+            // The first play of a sound can take a busy machine a good part of a second; the timeline begins on the
+            // frame after it, so the first effect still comes a whole loop and more after the music.
+            music!.Play();
+            step++;
+            return;
+        }
+        DemoTimeline.Begin(Runtime);
+        var t = DemoTimeline.Now(Runtime)!.Value;
+        if (step == 1 && t >= FirstBlip)
         {
             effects!.PlayOneShot(blip!);
             step++;
         }
-        else if (step == 1 && t >= MusicSilenced)
+        else if (step == 2 && t >= MusicSilenced)
         {
             music!.Volume = 0;
             step++;
         }
-        else if (step == 2 && t >= SecondBlip)
+        else if (step == 3 && t >= SecondBlip)
         {
             effects!.PlayOneShot(blip!);
             step++;
         }
-        else if (step == 3 && t >= Quit)
+        else if (step == 4 && t >= Quit && DemoTimeline.WindowDone && DemoTimeline.FramesDrawn >= FewestFrames)
         {
             Runtime.RequestQuit();
             step++;

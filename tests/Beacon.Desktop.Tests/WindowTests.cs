@@ -82,7 +82,14 @@ public class WindowTests(DemoRun demo, ITestOutputHelper output) : IClassFixture
         var secondStart = blips.First(i => i > blips[0] && !blips.Contains(i - 1));
         output.WriteLine($"{windows.Count} windows; blips at {string.Join(",", blips)}");
 
-        var before = windows.Take(blips[0]).Skip(2).ToList();
+        // The recording runs from the sound card's opening, the demo's timeline from its first drawn frame with the
+        // music playing, which a busy machine delays; from there on the music plays, through its loop point at 0.5 s,
+        // until the first effect 0.8 s later.
+        var onset = windows.FindIndex(w => w.Low > 0.05);
+        Assert.True(onset >= 0 && onset < blips[0], $"music is heard before the first effect (from window {onset})");
+        Assert.True(blips[0] - onset >= 12, $"the first effect waits for the music's first loop: music from window {onset}, effect from {blips[0]}");
+        // The window the music starts in may hold only part of it.
+        var before = windows.Take(blips[0]).Skip(onset + 1).ToList();
         Assert.All(before, w => Assert.True(w.Low > 0.05, $"music plays before the first effect: {w}"));
         // The loop point passes unheard: no gap in the music's level.
         Assert.True(before.Min(w => w.Level) > 0.6 * before.Average(w => w.Level), "the music loops without a gap");
@@ -106,9 +113,10 @@ public class WindowTests(DemoRun demo, ITestOutputHelper output) : IClassFixture
         Assert.Equal("600x600", report["square"]);
         Assert.Equal(new Rect(0, 0.21875f, 1, 0.5625f).ToString(), report["square_viewport"]);
         Assert.InRange(long.Parse(report["drawcalls"]), 1, 10);
-        // The overlay asks for 100 frames per second and the run lasts about 2.6 s of real time: never more frames
-        // than the cap allows (a busy machine may draw fewer).
-        Assert.InRange(long.Parse(report["frames"]), 30, 290);
+        // The overlay asks for 100 frames per second and the run lasts about 2.6 s of real time, longer when a busy
+        // machine's slow frames hold up the window's steps or its fewest frames: never more frames than the cap allows.
+        var seconds = double.Parse(report["seconds"], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(long.Parse(report["frames"]), DemoDirector.FewestFrames, (long)(100 * seconds) + 30);
         Assert.DoesNotContain("No audio device", r.Log);
     }
 }

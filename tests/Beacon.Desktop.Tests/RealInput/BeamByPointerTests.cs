@@ -15,7 +15,7 @@ public sealed class BeamByPointerTests(ITestOutputHelper output)
         game.WaitForPanels("StartPanel");
         game.Input.Click(at.Start);
         game.WaitForState(s => s["panels"].Contains("UpgradePanel", StringComparison.Ordinal), "the shop", 30);
-        Thread.Sleep(500);
+        game.Play(0.5);
         game.Input.Click(at.StartNight);
         game.WaitForState(s => s["panels"].Contains("ControlPanel", StringComparison.Ordinal), "the night's controls", 30);
 
@@ -28,9 +28,8 @@ public sealed class BeamByPointerTests(ITestOutputHelper output)
         for (var i = 1; i <= 6; i++)
         {
             game.Input.MoveTo((at.Ring.X, at.Ring.Y - (at.RingRadius * i / 6)));
-            Thread.Sleep(40);
         }
-        Thread.Sleep(1500);
+        game.Play(1.5);
         game.Input.Release();
         var dragged = Cone(game.Shot("beam-after-drag", settle: 1.0), at);
         output.WriteLine($"cone after the drag: {dragged}");

@@ -15,6 +15,7 @@ internal sealed partial class GameWindow : IDisposable
     private readonly Process child;
     private readonly ConcurrentQueue<string> lines = new();
     private readonly TaskCompletionSource exited = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly FrameChannel channel;
 
     /// <param name="saves">Files to put in the player's folder before the game starts (a returning player's progress).</param>
     public GameWindow(int screenWidth = 1280, int screenHeight = 720, IReadOnlyDictionary<string, string>? saves = null)
@@ -31,12 +32,22 @@ internal sealed partial class GameWindow : IDisposable
         }
         var conf = Path.Combine(Directory, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(Directory, "audio.wav")}\n");
+        channel = FrameChannel.Open(Directory);
         display = new VirtualDisplay(screenWidth, screenHeight);
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (QuitSignalsIgnored())
+        {
+            // Started in the background by a shell without job control, this process ignores SIGINT, and so would the
+            // game it starts, which a test of the game's own handling of it cannot have.
+            start.FileName = "env";
+            start.ArgumentList.Add("--default-signal=INT,TERM");
+            start.ArgumentList.Add(dotnet);
+        }
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(typeof(GameWindowProgram).Assembly.Location);
         start.ArgumentList.Add("game");
@@ -45,6 +56,7 @@ internal sealed partial class GameWindow : IDisposable
         start.Environment["ALSOFT_CONF"] = conf;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Directory, "data");
         child = new Process { StartInfo = start, EnableRaisingEvents = true };
+        Frames = new WindowFrames(channel, () => child.HasExited);
         child.OutputDataReceived += (_, e) => Keep(e.Data);
         child.ErrorDataReceived += (_, e) => Keep(e.Data);
         child.Exited += (_, _) => exited.TrySetResult();
@@ -53,7 +65,7 @@ internal sealed partial class GameWindow : IDisposable
         child.BeginErrorReadLine();
         try
         {
-            Input = XInput.Find(display.Name, "Beacon", TimeSpan.FromSeconds(20));
+            Input = XInput.Find(display.Name, "Beacon", Frames, TimeSpan.FromSeconds(40));
         }
         catch
         {
@@ -70,6 +82,9 @@ internal sealed partial class GameWindow : IDisposable
 
     public XInput Input { get; }
 
+    /// <summary>The frames the window has drawn, as it reports them.</summary>
+    public WindowFrames Frames { get; }
+
     public string DisplayName => display.Name;
 
     public IReadOnlyCollection<string> Lines => lines;
@@ -79,11 +94,21 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>The last reported state as key/value pairs (scene, size, fullscreen, mode, panels).</summary>
     public Dictionary<string, string> State => Parse(lines.LastOrDefault(l => l.StartsWith(GameWindowProgram.StatePrefix, StringComparison.Ordinal)));
 
-    /// <summary>Waits until a reported state passes the test, and returns it.</summary>
+    /// <summary>
+    /// Waits until a reported state passes the test, and returns it. The window gets <paramref name="seconds"/> of real
+    /// time and as much of its own clock, which runs slow when frames take longer than its longest step; three times
+    /// that of real time at most.
+    /// </summary>
     public Dictionary<string, string> WaitForState(Func<Dictionary<string, string>, bool> test, string what, double seconds = 10)
     {
-        var stop = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < stop && !child.HasExited)
+        var begun = DateTime.UtcNow;
+        var clock = Frames.Last.Clock;
+        bool Due()
+        {
+            var real = (DateTime.UtcNow - begun).TotalSeconds;
+            return (real >= seconds && Frames.Last.Clock - clock >= seconds) || real >= 3 * seconds;
+        }
+        while (!Due() && !child.HasExited)
         {
             var state = State;
             if (state.Count > 0 && test(state))
@@ -98,16 +123,22 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>Waits for the panel table to show exactly these panels (comma separated, in name order).</summary>
     public void WaitForPanels(string panels) => WaitForState(s => s["panels"] == panels, "panels " + panels);
 
-    /// <summary>A screenshot of the next drawn frame, after <paramref name="settle"/> seconds for animations to play out.</summary>
+    /// <summary>Lets the window play <paramref name="seconds"/> of its own clock, two frames at least.</summary>
+    public void Play(double seconds) => Frames.Play(seconds, "the test's pause");
+
+    /// <summary>
+    /// A screenshot of the next drawn frame, after <paramref name="settle"/> seconds of the window's own clock for
+    /// animations to play out.
+    /// </summary>
     public ImageResult Shot(string name, double settle = 0.4)
     {
-        Thread.Sleep(TimeSpan.FromSeconds(settle));
+        Frames.Play(settle, "the screenshot " + name);
         var path = Path.Combine(Directory, name + ".png");
         // Written aside and moved in, so the window never reads a request half written.
         var request = Path.Combine(Directory, GameWindowProgram.RequestFile);
         File.WriteAllText(request + ".part", name);
         File.Move(request + ".part", request, overwrite: true);
-        var stop = DateTime.UtcNow.AddSeconds(10);
+        var stop = DateTime.UtcNow.AddSeconds(20);
         while (!lines.Contains(GameWindowProgram.ShotPrefix + name))
         {
             if (DateTime.UtcNow > stop || child.HasExited)
@@ -145,6 +176,14 @@ internal sealed partial class GameWindow : IDisposable
         }
     }
 
+    /// <summary>True when this process was started ignoring SIGINT or SIGTERM (the "SigIgn" mask of its status).</summary>
+    private static bool QuitSignalsIgnored()
+    {
+        const ulong quitSignals = (1UL << (2 - 1)) | (1UL << (15 - 1));
+        var line = File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & quitSignals) != 0;
+    }
+
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);
 
@@ -174,6 +213,7 @@ internal sealed partial class GameWindow : IDisposable
         }
         File.WriteAllText(Path.Combine(Directory, "window.log"), Log);
         child.Dispose();
+        channel.Dispose();
         display.Dispose();
     }
 }

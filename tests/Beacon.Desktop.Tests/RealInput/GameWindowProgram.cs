@@ -9,7 +9,8 @@ namespace Beacon.Desktop.Tests;
 /// <summary>
 /// "game OUT_DIR": the real game, started as the desktop app starts it, with a reporting channel for the tests. It
 /// prints a state line whenever the scene, the back buffer or the open panels change, takes a screenshot when a
-/// request file appears in OUT_DIR, and counts the quit notifications it receives.
+/// request file appears in OUT_DIR, counts the quit notifications it receives, and tells the test about every frame
+/// it draws (<see cref="FrameChannel"/>).
 /// </summary>
 internal static class GameWindowProgram
 {
@@ -18,17 +19,29 @@ internal static class GameWindowProgram
     public const string QuitLine = "@quit";
     public const string RequestFile = "shot.request";
 
+    // Where the quit watch marks the quit for the test.
+    private static FrameChannel? channel;
+
     public static int Run(string outDir)
     {
         Directory.CreateDirectory(outDir);
         var request = Path.Combine(outDir, RequestFile);
         var last = "";
+        var seen = "";
+        var seenFor = 0;
+        using var frames = FrameChannel.Open(outDir);
+        channel = frames;
         using (var window = new BeaconWindow(new WindowOptions { Setup = Setup }))
         {
             window.FrameDrawn += w =>
             {
+                frames.Publish(w);
+                // A state is told once two drawn frames in a row show it: by then a panel that has just opened has
+                // started, been laid out and drawn, and takes input.
                 var state = State(w);
-                if (state != last)
+                seenFor = state == seen ? seenFor + 1 : 1;
+                seen = state;
+                if (seenFor >= 2 && state != last)
                 {
                     last = state;
                     Console.WriteLine(StatePrefix + state);
@@ -71,6 +84,10 @@ internal static class GameWindowProgram
     /// <summary>Says each quit notification it hears, so a test can count them.</summary>
     private sealed class QuitWatch : Component
     {
-        protected override void OnQuit() => Console.WriteLine(QuitLine);
+        protected override void OnQuit()
+        {
+            Console.WriteLine(QuitLine);
+            channel?.PublishQuit();
+        }
     }
 }

@@ -26,12 +26,12 @@ public sealed class KeysAndCloseTests(ITestOutputHelper output)
         }
         // Enter alone is not the chord.
         game.Input.Key("Return");
-        Thread.Sleep(300);
+        game.Play(0.3);
         Assert.Equal("False", game.State["fullscreen"]);
 
         game.Input.Click(at.Start);
         game.WaitForState(s => s["scene"] == "Game", "the game scene", 20);
-        Thread.Sleep(500);
+        game.Play(0.5);
         Assert.False(File.Exists(Path.Combine(game.SaveDirectory, "全局数据.xml")), "nothing is saved before the quit");
 
         XNative.RequestClose(game.DisplayName, game.Input.Window);

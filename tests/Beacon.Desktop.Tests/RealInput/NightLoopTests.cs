@@ -35,7 +35,7 @@ public sealed class NightLoopTests(ITestOutputHelper output)
         // The stick, held towards the boats' side of the sea; then harpoon mode and back by taps.
         game.Input.HoldAt(at.StickCentre, (at.StickCentre.X - at.StickRadius, at.StickCentre.Y - at.StickRadius / 3), 2.0);
         game.Input.Click(at.Harpoon);
-        Thread.Sleep(300);
+        game.Play(0.3);
         game.Input.Click(at.Back);
         // Nothing of that took the window's focus (which would open the settings).
         game.WaitForState(s => s["panels"] == "ControlPanel,GamePanel", "the night's controls still up");
@@ -59,7 +59,7 @@ public sealed class NightLoopTests(ITestOutputHelper output)
         game.WaitForState(s => s["panels"] == "UpgradePanel", "the shop after the night");
         var after = game.Shot("shop-after", settle: 0.6);
         CardIsShown(after, at.ShopCard, "shop after the night");
-        Thread.Sleep(500);
+        game.Play(0.5);
         Assert.Equal("UpgradePanel", game.State["panels"]);
     }
 

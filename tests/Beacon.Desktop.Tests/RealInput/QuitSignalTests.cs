@@ -22,7 +22,7 @@ public sealed class QuitSignalTests(ITestOutputHelper output)
         game.WaitForState(s => s["panels"] == "StartPanel", "the title screen");
         game.Input.Click(at.Start);
         game.WaitForState(s => s["scene"] == "Game", "the game scene", 20);
-        Thread.Sleep(500);
+        game.Play(0.5);
         var progress = Path.Combine(game.SaveDirectory, "全局数据.xml");
         Assert.False(File.Exists(progress), "nothing is saved before the signal");
 

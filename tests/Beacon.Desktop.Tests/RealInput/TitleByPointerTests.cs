@@ -83,7 +83,7 @@ public sealed class TitleByPointerTests(ITestOutputHelper output)
     private static float MusicVolumeOnDisk(GameWindow game)
     {
         var file = Path.Combine(game.SaveDirectory, "音量.xml");
-        var stop = DateTime.UtcNow.AddSeconds(5);
+        var stop = DateTime.UtcNow.AddSeconds(10);
         while (!File.Exists(file) && DateTime.UtcNow < stop)
         {
             Thread.Sleep(50);

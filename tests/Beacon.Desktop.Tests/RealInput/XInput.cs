@@ -5,12 +5,11 @@ namespace Beacon.Desktop.Tests;
 /// <summary>
 /// A player's hands on one window of one display: xdotool finds the window, presses the buttons and types the keys,
 /// and the pointer travels through the XTEST device (<see cref="XNative"/>), in window pixels (y down). The host polls
-/// the devices once a frame, so a press is held for a few frames.
+/// the devices once a frame, so every move, press and release is held until the window's own frames have seen it
+/// (<see cref="WindowFrames"/>), however slowly they come.
 /// </summary>
-internal sealed class XInput(string display, string window, (int X, int Y) origin)
+internal sealed class XInput(string display, string window, (int X, int Y) origin, WindowFrames frames)
 {
-    private static readonly TimeSpan Hold = TimeSpan.FromSeconds(0.15);
-
     public static bool Installed(out string why)
     {
         why = VirtualDisplay.OnPath("xdotool") ? "" : "xdotool is not installed (apt-get install xdotool)";
@@ -18,7 +17,7 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
     }
 
     /// <summary>Waits for the window named <paramref name="title"/> to be mapped and gives it the keyboard.</summary>
-    public static XInput Find(string display, string title, TimeSpan timeout)
+    public static XInput Find(string display, string title, WindowFrames frames, TimeSpan timeout)
     {
         var stop = DateTime.UtcNow + timeout;
         while (true)
@@ -28,7 +27,7 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
             if (code == 0 && id != null)
             {
                 id = id.Trim();
-                var input = new XInput(display, id, Origin(display, id));
+                var input = new XInput(display, id, Origin(display, id), frames);
                 // Without a window manager nothing hands out the keyboard focus; the window takes it as a player's click would.
                 input.Do("windowfocus", "--sync", input.Window);
                 return input;
@@ -43,7 +42,12 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
 
     public string Window { get; } = window;
 
-    public void MoveTo((int X, int Y) p) => XNative.MovePointer(display, origin.X + p.X, origin.Y + p.Y);
+    /// <summary>Moves the pointer and waits until a frame has read it there.</summary>
+    public void MoveTo((int X, int Y) p)
+    {
+        XNative.MovePointer(display, origin.X + p.X, origin.Y + p.Y);
+        frames.Until(f => Math.Abs(f.X - p.X) <= 1 && Math.Abs(f.Y - p.Y) <= 1, $"the pointer at {p}", count: 1);
+    }
 
     /// <summary>The window's top-left corner on the screen, from "Position: X,Y" of its geometry.</summary>
     private static (int X, int Y) Origin(string display, string window)
@@ -56,45 +60,37 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
 
     public void Click((int X, int Y) p)
     {
-        MoveTo(p);
-        Do("mousedown", "1");
-        Thread.Sleep(Hold);
-        Do("mouseup", "1");
-        // The host polls the mouse: a release must last a frame or two too, or the next press merges with this one.
-        Thread.Sleep(Hold);
+        Press(p);
+        Release();
     }
 
-    /// <summary>Press, travel in small steps (each lasting a frame or two), release.</summary>
+    /// <summary>Press, travel in small steps (each seen by a frame), release.</summary>
     public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 10)
     {
-        MoveTo(from);
-        Do("mousedown", "1");
-        Thread.Sleep(Hold);
+        Press(from);
         for (var i = 1; i <= steps; i++)
         {
             MoveTo((from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps));
-            Thread.Sleep(50);
         }
-        Thread.Sleep(Hold);
-        Do("mouseup", "1");
-        Thread.Sleep(Hold);
+        // The last step is held a while too, or the release could land where the pointer was a frame before.
+        frames.Until(f => f.PointerDown, "the button still held at the end of the drag");
+        Release();
     }
 
-    /// <summary>Press, move to <paramref name="to"/> in small steps, hold there for <paramref name="seconds"/>, release.</summary>
+    /// <summary>
+    /// Press, move to <paramref name="to"/> in small steps, hold there for <paramref name="seconds"/> of the window's
+    /// own clock, release.
+    /// </summary>
     public void HoldAt((int X, int Y) from, (int X, int Y) to, double seconds)
     {
-        MoveTo(from);
-        Do("mousedown", "1");
-        Thread.Sleep(Hold);
+        Press(from);
         const int steps = 6;
         for (var i = 1; i <= steps; i++)
         {
             MoveTo((from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps));
-            Thread.Sleep(50);
         }
-        Thread.Sleep(TimeSpan.FromSeconds(seconds));
-        Do("mouseup", "1");
-        Thread.Sleep(Hold);
+        frames.Play(seconds, "the hold");
+        Release();
     }
 
     /// <summary>Presses the button at a point and keeps it down; <see cref="Release"/> lets it go.</summary>
@@ -102,33 +98,36 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
     {
         MoveTo(p);
         Do("mousedown", "1");
-        Thread.Sleep(Hold);
+        frames.Until(f => f.PointerDown, "the button pressed");
     }
 
     public void Release()
     {
         Do("mouseup", "1");
-        Thread.Sleep(Hold);
+        // A release must last its frames too, or the next press merges with this one.
+        frames.Until(f => !f.PointerDown, "the button released");
     }
 
-    /// <summary>Holds a key down for a while, as a player steering does.</summary>
+    /// <summary>Holds a key down for <paramref name="time"/> of the window's own clock, as a player steering does.</summary>
     public void HoldKey(string key, TimeSpan time)
     {
         Do("keydown", key);
-        Thread.Sleep(time);
+        frames.Until(f => f.KeysDown >= 1, $"{key} held");
+        frames.Play(time.TotalSeconds, $"{key} held");
         Do("keyup", key);
-        Thread.Sleep(Hold);
+        frames.Until(f => f.KeysDown == 0, $"{key} let go");
     }
 
-    /// <summary>A key or chord in xdotool's names ("F11", "alt+Return"), held long enough to be seen.</summary>
+    /// <summary>A key or chord in xdotool's names ("F11", "alt+Return"), held until the window has seen it.</summary>
     public void Key(string chord)
     {
         // Real key events go to the focused window; events sent to a window directly are marked as synthetic.
         Do("keydown", chord);
-        Thread.Sleep(Hold);
+        var keys = chord.Split('+').Length;
+        frames.Until(f => f.KeysDown >= keys, $"{chord} pressed");
         Do("keyup", chord);
-        // The host polls the keyboard: the release must last a frame or two, or a next press of the key merges with this one.
-        Thread.Sleep(Hold);
+        // The release must last its frames too, or a next press of the key merges with this one.
+        frames.Until(f => f.KeysDown == 0, $"{chord} let go");
     }
 
     private void Do(params string[] args)
