@@ -33,6 +33,7 @@ internal static class SkipNote
 public sealed class VirtualDisplay : IDisposable
 {
     private readonly Process? xvfb;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> errors = new();
 
     public VirtualDisplay(int width = 1280, int height = 720)
     {
@@ -48,6 +49,13 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null && errors.Count < 200)
+            {
+                errors.Enqueue(e.Data);
+            }
+        };
         p.BeginErrorReadLine();
         var line = p.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var number))
@@ -64,6 +72,9 @@ public sealed class VirtualDisplay : IDisposable
     }
 
     public string Name { get; }
+
+    /// <summary>What the server has said on its error output, for a person looking into a failure.</summary>
+    public string Errors => string.Join('\n', errors);
 
     public static bool CanOpen(out string why)
     {

@@ -75,6 +75,17 @@ internal sealed class FrameChannel : IDisposable
     /// <summary>The window's side: its quit notification has been delivered, so no more frames are coming.</summary>
     public void PublishQuit() => view.Write(Quitting, 1);
 
+    /// <summary>The test's side: empty again, for a window started afresh.</summary>
+    public void Clear()
+    {
+        for (var at = 0; at < Size; at += 8)
+        {
+            view.Write(at, 0L);
+        }
+        sequence = 0;
+        clock = 0;
+    }
+
     /// <summary>The test's side: the last frame written whole.</summary>
     public SeenFrame Read()
     {

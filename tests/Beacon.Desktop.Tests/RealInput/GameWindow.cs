@@ -11,17 +11,54 @@ namespace Beacon.Desktop.Tests;
 /// </summary>
 internal sealed partial class GameWindow : IDisposable
 {
-    private readonly VirtualDisplay display;
-    private readonly Process child;
     private readonly ConcurrentQueue<string> lines = new();
-    private readonly TaskCompletionSource exited = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly FrameChannel channel;
+    private readonly IReadOnlyDictionary<string, string>? saves;
+    private TaskCompletionSource exited = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private VirtualDisplay display;
+    private Process child;
 
     /// <param name="saves">Files to put in the player's folder before the game starts (a returning player's progress).</param>
     public GameWindow(int screenWidth = 1280, int screenHeight = 720, IReadOnlyDictionary<string, string>? saves = null)
     {
+        this.saves = saves;
         Directory = Path.Combine(Path.GetTempPath(), "beacon-game-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
+        channel = FrameChannel.Open(Directory);
+        for (var attempt = 1; ; attempt++)
+        {
+            (display, child) = Launch(screenWidth, screenHeight);
+            Frames = new WindowFrames(channel, () => child.HasExited);
+            try
+            {
+                Input = XInput.Find(display.Name, "Beacon", Frames, TimeSpan.FromSeconds(40), () => child.HasExited);
+                return;
+            }
+            catch (GameEndedException) when (attempt == 1)
+            {
+                // Now and then, on a busy machine shared with other displays, the game cannot reach a display that has
+                // just said it is ready; a fresh one is tried once. The game failing to start fails it again.
+                File.WriteAllText(Path.Combine(Directory, "window-first-start.log"), $"display {display.Name}\n{display.Errors}\n{Log}");
+                child.Dispose();
+                display.Dispose();
+                lines.Clear();
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+        }
+    }
+
+    /// <summary>The player's files as the test gave them, a virtual display, and the game started on it.</summary>
+    private (VirtualDisplay, Process) Launch(int screenWidth, int screenHeight)
+    {
+        var data = Path.Combine(Directory, "data");
+        if (System.IO.Directory.Exists(data))
+        {
+            System.IO.Directory.Delete(data, recursive: true);
+        }
         if (saves != null)
         {
             System.IO.Directory.CreateDirectory(SaveDirectory);
@@ -32,8 +69,8 @@ internal sealed partial class GameWindow : IDisposable
         }
         var conf = Path.Combine(Directory, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(Directory, "audio.wav")}\n");
-        channel = FrameChannel.Open(Directory);
-        display = new VirtualDisplay(screenWidth, screenHeight);
+        channel.Clear();
+        var screen = new VirtualDisplay(screenWidth, screenHeight);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(dotnet)
         {
@@ -52,26 +89,20 @@ internal sealed partial class GameWindow : IDisposable
         start.ArgumentList.Add(typeof(GameWindowProgram).Assembly.Location);
         start.ArgumentList.Add("game");
         start.ArgumentList.Add(Directory);
-        start.Environment["DISPLAY"] = display.Name;
+        start.Environment["DISPLAY"] = screen.Name;
+        // Without a reachable display the game would carry on without a window; it must fail instead.
+        start.Environment["SDL_VIDEODRIVER"] = "x11";
         start.Environment["ALSOFT_CONF"] = conf;
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(Directory, "data");
-        child = new Process { StartInfo = start, EnableRaisingEvents = true };
-        Frames = new WindowFrames(channel, () => child.HasExited);
-        child.OutputDataReceived += (_, e) => Keep(e.Data);
-        child.ErrorDataReceived += (_, e) => Keep(e.Data);
-        child.Exited += (_, _) => exited.TrySetResult();
-        child.Start();
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        try
-        {
-            Input = XInput.Find(display.Name, "Beacon", Frames, TimeSpan.FromSeconds(40));
-        }
-        catch
-        {
-            Dispose();
-            throw;
-        }
+        start.Environment["XDG_DATA_HOME"] = data;
+        var game = new Process { StartInfo = start, EnableRaisingEvents = true };
+        var ended = exited = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        game.OutputDataReceived += (_, e) => Keep(e.Data);
+        game.ErrorDataReceived += (_, e) => Keep(e.Data);
+        game.Exited += (_, _) => ended.TrySetResult();
+        game.Start();
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return (screen, game);
     }
 
     /// <summary>Screenshots, the sound recording and the log stay here for a person to look at.</summary>

@@ -16,8 +16,11 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
         return why.Length == 0;
     }
 
-    /// <summary>Waits for the window named <paramref name="title"/> to be mapped and gives it the keyboard.</summary>
-    public static XInput Find(string display, string title, WindowFrames frames, TimeSpan timeout)
+    /// <summary>
+    /// Waits for the window named <paramref name="title"/> to be mapped and gives it the keyboard; throws
+    /// <see cref="GameEndedException"/> when its process ends first.
+    /// </summary>
+    public static XInput Find(string display, string title, WindowFrames frames, TimeSpan timeout, Func<bool> ended)
     {
         var stop = DateTime.UtcNow + timeout;
         while (true)
@@ -31,6 +34,10 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
                 // Without a window manager nothing hands out the keyboard focus; the window takes it as a player's click would.
                 input.Do("windowfocus", "--sync", input.Window);
                 return input;
+            }
+            if (ended())
+            {
+                throw new GameEndedException($"the process of window '{title}' ended before the window appeared on {display}");
             }
             if (DateTime.UtcNow > stop)
             {
@@ -162,3 +169,6 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
         return (p.ExitCode, output.Result + error.Result);
     }
 }
+
+/// <summary>The game's process ended before its window appeared.</summary>
+internal sealed class GameEndedException(string message) : Exception(message);
