@@ -17,8 +17,9 @@ internal static class ControlPanelTemplate
     public const float KnobSize = 116f;
 
     /// <summary>
-    /// Where the stick's centre sits from the lower left: clear of the boats waiting at the left edge, in reach of a
-    /// thumb. The buttons stand on the coast between the lower two docks, covering no sea.
+    /// Where the stick's centre sits from the sea picture's lower left: clear of the boats waiting at the left edge, in
+    /// reach of a thumb. The buttons stand on the coast between the lower two docks, covering no sea. A window taller
+    /// than the picture with room below it puts them all in that room instead, under the thumbs.
     /// </summary>
     public static readonly Vector2 StickCentre = new(495, 175);
     public static readonly Vector2 ButtonCentre = new(-120, 420);
@@ -35,6 +36,8 @@ internal static class ControlPanelTemplate
         var skin = Runtime.Current.GetModule<UiSkin>();
         var root = SceneObject.CreateTemplate(PanelNames.ControlPanel);
         root.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        // Corners of the picture, not of the window: on a wide window the buttons stay on the coast.
+        root.AddComponent<PictureFrame>().bottomBarNeed = ButtonCentre.Y + ButtonSize / 2;
         var panel = root.AddComponent<ControlPanel>();
 
         var joystick = BuildJoystick(root, skin);
