@@ -58,7 +58,7 @@ public sealed class ControlPlacementTests
         if (Overlaps(ring, picture))
         {
             AssertInside(picture, ring, "the stick");
-            Assert.True(camera.ScreenToWorld(ring.Min).X > GameLayout.WaitingX + 2f, $"the stick at {ring} covers the waiting boats");
+            Assert.True(camera.ScreenToWorld(ring.Min).X > WaitingBowReach(), $"the stick at {ring} covers the waiting boats");
         }
 
         // The back button takes the harpoon button's place.
@@ -81,6 +81,20 @@ public sealed class ControlPlacementTests
         var picture = ((Camera)host.Runtime.MainView!).PixelRect;
         var harpoon = controls.harpoonBtn!.GetComponent<UiRect>()!.ScreenRect;
         Assert.True(harpoon.X + harpoon.Width <= picture.X + picture.Width + 0.5f, $"the harpoon button at {harpoon} is beside the picture {picture}");
+    }
+
+    // A boat arrives at the waiting line at its cruising speed and coasts on until its drag stops it, its bow half a
+    // hull ahead of it.
+    private static float WaitingBowReach()
+    {
+        var reach = 0f;
+        var boats = Beacon.Game.Data.GameDataManager.Instance.boatData.list;
+        for (var i = 0; i < boats.Count; i++)
+        {
+            var cruise = boats[i].entitySpeed / (boats[i].mass * BoatContent.Drag);
+            reach = Math.Max(reach, cruise / BoatContent.Drag + BoatArt.Hulls[i].Length / 2f);
+        }
+        return GameLayout.WaitingX + reach;
     }
 
     private static bool Overlaps(Rect a, Rect b) =>
