@@ -108,36 +108,14 @@ public static class DrawBench
     // The title's panels share one atlas and one batch; a few more calls leave room, a texture per widget would not.
     private const double TitleDrawCalls = 4;
 
-    private static Dictionary<string, string> Child(string mode, string display)
-    {
-        var output = Path.GetTempFileName();
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (!Environment.ProcessPath!.EndsWith("Beacon.Bench", StringComparison.Ordinal))
-        {
-            start.ArgumentList.Add(typeof(DrawBench).Assembly.Location);
-        }
-        start.ArgumentList.Add("--draw-child");
-        start.ArgumentList.Add(mode);
-        start.ArgumentList.Add(output);
-        start.Environment["DISPLAY"] = display;
-        using var child = Process.Start(start)!;
-        var log = child.StandardOutput.ReadToEndAsync();
-        var err = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(120_000) || child.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"draw bench child '{mode}' failed:\n{log.Result}{err.Result}");
-        }
-        var report = File.ReadAllLines(output).Select(l => l.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
-        File.Delete(output);
-        return report;
-    }
+    private static Dictionary<string, string> Child(string mode, string display) =>
+        BenchChild.Report($"draw bench child '{mode}'", display, TimeSpan.FromMinutes(2), "--draw-child", mode);
 
     /// <summary>Inside the child process: open the window of <paramref name="mode"/> and write what was measured.</summary>
     public static int RunChild(string mode, string output)
     {
         var report = new List<string>();
-        void FirstFrame() => report.Add("first_frame_ms=" +
-            (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture));
+        void FirstFrame() => report.Add("first_frame_ms=" + BenchChild.SinceLaunch());
         if (mode == "empty")
         {
             using var empty = new EmptyWindow(FirstFrame);
@@ -419,64 +397,5 @@ internal static class BusyScene
                 list.AddText(Lines[i], new Vector2(60, 600 - i * 48), 30, new Engine.Color(0.1f, 0.15f, 0.3f));
             }
         }
-    }
-}
-
-/// <summary>The display for the bench windows: the session's own, or an Xvfb started for the run.</summary>
-internal sealed class BenchDisplay : IDisposable
-{
-    private readonly Process? xvfb;
-
-    private BenchDisplay(string name, Process? server)
-    {
-        Name = name;
-        xvfb = server;
-    }
-
-    public string Name { get; }
-
-    public static BenchDisplay? Open()
-    {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
-        {
-            return new BenchDisplay(existing, null);
-        }
-        Process p;
-        try
-        {
-            // Xvfb picks a free display and prints its number once it is ready.
-            p = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            })!;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-        p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out var number))
-        {
-            return new BenchDisplay($":{number}", p);
-        }
-        if (!p.HasExited)
-        {
-            p.Kill();
-        }
-        p.Dispose();
-        return null;
-    }
-
-    public void Dispose()
-    {
-        if (xvfb is { HasExited: false })
-        {
-            xvfb.Kill();
-            xvfb.WaitForExit(5000);
-        }
-        xvfb?.Dispose();
     }
 }

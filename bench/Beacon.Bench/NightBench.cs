@@ -79,7 +79,7 @@ public static class NightFrameBench
     {
         // As in the window: no log capture and a device that only plays, so the host's own records are not counted.
         using var host = new HeadlessHost(new HeadlessOptions { MaxLogLines = 0 });
-        host.Runtime.AudioDevice = new SilentAudio();
+        host.Runtime.AudioDevice = new SilentAudioDevice();
         var driver = NightBenchDriver.Start(host.Runtime);
         var list = host.Runtime.GetModule<ScreenDrawList>();
         var render = host.Runtime.GetModule<RenderWorld>();
@@ -121,20 +121,4 @@ public static class NightFrameBench
         Console.WriteLine($"  time per frame: {watch.Elapsed.TotalMilliseconds * 1000 / frames:0.#} µs, {simulated / watch.Elapsed.TotalSeconds:0}x real time");
         return bytes == 0;
     }
-}
-
-/// <summary>A sound device that plays nothing and keeps nothing.</summary>
-internal sealed class SilentAudio : IAudioDevice
-{
-    public void Play(AudioSource source, AudioClip clip, bool loop, float volume) { }
-
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) { }
-
-    public void Stop(AudioSource source) { }
-
-    public void Pause(AudioSource source) { }
-
-    public void Resume(AudioSource source) { }
-
-    public void SetVolume(AudioSource source, float volume) { }
 }

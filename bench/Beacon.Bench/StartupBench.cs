@@ -197,32 +197,9 @@ public static class StartupBench
         return null;
     }
 
-    private static string[] ChildLines(string mode, string dataHome)
-    {
-        var self = Environment.ProcessPath!;
-        var info = new ProcessStartInfo(self)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.Environment["XDG_DATA_HOME"] = dataHome;
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            // Started as "dotnet Beacon.Bench.dll": the child needs the assembly named too.
-            info.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-        }
-        info.ArgumentList.Add("--first-frame");
-        info.ArgumentList.Add(mode);
-        info.ArgumentList.Add(Stopwatch.GetTimestamp().ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var p = Process.Start(info)!;
-        // Drained so a chatty sound driver cannot fill the pipe and stall the child.
-        p.ErrorDataReceived += static (_, _) => { };
-        p.BeginErrorReadLine();
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output.Split('\n');
-    }
+    // The child times its first frame from this moment, on the same clock.
+    private static string[] ChildLines(string mode, string dataHome) =>
+        BenchChild.Lines(["--first-frame", mode, Stopwatch.GetTimestamp().ToString(System.Globalization.CultureInfo.InvariantCulture)], "XDG_DATA_HOME", dataHome);
 
     private static double Median(List<double> values)
     {

@@ -91,16 +91,17 @@ public static class WholeNightBench
         // copies such nights take (growth, not steady play; the first one's figure is printed, unchecked). Then night
         // 12 once more from the same progress is the one measured.
         var data = Beacon.Game.Data.GameDataManager.Instance;
-        var start = WindowNightBench.Copy(data.globalData);
+        var start = new Beacon.Game.Data.GlobalData();
+        data.globalData.CopyTo(start);
         var first = new SteadyMeter();
         for (var w = 0; w < WarmUps; w++)
         {
-            WindowNightBench.Apply(start, data.globalData);
+            start.CopyTo(data.globalData);
             session.Reseed(ReplaySeed + 1 + w);
             session.AfterFrame = w == 0 ? () => first.AfterFrame(session.ControlsUp) : null;
             session.PlayNight();
         }
-        WindowNightBench.Apply(start, data.globalData);
+        start.CopyTo(data.globalData);
         session.Reseed(ReplaySeed);
         var counter = new SceneObject("bench step counter").AddComponent<StepCounter>();
 

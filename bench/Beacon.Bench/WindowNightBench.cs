@@ -35,8 +35,8 @@ public static class WindowNightBench
             return 0;
         }
         var (recording, headless) = Record();
-        var report = Child(["--night-window-child", recording], display.Name);
-        var empty = Child(["--empty-window-child"], display.Name);
+        var report = Child(display.Name, "--night-window-child", recording);
+        var empty = Child(display.Name, "--empty-window-child");
         File.Delete(recording);
 
         Console.WriteLine($"window night: night {WholeNightBench.Day} of the sharp autopilot replayed in a {Width}x{Height} window ({report["frames"]} frames replayed: {WholeNightBench.WarmUps} warm-up plays of night {WholeNightBench.Day} from the same progress, then the measured one, as headless)");
@@ -62,14 +62,14 @@ public static class WindowNightBench
     private static (string File, int Tonight) Record()
     {
         // What the sharp player owns when night 12 begins.
-        GlobalData reached;
+        var reached = new GlobalData();
         using (var warm = new Session(new SharpPilot(), WholeNightBench.Seed))
         {
             for (var n = 1; n < WholeNightBench.Day; n++)
             {
                 warm.PlayNight();
             }
-            reached = Copy(GameDataManager.Instance.globalData);
+            GameDataManager.Instance.globalData.CopyTo(reached);
         }
         var frames = new List<InputSnapshot>();
         using var session = new Session(new SharpPilot(), WholeNightBench.Seed, new SessionOptions
@@ -77,7 +77,7 @@ public static class WindowNightBench
             ScreenWidth = Width,
             ScreenHeight = Height,
             Record = frames,
-            BeforeStart = data => Apply(reached, data.globalData),
+            BeforeStart = data => reached.CopyTo(data.globalData),
         });
         // Night 12 from the same progress a few times over (the warm-ups, which grow the pools, each from its own
         // seed), then once more, measured: as headless, each begins from the progress reached and a reseeded game.
@@ -88,7 +88,7 @@ public static class WindowNightBench
             var seed = w < WholeNightBench.WarmUps ? WholeNightBench.ReplaySeed + 1 + w : WholeNightBench.ReplaySeed;
             resets.Add(session.Frames);
             resets.Add(seed);
-            Apply(reached, GameDataManager.Instance.globalData);
+            reached.CopyTo(GameDataManager.Instance.globalData);
             session.Reseed(seed);
             row = session.PlayNight();
         }
@@ -134,60 +134,8 @@ public static class WindowNightBench
 
     private static string Line(long[] values) => string.Join(' ', values.Select(v => v.ToString(CultureInfo.InvariantCulture)));
 
-    internal static GlobalData Copy(GlobalData g) => new()
-    {
-        day = g.day,
-        coins = g.coins,
-        SpeedLevel = g.SpeedLevel,
-        AccelerationLevel = g.AccelerationLevel,
-        DecelerationLevel = g.DecelerationLevel,
-        HarpoonForceLevel = g.HarpoonForceLevel,
-        HarpoonSpeedLevel = g.HarpoonSpeedLevel,
-        damageLevel = g.damageLevel,
-        attackIntervalLevel = g.attackIntervalLevel,
-    };
-
-    internal static void Apply(GlobalData from, GlobalData to)
-    {
-        to.day = from.day;
-        to.coins = from.coins;
-        to.SpeedLevel = from.SpeedLevel;
-        to.AccelerationLevel = from.AccelerationLevel;
-        to.DecelerationLevel = from.DecelerationLevel;
-        to.HarpoonForceLevel = from.HarpoonForceLevel;
-        to.HarpoonSpeedLevel = from.HarpoonSpeedLevel;
-        to.damageLevel = from.damageLevel;
-        to.attackIntervalLevel = from.attackIntervalLevel;
-    }
-
-    private static Dictionary<string, string> Child(string[] args, string display)
-    {
-        var output = Path.GetTempFileName();
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (!Environment.ProcessPath!.EndsWith("Beacon.Bench", StringComparison.Ordinal))
-        {
-            start.ArgumentList.Add(typeof(WindowNightBench).Assembly.Location);
-        }
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        start.ArgumentList.Add(output);
-        start.Environment["DISPLAY"] = display;
-        using var child = Process.Start(start)!;
-        var log = child.StandardOutput.ReadToEndAsync();
-        var err = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(600_000) || child.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"window night child '{args[0]}' failed:\n{log.Result}{err.Result}");
-        }
-        var report = File.ReadAllLines(output).Select(l => l.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
-        File.Delete(output);
-        return report;
-    }
-
-    private static string SinceLaunch() =>
-        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
+    private static Dictionary<string, string> Child(string display, params string[] args) =>
+        BenchChild.Report($"window night child '{args[0]}'", display, TimeSpan.FromMinutes(10), args);
 
     /// <summary>Inside the window process: replay the recording and write what was measured.</summary>
     public static int RunReplayChild(string recording, string output)
@@ -281,10 +229,10 @@ public static class WindowNightBench
         public void OnFrame(BeaconWindow w)
         {
             drawn++;
-            firstFrame ??= SinceLaunch();
+            firstFrame ??= BenchChild.SinceLaunch();
             if (firstNight == null && NightManager.Instance is { NightEnded: false })
             {
-                firstNight = SinceLaunch();
+                firstNight = BenchChild.SinceLaunch();
             }
             var up = Measuring && UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var panel) && !panel.Object.IsDestroyed && panel.Object.ActiveInHierarchy;
             // As headless: frames that grow the pools are counted apart.
@@ -341,7 +289,7 @@ public static class WindowNightBench
             frames++;
             if (frames == 1)
             {
-                report.Add($"first_frame_ms={SinceLaunch()}");
+                report.Add($"first_frame_ms={BenchChild.SinceLaunch()}");
             }
             else if (frames == WarmUp)
             {

@@ -204,19 +204,3 @@ internal sealed class SoundDevice : IAudioDevice, IDisposable
         public bool Paused;
     }
 }
-
-/// <summary>Sound that goes nowhere: the game carries on unchanged without audio hardware.</summary>
-internal sealed class SilentAudioDevice : IAudioDevice
-{
-    public void Play(AudioSource source, AudioClip clip, bool loop, float volume) { }
-
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) { }
-
-    public void Stop(AudioSource source) { }
-
-    public void Pause(AudioSource source) { }
-
-    public void Resume(AudioSource source) { }
-
-    public void SetVolume(AudioSource source, float volume) { }
-}

@@ -13,4 +13,23 @@ public class GlobalData
     public int HarpoonSpeedLevel;
     public int damageLevel;
     public int attackIntervalLevel;
+
+    /// <summary>
+    /// Writes this progress over <paramref name="to"/>, which keeps its identity: whoever holds that record sees the
+    /// copied values. A new field belongs here too (a test fails until it is).
+    /// </summary>
+    public void CopyTo(GlobalData to)
+    {
+        ArgumentNullException.ThrowIfNull(to);
+        to.day = day;
+        to.coins = coins;
+        to.maxBoatCount = maxBoatCount;
+        to.SpeedLevel = SpeedLevel;
+        to.AccelerationLevel = AccelerationLevel;
+        to.DecelerationLevel = DecelerationLevel;
+        to.HarpoonForceLevel = HarpoonForceLevel;
+        to.HarpoonSpeedLevel = HarpoonSpeedLevel;
+        to.damageLevel = damageLevel;
+        to.attackIntervalLevel = attackIntervalLevel;
+    }
 }

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Beacon.Bench;
+
+/// <summary>
+/// This bench started again as a child process, for the measures that need a window and a process of their own: the
+/// child either writes a report file of "name=value" lines or prints what it measured.
+/// </summary>
+internal static class BenchChild
+{
+    /// <summary>
+    /// Runs the child on <paramref name="display"/> with <paramref name="args"/> and the report file's name last, and
+    /// returns the report. A child that fails, or is still running after <paramref name="timeout"/> (it is ended
+    /// then), throws with its output; <paramref name="what"/> names it there.
+    /// </summary>
+    public static Dictionary<string, string> Report(string what, string display, TimeSpan timeout, params string[] args)
+    {
+        var output = Path.GetTempFileName();
+        try
+        {
+            var start = StartOf([.. args, output]);
+            start.Environment["DISPLAY"] = display;
+            using var child = Process.Start(start)!;
+            var log = child.StandardOutput.ReadToEndAsync();
+            var err = child.StandardError.ReadToEndAsync();
+            var finished = child.WaitForExit(timeout);
+            if (!finished)
+            {
+                // Ended, so its pipes close and what it printed can be shown.
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+            }
+            if (!finished || child.ExitCode != 0)
+            {
+                var late = finished ? "" : $" (still running after {timeout.TotalSeconds:0} s)";
+                throw new InvalidOperationException($"{what} failed{late}:\n{log.Result}{err.Result}");
+            }
+            return File.ReadAllLines(output).Select(l => l.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        }
+        finally
+        {
+            File.Delete(output);
+        }
+    }
+
+    /// <summary>Runs the child with <paramref name="variable"/> set to <paramref name="value"/>; returns the lines it printed.</summary>
+    public static string[] Lines(string[] args, string variable, string value)
+    {
+        var start = StartOf(args);
+        start.Environment[variable] = value;
+        using var p = Process.Start(start)!;
+        // Drained so a chatty sound driver cannot fill the pipe and stall the child.
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginErrorReadLine();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output.Split('\n');
+    }
+
+    /// <summary>Inside a child: milliseconds from this process's launch to now, as its report gives them.</summary>
+    public static string SinceLaunch() =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
+
+    private static ProcessStartInfo StartOf(string[] args)
+    {
+        var self = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            // Started as "dotnet Beacon.Bench.dll": the child needs the assembly named too.
+            start.ArgumentList.Add(typeof(BenchChild).Assembly.Location);
+        }
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        return start;
+    }
+}
+
+/// <summary>The display for the bench windows: the session's own, or an Xvfb started for the run.</summary>
+internal sealed class BenchDisplay : IDisposable
+{
+    private readonly Process? xvfb;
+
+    private BenchDisplay(string name, Process? server)
+    {
+        Name = name;
+        xvfb = server;
+    }
+
+    public string Name { get; }
+
+    public static BenchDisplay? Open()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            return new BenchDisplay(existing, null);
+        }
+        Process p;
+        try
+        {
+            // Xvfb picks a free display and prints its number once it is ready.
+            p = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out var number))
+        {
+            return new BenchDisplay($":{number}", p);
+        }
+        if (!p.HasExited)
+        {
+            p.Kill();
+        }
+        p.Dispose();
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (xvfb is { HasExited: false })
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+        xvfb?.Dispose();
+    }
+}
