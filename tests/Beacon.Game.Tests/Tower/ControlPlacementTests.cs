@@ -59,6 +59,13 @@ public sealed class ControlPlacementTests
         {
             AssertInside(picture, ring, "the stick");
             Assert.True(camera.ScreenToWorld(ring.Min).X > WaitingBowReach(), $"the stick at {ring} covers the waiting boats");
+            var centre = camera.ScreenToWorld(ring.Center);
+            var radius = ring.Width / 2f / camera.PixelsPerUnit;
+            foreach (var hole in GameLayout.SpawnHoles)
+            {
+                // A hole's swirl is about a unit across its middle: creatures rising from it must not come up under the stick.
+                Assert.True(Vector2.Distance(new Vector2(centre.X, centre.Y), hole) > radius + 1f, $"the stick at {ring} covers the spawn hole at {hole}");
+            }
         }
 
         // The back button takes the harpoon button's place.

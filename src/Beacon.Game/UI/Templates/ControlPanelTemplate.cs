@@ -18,10 +18,11 @@ internal static class ControlPanelTemplate
 
     /// <summary>
     /// Where the stick's centre sits from the sea picture's lower left: clear of the boats waiting at the left edge
-    /// (they coast on some six units past the waiting line before they stop), in reach of a thumb. The buttons stand on the coast between the lower two docks, covering no sea. A window taller
+    /// (they coast on some six units past the waiting line before they stop) and of the spawn hole below it, in reach
+    /// of a thumb. The buttons stand on the coast between the lower two docks, covering no sea. A window taller
     /// than the picture with room below it puts them all in that room instead, under the thumbs.
     /// </summary>
-    public static readonly Vector2 StickCentre = new(600, 175);
+    public static readonly Vector2 StickCentre = new(600, 215);
     public static readonly Vector2 ButtonCentre = new(-120, 420);
     public const float ButtonSize = 180f;
 
