@@ -95,6 +95,36 @@ public sealed class UpgradePanelTests
     }
 
     [Fact]
+    public void A_buy_button_looks_pressable_exactly_while_its_purchase_would_succeed()
+    {
+        // Beam speed for 40 with the coins for one level; acceleration already at its top.
+        var (host, panel) = Shop.Open(data =>
+        {
+            data.globalData.coins = 40;
+            data.beaconData.speedCost = 40;
+            data.beaconData.maxSpeedLevel = 8;
+            data.beaconData.accelerationCost = 0;
+            data.globalData.AccelerationLevel = data.beaconData.maxAccelerationLevel;
+        });
+        using var _ = host;
+        (Color Fill, string Label) Look(Button b) =>
+            (((Image)b.targetGraphic!).color, b.Object.FindChild("Text")!.GetComponent<Text>()!.text);
+        var pressable = (Content.UiPalette.Amber, "Buy");
+        var refused = (Content.UiPalette.CreamDark, "Buy");
+        var atTop = (Content.UiPalette.CreamDark, "Max");
+        Assert.Equal(pressable, Look(panel.controlBtn!));
+        Assert.Equal(atTop, Look(panel.lightAccBtn!));
+
+        Player.Press(host, "controlBtn");
+
+        // The coins went on that level: the same button, and every other one that cost more than nothing, refuses now.
+        Assert.Equal(0, GameDataManager.Instance.globalData.coins);
+        Assert.Equal(refused, Look(panel.controlBtn!));
+        Assert.Equal(refused, Look(panel.damageBtn!));
+        Assert.Equal(atTop, Look(panel.lightAccBtn!));
+    }
+
+    [Fact]
     public void Prices_are_written_once_at_set_up()
     {
         var (host, panel) = Shop.Open(data =>
