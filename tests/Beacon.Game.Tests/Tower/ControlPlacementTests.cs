@@ -48,6 +48,16 @@ public sealed class ControlPlacementTests
                 $"the {name} at {r} leaves the picture's width {picture} on a {width}x{height} screen");
         }
 
+        // Creatures rise where the player can see them: no spawn hole is under the HUD's card.
+        var card = UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)!.Object.FindChild("Bar")!.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var hole in GameLayout.SpawnHoles)
+        {
+            var at = camera.WorldToScreen(hole);
+            var reach = camera.PixelsPerUnit;
+            Assert.False(at.X + reach > card.X && at.X - reach < card.X + card.Width && at.Y + reach > card.Y && at.Y - reach < card.Y + card.Height,
+                $"the spawn hole at {hole} is under the HUD at {card} on a {width}x{height} screen");
+        }
+
         // On the picture, the button stands on the coast and the stick leaves the waiting boats in sight; below the
         // picture, both are wholly under it.
         if (Overlaps(harpoon, picture))
