@@ -95,10 +95,8 @@ internal static class TableCheck
         }
     }
 
-    // The arrays come in groups, one per subsystem that fills them: the boats (boats, boatSprites, signSprites,
-    // targetSprites), the creatures (enemys, bulletPrefab) and the obstacles. A group nobody has filled yet is left
-    // alone, so the game runs while a subsystem is still being built; once any array of a group is filled, every array
-    // of that group must be present and cover what the tables and the boats index, and each missing one is named.
+    // Every array the game indexes must be there and cover what the tables and the boats index, and each missing one
+    // is named: an empty array would otherwise pass every check and fail only in play.
     private const int SignCount = 4; // plain, lit, following, sunk
     private const int MarkCount = 3; // one per dock
     private const int LooksPerBoat = 3; // intact, damaged, wreck
@@ -108,24 +106,28 @@ internal static class TableCheck
         var p = data.prefabs;
         var boatTypes = data.boatData.list.Count;
         var enemyTypes = data.enemyData.list.Count;
-        if (p.boats.Length > 0 || p.boatSprites.Length > 0 || p.signSprites.Length > 0 || p.targetSprites.Length > 0)
+        CheckTemplateArray(p.boats, nameof(PrefabsListSO.boats), boatTypes, DataNames.BoatTable, problems);
+        CheckLooks(p.boatSprites, boatTypes, problems);
+        CheckImages(p.signSprites, nameof(PrefabsListSO.signSprites), SignCount, "the boats' signs", problems);
+        CheckImages(p.targetSprites, nameof(PrefabsListSO.targetSprites), MarkCount, "the docks' marks", problems);
+        CheckTemplateArray(p.enemys, nameof(PrefabsListSO.enemys), enemyTypes, DataNames.EnemyTable, problems);
+        if (p.bulletPrefab == null)
         {
-            CheckTemplateArray(p.boats, nameof(PrefabsListSO.boats), boatTypes, DataNames.BoatTable, problems);
-            CheckLooks(p.boatSprites, boatTypes, problems);
-            CheckImages(p.signSprites, nameof(PrefabsListSO.signSprites), SignCount, "the boats' signs", problems);
-            CheckImages(p.targetSprites, nameof(PrefabsListSO.targetSprites), MarkCount, "the docks' marks", problems);
+            problems.Add($"{DataNames.Prefabs}: bulletPrefab is missing (the cannon creature's bullet)");
         }
-        if (p.enemys.Length > 0 || p.bulletPrefab != null)
+        CheckObstacles(p.obstacles, data.nightData.list, problems);
+    }
+
+    private static void CheckObstacles(SceneObject?[] obstacles, List<NightInfo> nights, List<string> problems)
+    {
+        var asking = nights.FindIndex(n => n.obstacleCount > 0);
+        if (obstacles.Length == 0 && asking >= 0)
         {
-            CheckTemplateArray(p.enemys, nameof(PrefabsListSO.enemys), enemyTypes, DataNames.EnemyTable, problems);
-            if (p.bulletPrefab == null)
-            {
-                problems.Add($"{DataNames.Prefabs}: bulletPrefab is missing (the cannon creature's bullet)");
-            }
+            problems.Add($"{DataNames.Prefabs}: obstacles is missing ({DataNames.Folder}{DataNames.NightTable} row {asking} asks for {nights[asking].obstacleCount})");
         }
-        for (var i = 0; i < p.obstacles.Length; i++)
+        for (var i = 0; i < obstacles.Length; i++)
         {
-            if (p.obstacles[i] == null)
+            if (obstacles[i] == null)
             {
                 problems.Add($"{DataNames.Prefabs}: obstacles[{i}] is empty");
             }

@@ -111,6 +111,11 @@ public class BoatBaseController : EntityController, ITriggerListener
     protected override void PhysicsStep()
     {
         SwitchStatus();
+        // An escape that just ended put the boat back in the pool: the light's timer is no longer this life's.
+        if (Settled)
+        {
+            return;
+        }
         if (lightStay && boatStatus != BoatStatus.Follow)
         {
             lightStayTimer += Runtime.Clock.DeltaTime;

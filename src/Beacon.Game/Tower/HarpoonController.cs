@@ -38,6 +38,7 @@ public sealed class HarpoonController : Component
     private Steps? reelSteps;
     private bool flightBegun;
     private bool reelBegun;
+    private bool reelShaking;
     private Vector2 stepStart;
     private float stepTimer;
     private float stepTime;
@@ -172,6 +173,7 @@ public sealed class HarpoonController : Component
             stepTimer = 0f;
             stepTime = Vector2.Distance(originPos, stepStart) / ReelSpeed(target.weight);
             ShakeSingleton.Instance?.StartShake(ShakeMagnitude.轻微, stepTime);
+            reelShaking = true;
             AudioManager.Instance?.PlaySFX(SoundNames.RopePull);
         }
         if (stepTimer < stepTime)
@@ -191,6 +193,7 @@ public sealed class HarpoonController : Component
             return false;
         }
         reel = null;
+        reelShaking = false;
         if (target.GetComponent<IPushToPool>() is { } pooled)
         {
             // Boats and creatures make their body dynamic again on their next life; debris does not, so a harpooned
@@ -221,7 +224,7 @@ public sealed class HarpoonController : Component
 
     /// <summary>
     /// Ends a shot in progress without returning anything: the routines stop, the head is hidden at rest with the rope
-    /// back to its anchor, and a target still in play is let go where it is.
+    /// back to its anchor, the camera's shake ends with the reel, and a target still in play is let go where it is.
     /// </summary>
     public void EndShot()
     {
@@ -240,6 +243,12 @@ public sealed class HarpoonController : Component
         }
         currentTarget = null;
         startShot = false;
+        // The shake lasts as long as the reel was to take: a reel cut short must not leave the camera shaking on.
+        if (reelShaking)
+        {
+            reelShaking = false;
+            ShakeSingleton.Instance?.ResetMagnitude();
+        }
         if (harpoon != null)
         {
             PlaceHead(originPos);

@@ -85,9 +85,9 @@ public sealed class TemplateListCheckTests : IDisposable
     public static TheoryData<string, string?> Cases => new()
     {
         { "as shipped", null },
-        { "nothing filled yet", null },
-        { "no boat arrays yet", null },
-        { "no creature arrays yet", null },
+        { "no boat arrays", "boats is missing (3 types in Data/船只)" },
+        { "no creature arrays", "enemys is missing (3 types in Data/敌人)" },
+        { "no obstacles", "obstacles is missing (Data/夜晚 row 1 asks for 1)" },
         { "no boats", "boats is missing (3 types in Data/船只)" },
         { "one boat short", "boats has 2 templates for 3 types in Data/船只" },
         { "no boat looks", "boatSprites is missing (3 boat types)" },
@@ -104,15 +104,16 @@ public sealed class TemplateListCheckTests : IDisposable
     {
         switch (how)
         {
-            case "nothing filled yet":
+            case "nothing filled":
                 (p.boats, p.boatSprites, p.signSprites, p.targetSprites, p.enemys, p.bulletPrefab, p.obstacles) = ([], [], [], [], [], null, []);
                 break;
-            case "no boat arrays yet":
+            case "no boat arrays":
                 (p.boats, p.boatSprites, p.signSprites, p.targetSprites) = ([], [], [], []);
                 break;
-            case "no creature arrays yet":
+            case "no creature arrays":
                 (p.enemys, p.bulletPrefab) = ([], null);
                 break;
+            case "no obstacles": p.obstacles = []; break;
             case "no boats": p.boats = []; break;
             case "one boat short": p.boats = p.boats[..^1]; break;
             case "no boat looks": p.boatSprites = []; break;
@@ -128,16 +129,9 @@ public sealed class TemplateListCheckTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Once_a_subsystem_fills_any_of_its_arrays_each_must_be_there_and_cover_its_table(string how, string? message)
+    public void Every_template_array_must_be_there_and_cover_its_table(string how, string? message)
     {
-        host.Runtime.Assets.RegisterAsset("Data/预制体组", () =>
-        {
-            var prefabs = PrefabsContent.Build(host.Runtime);
-            Break(prefabs, how);
-            return prefabs;
-        });
-
-        var thrown = BrokenTableTests.StoreError();
+        var thrown = LoadBroken(how);
 
         if (message == null)
         {
@@ -145,5 +139,27 @@ public sealed class TemplateListCheckTests : IDisposable
             return;
         }
         Assert.Contains("Data/预制体组: " + message, Assert.IsType<ContentException>(thrown).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Template_lists_left_empty_are_each_named_at_load()
+    {
+        var message = Assert.IsType<ContentException>(LoadBroken("nothing filled")).Message;
+
+        foreach (var field in new[] { "boats", "boatSprites", "signSprites", "targetSprites", "enemys", "bulletPrefab", "obstacles" })
+        {
+            Assert.Contains("Data/预制体组: " + field + " is missing", message, StringComparison.Ordinal);
+        }
+    }
+
+    private Exception? LoadBroken(string how)
+    {
+        host.Runtime.Assets.RegisterAsset("Data/预制体组", () =>
+        {
+            var prefabs = PrefabsContent.Build(host.Runtime);
+            Break(prefabs, how);
+            return prefabs;
+        });
+        return BrokenTableTests.StoreError();
     }
 }

@@ -159,6 +159,25 @@ public sealed class BoatTests
         Assert.Equal(-3, sea.Night.TonightCoins);
     }
 
+    [Fact]
+    public void A_lit_boat_that_escapes_is_done_with_for_that_life_even_as_its_light_time_runs_out()
+    {
+        using var sea = new Sea();
+        var boat = sea.Waiting();
+        boat.boatStatus = BoatStatus.Escape;
+        boat.escapePosition = boat.Object.Position2D;
+        // Lit for just under the two seconds: this step would win it, but the step also ends its escape.
+        boat.lightStay = true;
+        boat.lightStayTimer = BoatBaseController.FollowAfter - 0.01f;
+
+        sea.Host.Step();
+
+        Assert.True(sea.Parked(boat));
+        Assert.Equal(-3, sea.Night.TonightCoins);
+        Assert.Equal(SoundNames.CoinsLost, sea.Effects()[^1]);
+        Assert.NotEqual(BoatStatus.Follow, boat.boatStatus);
+    }
+
     public static TheoryData<int, int, bool> Docking => new()
     {
         { 0, 0, true }, { 0, 1, false }, { 0, 2, false },

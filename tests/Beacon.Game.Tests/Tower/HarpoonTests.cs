@@ -302,5 +302,8 @@ public sealed class HarpoonTests : IDisposable
         Assert.Equal(harpoon.originPos, head.Position2D);
         var rope = harpoon.lineRenderer!.GetPosition(1);
         Assert.Equal(harpoon.originPos, new Vector2(rope.X, rope.Y));
+        // A reel cut short stops shaking the camera with it, not when the whole reel would have ended.
+        var shake = ShakeSingleton.Instance!.PerlinNoise!;
+        Assert.Equal((0f, 1f), (shake.amplitudeGain, shake.frequencyGain));
     }
 }
