@@ -128,6 +128,32 @@ public class DemoRun : IDisposable
         var wav = Path.Combine(dir, "audio.wav");
         var conf = Path.Combine(dir, "alsoft.conf");
         File.WriteAllText(conf, recordSound ? $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n" : "[general]\ndrivers=no-such-driver\n");
+        for (var attempt = 1; ; attempt++)
+        {
+            var (code, log) = RunOnce(mode, dir, conf);
+            File.WriteAllText(Path.Combine(dir, "window.log"), log);
+            if (code == 0)
+            {
+                break;
+            }
+            // Now and then, on a busy machine shared with other displays, the window cannot reach a display that has
+            // just said it is ready; a fresh one is tried once. A window that fails by itself fails again.
+            if (attempt > 1 || !log.Contains("NoSuitableGraphicsDeviceException", StringComparison.Ordinal))
+            {
+                throw new InvalidOperationException($"the {mode} window exited with {code}:\n{log}");
+            }
+            File.Move(Path.Combine(dir, "window.log"), Path.Combine(dir, "window-first-start.log"), overwrite: true);
+        }
+        var shot = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(dir, DemoProgram.ShotFile)), ColorComponents.RedGreenBlue);
+        var report = File.ReadAllLines(Path.Combine(dir, DemoProgram.ReportFile))
+            .Select(l => l.Split('=', 2))
+            .ToDictionary(p => p[0], p => p[1]);
+        var audio = recordSound ? WaveFiles.Decode("recording", File.ReadAllBytes(wav), wav) : null;
+        return new Result(dir, shot, report, audio, File.ReadAllText(Path.Combine(dir, "window.log")));
+    }
+
+    private static (int Code, string Log) RunOnce(string mode, string dir, string conf)
+    {
         using var display = new VirtualDisplay();
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -140,6 +166,8 @@ public class DemoRun : IDisposable
         start.ArgumentList.Add(mode);
         start.ArgumentList.Add(dir);
         start.Environment["DISPLAY"] = display.Name;
+        // Without a reachable display the window would carry on off screen; it must fail instead.
+        start.Environment["SDL_VIDEODRIVER"] = "x11";
         start.Environment["ALSOFT_CONF"] = conf;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "data");
         using var child = Process.Start(start)!;
@@ -151,17 +179,7 @@ public class DemoRun : IDisposable
             throw new TimeoutException($"the {mode} window did not close within 60 s");
         }
         var log = stdout.Result + stderr.Result;
-        File.WriteAllText(Path.Combine(dir, "window.log"), log);
-        if (child.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"the {mode} window exited with {child.ExitCode}:\n{log}");
-        }
-        var shot = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(dir, DemoProgram.ShotFile)), ColorComponents.RedGreenBlue);
-        var report = File.ReadAllLines(Path.Combine(dir, DemoProgram.ReportFile))
-            .Select(l => l.Split('=', 2))
-            .ToDictionary(p => p[0], p => p[1]);
-        var audio = recordSound ? WaveFiles.Decode("recording", File.ReadAllBytes(wav), wav) : null;
-        return new Result(dir, shot, report, audio, log);
+        return (child.ExitCode, child.ExitCode == 0 ? log : $"display {display.Name}\n{display.Errors}\n{log}");
     }
 
     public void Dispose()
