@@ -136,7 +136,8 @@ internal static class Effects
             var env = t < 0.22f ? Synth.Swell(t, 0.01f, 0.17f, 0.04f) : Synth.Swell(t - 0.24f, 0.01f, 0.3f, 0.18f);
             buf[i] = lp.Next(square) * env;
         }
-        return Synth.Normalize(buf, 0.7f);
+        // A square wave is dense: at the others' peak it would sound twice as loud as any other effect.
+        return Synth.Normalize(buf, 0.36f);
     }
 
     private static void Bell(float[] buf, double start, float f, float amp)

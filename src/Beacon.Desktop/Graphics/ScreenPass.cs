@@ -25,12 +25,16 @@ internal sealed class ScreenPass
         clips.Clear();
         var full = new XnaRectangle(0, 0, tools.Width, tools.Height);
         batch.SetClip(full);
+        // A clip takes effect at the next thing drawn, so neighbours that close and reopen the same clip (every boat's
+        // sign keeps to the sea picture) share one batch.
+        var clip = full;
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
             switch (c.kind)
             {
                 case ScreenDrawKind.Quad:
+                    batch.SetClip(clip);
                     if (c.border != default && c.texture != null)
                     {
                         Sliced(c);
@@ -41,23 +45,23 @@ internal sealed class ScreenPass
                     }
                     break;
                 case ScreenDrawKind.Text:
+                    batch.SetClip(clip);
                     Text(c);
                     break;
                 case ScreenDrawKind.PushClip:
-                    var clip = tools.ClipOf(c.dest);
+                    clip = tools.ClipOf(c.dest);
                     if (clips.Count > 0)
                     {
                         clip = XnaRectangle.Intersect(clip, clips[^1]);
                     }
                     clips.Add(clip);
-                    batch.SetClip(clip);
                     break;
                 case ScreenDrawKind.PopClip:
                     if (clips.Count > 0)
                     {
                         clips.RemoveAt(clips.Count - 1);
                     }
-                    batch.SetClip(clips.Count > 0 ? clips[^1] : full);
+                    clip = clips.Count > 0 ? clips[^1] : full;
                     break;
             }
         }

@@ -149,9 +149,20 @@ public sealed class Canvas : Component, IScreenDrawer
 
     public void DrawScreen(ScreenDrawList list)
     {
-        if (renderMode == CanvasRenderMode.WorldSpace && Runtime.MainView == null)
+        if (renderMode == CanvasRenderMode.WorldSpace)
         {
-            return;
+            if (Runtime.MainView == null)
+            {
+                return;
+            }
+            // Seen through the camera, so kept to its viewport: nothing shows in the bars beside the picture.
+            if (Runtime.MainView is Camera camera)
+            {
+                list.PushClip(camera.PixelRect);
+                DrawTree(Object, list);
+                list.PopClip();
+                return;
+            }
         }
         DrawTree(Object, list);
     }

@@ -46,10 +46,13 @@ public static class GameLayout
     public static readonly Vector2 OutBoxCenter = new(-3.5f, 0f);
     public static readonly Vector2 OutBoxSize = new(44f, 28f);
 
-    /// <summary>Creature spawn holes at the top, bottom and left edges of the sea.</summary>
+    /// <summary>
+    /// Creature spawn holes at the top, bottom and left edges of the sea. The top two sit just under the HUD's card, so
+    /// the player sees the creatures rise.
+    /// </summary>
     public static readonly Vector2[] SpawnHoles =
     [
-        new(-8f, 13.5f), new(6f, 13.5f), new(-8f, -13.5f), new(6f, -13.5f), new(-25f, 10f), new(-25f, -11f),
+        new(-8f, 10f), new(6f, 10f), new(-8f, -13.5f), new(6f, -13.5f), new(-25f, 10f), new(-25f, -11f),
     ];
 
     /// <summary>Obstacle areas between the lanes and the docks (centre and size each).</summary>

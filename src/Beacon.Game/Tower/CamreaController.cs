@@ -2,7 +2,11 @@ using Beacon.Engine;
 
 namespace Beacon.Game.Tower;
 
-/// <summary>Fits its camera's viewport to a 16:9 picture, with bars at the sides or above and below.</summary>
+/// <summary>
+/// Fits its camera's viewport to a 16:9 picture, with bars at the sides or above and below. A window narrower than
+/// 16:9 gets bars above and below even when it is landscape: cropping the sides would put the coast with its docks
+/// and tower, and the boats waiting at the left edge, off the screen.
+/// </summary>
 public sealed class CamreaController : Component
 {
     private readonly float ScaleWithWidth = 16;
@@ -41,14 +45,19 @@ public sealed class CamreaController : Component
         {
             return;
         }
-        if (Runtime.ScreenWidth > Runtime.ScreenHeight)
-        {
-            MAIN_CAMERA.rect = new Rect((1 - rectwidth) * 0.5f, 0, rectwidth, 1);
-        }
-        else
-        {
-            MAIN_CAMERA.rect = new Rect(0, (1 - rectHight) * 0.5f, 1, rectHight);
-        }
+        MAIN_CAMERA.rect = FitViewport(w, h);
         Log.Info(MAIN_CAMERA.rect.ToString());
+    }
+
+    /// <summary>The viewport the fit gives a screen of this size, as fractions of the screen (origin bottom-left).</summary>
+    public static Rect FitViewport(float width, float height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            return new Rect(0, 0, 1, 1);
+        }
+        var w = height / 9f * 16f / width;
+        var h = 9f * (width / 16f) / height;
+        return w <= 1 ? new Rect((1 - w) * 0.5f, 0, w, 1) : new Rect(0, (1 - h) * 0.5f, 1, h);
     }
 }

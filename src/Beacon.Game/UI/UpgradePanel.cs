@@ -204,17 +204,26 @@ public sealed class UpgradePanel : BasePanel
             return;
         }
         // A note that is already up (holding or fading) is not started again: two runs would fight over its place.
+        // The two notes share one place, so a note that starts takes the other one down: the latest refusal reads.
         if (level >= max)
         {
             if (!havemaxisShowing && !haveMaxNote!.Running)
             {
+                EndNote(noCoinsNote!, isMax: false);
                 haveMaxNote.Routine = StartRoutine(ShowHaveMaxNotes());
             }
         }
         else if (!nocoinsisShowing && !noCoinsNote!.Running)
         {
+            EndNote(haveMaxNote!, isMax: true);
             noCoinsNote.Routine = StartRoutine(ShowNoCoinsNotes());
         }
+    }
+
+    private void EndNote(NoteState note, bool isMax)
+    {
+        note.Reset();
+        SetShowing(isMax, false);
     }
 
     private IEnumerator Note(NoteState note, bool isMax)

@@ -117,6 +117,30 @@ public sealed class UiRectTests
         Assert.Equal(new Rect(1060, 590, 200, 100), child.ScreenRect);
         Assert.Equal(1f, canvas.ScaleFactor, 4);
     }
+
+    [Fact]
+    public void A_world_canvas_draws_inside_its_cameras_viewport_only()
+    {
+        using var ui = new UiFixture(2560, 1080);
+        var cameraObject = new SceneObject("Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 15;
+        camera.rect = new Rect(0.125f, 0, 0.75f, 1);
+        ui.Host.Step();
+        var world = new SceneObject("World UI");
+        world.AddComponent<UiRect>().sizeDelta = new Vector2(100, 100);
+        world.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
+        UiBuilder.Image(UiBuilder.Fill(world, "Fill"), Color.White);
+        // Just off the picture's left edge, where a boat sails in.
+        world.Position = new Vector3(-27.5f, 0, 0);
+
+        var commands = ui.Draw().Commands;
+        var quad = commands.ToList().FindIndex(c => c.kind == ScreenDrawKind.Quad);
+        var clip = commands.Take(quad).LastOrDefault(c => c.kind == ScreenDrawKind.PushClip);
+        Assert.Equal(ScreenDrawKind.PushClip, clip.kind);
+        Assert.Equal(camera.PixelRect, clip.dest);
+        Assert.Equal(ScreenDrawKind.PopClip, commands[^1].kind);
+    }
 }
 
 internal sealed class TestView(float pixelsPerUnit, Vector2 origin) : IViewTransform

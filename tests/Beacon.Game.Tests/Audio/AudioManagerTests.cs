@@ -33,6 +33,32 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(audio.Object.IsKeptAcrossScenes);
     }
 
+    // What the ear hears as loudness is close to the power of the loudest moment, not the peak: a dense buzz at the
+    // same peak as a bell rings out far over it.
+    [Fact]
+    public void No_effect_is_much_louder_than_the_others()
+    {
+        var loudness = audio.sfxSounds.ToDictionary(s => s.name, s => LoudestTenth(s.clip!));
+        var median = loudness.Values.Order().ElementAt(loudness.Count / 2);
+        Assert.All(loudness, l => Assert.True(l.Value <= median * 1.5f, $"{l.Key} peaks at {l.Value:0.000} rms, the median effect at {median:0.000}"));
+    }
+
+    private static float LoudestTenth(AudioClip clip)
+    {
+        var window = clip.SampleRate * clip.Channels / 10;
+        var loudest = 0.0;
+        for (var start = 0; start + window <= clip.Samples.Length; start += window / 2)
+        {
+            var sum = 0.0;
+            for (var i = start; i < start + window; i++)
+            {
+                sum += clip.Samples[i] * (double)clip.Samples[i];
+            }
+            loudest = Math.Max(loudest, Math.Sqrt(sum / window));
+        }
+        return (float)loudest;
+    }
+
     [Fact]
     public void The_music_loops_without_a_jump_at_the_seam()
     {

@@ -12,8 +12,9 @@ public class CameraFitAndShakeTests
     [InlineData(2400, 1080, 0.1f, 0f, 0.8f, 1f)]
     [InlineData(1080, 1920, 0f, 0.341796875f, 1f, 0.31640625f)]
     [InlineData(1000, 1000, 0f, 0.21875f, 1f, 0.5625f)]
-    // Narrower than 16:9 but landscape: the viewport reaches past both sides.
-    [InlineData(1280, 1024, -0.2111111f, 0f, 1.4222222f, 1f)]
+    // Narrower than 16:9 but landscape: bars above and below, as for portrait, so the coast is not cropped away.
+    [InlineData(1280, 1024, 0f, 0.1484375f, 1f, 0.703125f)]
+    [InlineData(1024, 768, 0f, 0.125f, 1f, 0.75f)]
     public void The_viewport_fits_a_16_by_9_picture(int width, int height, float x, float y, float w, float h)
     {
         using var host = GameHost.Create(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });

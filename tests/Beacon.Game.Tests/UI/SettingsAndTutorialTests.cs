@@ -97,6 +97,32 @@ public sealed class SettingsAndTutorialTests
         Assert.True(carousel.images.Length >= 4);
     }
 
+    [Fact]
+    public void The_arrow_keys_turn_the_tutorial_pages_wrapping_like_its_buttons()
+    {
+        using var host = Player.StartGame();
+        Player.WaitForPanel(host, PanelNames.StartPanel);
+        Player.Press(host, "tutorialBtn");
+        var tutorial = Player.WaitForPanel(host, PanelNames.TutorialPanel);
+        var carousel = tutorial.Object.GetComponentInChildren<Carousel>()!;
+        void Tap(Key key)
+        {
+            host.KeyDown(key);
+            host.Step();
+            host.KeyUp(key);
+            host.Step();
+        }
+
+        Tap(Key.Right);
+        Tap(Key.Right);
+        Assert.Equal(2, carousel.CurrentIndex);
+        Tap(Key.Left);
+        Tap(Key.Left);
+        Tap(Key.Left);
+        Assert.Equal(carousel.images.Length - 1, carousel.CurrentIndex);
+        Assert.True(carousel.images[^1].Object.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(0)]

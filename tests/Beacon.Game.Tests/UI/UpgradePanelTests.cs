@@ -186,18 +186,38 @@ public sealed class UpgradePanelTests
         Assert.Equal(1f, note.color.A);
     }
 
-    [Fact]
-    public void The_two_notes_run_side_by_side()
+    // The two notes stand in one place: a refusal of the other kind, in the first note's hold or in its fade, takes
+    // the first note down whole (back in place, flag lowered) and shows its own.
+    [Theory]
+    [InlineData("controlBtn", "damageBtn", 0.3)]
+    [InlineData("controlBtn", "damageBtn", 1.4)]
+    [InlineData("damageBtn", "controlBtn", 0.3)]
+    [InlineData("damageBtn", "controlBtn", 1.4)]
+    public void A_refusal_of_the_other_kind_replaces_the_note_on_show(string first, string second, double after)
     {
         var (host, panel) = Shop.Open(data => data.beaconData.maxDamageLevel = 0);
         using var _ = host;
+        Text Note(string button) => button == "damageBtn" ? panel.havemax! : panel.nocoins!;
+        var old = Note(first);
+        var rest = old.Rect.anchoredPosition;
 
-        Player.Press(host, "controlBtn");
-        Player.Press(host, "damageBtn");
+        Player.Press(host, first);
+        host.RunSeconds(after);
+        Player.Press(host, second);
+
+        Assert.False(old.Object.ActiveSelf);
+        Assert.Equal(rest, old.Rect.anchoredPosition);
+        Assert.False(first == "damageBtn" ? panel.havemaxisShowing : panel.nocoinsisShowing);
+        var shown = Note(second);
+        Assert.True(shown.Object.ActiveSelf);
+        Assert.Equal(1f, shown.color.A);
+
+        // The replaced note's run does not come back to life, and the new one runs its whole course.
         host.RunSeconds(1.3);
-
-        Assert.True(panel.nocoinsisShowing);
-        Assert.True(panel.havemaxisShowing);
+        Assert.False(old.Object.ActiveSelf);
+        Assert.True(second == "damageBtn" ? panel.havemaxisShowing : panel.nocoinsisShowing);
+        host.RunSeconds(1.0);
+        Assert.False(shown.Object.ActiveSelf);
         Assert.Equal((0, 0), Shop.Signs(panel.damageParent!));
     }
 

@@ -17,10 +17,12 @@ internal static class ControlPanelTemplate
     public const float KnobSize = 116f;
 
     /// <summary>
-    /// Where the stick's centre sits from the lower left: clear of the boats waiting at the left edge, in reach of a
-    /// thumb. The buttons stand on the coast between the lower two docks, covering no sea.
+    /// Where the stick's centre sits from the sea picture's lower left: clear of the boats waiting at the left edge
+    /// (they coast on some six units past the waiting line before they stop) and of the spawn hole below it, in reach
+    /// of a thumb. The buttons stand on the coast between the lower two docks, covering no sea. A window taller
+    /// than the picture with room below it puts them all in that room instead, under the thumbs.
     /// </summary>
-    public static readonly Vector2 StickCentre = new(495, 175);
+    public static readonly Vector2 StickCentre = new(600, 215);
     public static readonly Vector2 ButtonCentre = new(-120, 420);
     public const float ButtonSize = 180f;
 
@@ -35,6 +37,8 @@ internal static class ControlPanelTemplate
         var skin = Runtime.Current.GetModule<UiSkin>();
         var root = SceneObject.CreateTemplate(PanelNames.ControlPanel);
         root.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        // Corners of the picture, not of the window: on a wide window the buttons stay on the coast.
+        root.AddComponent<PictureFrame>().bottomBarNeed = ButtonCentre.Y + ButtonSize / 2;
         var panel = root.AddComponent<ControlPanel>();
 
         var joystick = BuildJoystick(root, skin);
@@ -51,8 +55,10 @@ internal static class ControlPanelTemplate
         panel.backBtn = UiBuilder.RoundButton(backRect, "Back", UiPalette.Navy, UiPalette.Cream, 40);
         KeyBadge(backRect.Object, skin);
         // The hint rides with the back button, so it shows exactly while harpoon mode is on.
-        var hint = UiBuilder.Box(backRect.Object, "Hint", UiBuilder.Center, new Vector2(-880, -330), new Vector2(900, 50));
-        UiBuilder.Label(hint, "Harpoon mode: tap a wreck to reel it in", 32, UiPalette.Cream.WithAlpha(0.85f), TextAlign.MiddleCenter, bold: true);
+        // On a dark pill, so it still reads where it crosses the lit beam.
+        var hint = UiBuilder.Box(backRect.Object, "Hint", UiBuilder.Center, new Vector2(-880, -330), new Vector2(540, 58));
+        UiBuilder.Image(hint, UiPalette.Navy.WithAlpha(0.8f), skin.Pill, raycast: false);
+        UiBuilder.Label(UiBuilder.Fill(hint.Object, "Text"), "Harpoon mode: tap a wreck to reel it in", 32, UiPalette.Cream, TextAlign.MiddleCenter, bold: true);
         backRect.Object.SetActive(false);
 
         root.AddComponent<HarpoonKeys>().panel = panel;

@@ -18,6 +18,8 @@ internal static class GamePanelTemplate
         var skin = Runtime.Current.GetModule<UiSkin>();
         var root = SceneObject.CreateTemplate(PanelNames.GamePanel);
         root.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        // The pause button keeps to the picture's corner on a wide window, not the bar beside it.
+        root.AddComponent<PictureFrame>();
         var panel = root.AddComponent<GamePanel>();
         var anim = root.AddComponent<Animator>();
         anim.AddRule(new AnimatorRule
