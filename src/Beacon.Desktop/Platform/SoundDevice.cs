@@ -107,37 +107,34 @@ internal sealed class SoundDevice : IAudioDevice, IDisposable
         channel.Paused = false;
     }
 
-    public void Pause(AudioSource source)
+    public void Pause(AudioSource source) => SetPaused(source, true);
+
+    public void Resume(AudioSource source) => SetPaused(source, false);
+
+    private void SetPaused(AudioSource source, bool paused)
     {
         var channel = ChannelOf(source);
-        channel.Paused = true;
-        if (channel.Main?.State == SoundState.Playing)
+        channel.Paused = paused;
+        if (channel.Main != null)
         {
-            channel.Main.Pause();
+            SetPaused(channel.Main, paused);
         }
         foreach (var (_, shot) in channel.Shots)
         {
-            if (shot.State == SoundState.Playing)
-            {
-                shot.Pause();
-            }
+            SetPaused(shot, paused);
         }
     }
 
-    public void Resume(AudioSource source)
+    // Only a playing sound pauses and only a paused one resumes: a stopped one stays stopped either way.
+    private static void SetPaused(SoundEffectInstance sound, bool paused)
     {
-        var channel = ChannelOf(source);
-        channel.Paused = false;
-        if (channel.Main?.State == SoundState.Paused)
+        if (paused && sound.State == SoundState.Playing)
         {
-            channel.Main.Resume();
+            sound.Pause();
         }
-        foreach (var (_, shot) in channel.Shots)
+        else if (!paused && sound.State == SoundState.Paused)
         {
-            if (shot.State == SoundState.Paused)
-            {
-                shot.Resume();
-            }
+            sound.Resume();
         }
     }
 

@@ -245,19 +245,25 @@ public sealed partial class PhysicsWorld
     /// <summary>A switched-off component hears no contacts; its object's shapes stay in the world for the others.</summary>
     private static bool Hears(object listener) => listener is not Component c || c.IsActiveAndEnabled;
 
-    private void TellCollision(Shape own, Collision c)
+    /// <summary>Fills <paramref name="into"/> with the listeners on <paramref name="own"/>'s object and, when it is another one, its body's object.</summary>
+    private static void ListenersOf<T>(Shape own, List<T> into) where T : class
     {
-        collisionListeners.Clear();
+        into.Clear();
         var obj = own.Object;
         if (obj.ActiveInHierarchy)
         {
-            obj.GetComponents(collisionListeners);
+            obj.GetComponents(into);
         }
         var bodyObj = own.link?.Object;
         if (bodyObj != null && bodyObj != obj && bodyObj.ActiveInHierarchy)
         {
-            bodyObj.GetComponents(collisionListeners);
+            bodyObj.GetComponents(into);
         }
+    }
+
+    private void TellCollision(Shape own, Collision c)
+    {
+        ListenersOf(own, collisionListeners);
         for (var i = 0; i < collisionListeners.Count; i++)
         {
             // Checked at the call: a listener switched off by an earlier callback of this pass hears no more.
@@ -272,17 +278,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Tells the components of <paramref name="own"/>'s object (and of its body's object) about <paramref name="other"/>.</summary>
     private void TellTrigger(Shape own, Shape other, bool enter)
     {
-        triggerListeners.Clear();
-        var obj = own.Object;
-        if (obj.ActiveInHierarchy)
-        {
-            obj.GetComponents(triggerListeners);
-        }
-        var bodyObj = own.link?.Object;
-        if (bodyObj != null && bodyObj != obj && bodyObj.ActiveInHierarchy)
-        {
-            bodyObj.GetComponents(triggerListeners);
-        }
+        ListenersOf(own, triggerListeners);
         for (var i = 0; i < triggerListeners.Count; i++)
         {
             if (!Hears(triggerListeners[i]))

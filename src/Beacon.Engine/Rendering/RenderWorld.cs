@@ -52,18 +52,7 @@ public sealed class RenderWorld : IRuntimeModule
     internal void Remove(Light2D light) => lights.Remove(light);
 
     /// <summary>Cameras in drawing order (lower depth first; equal depths keep their order).</summary>
-    public void SortCameras()
-    {
-        for (var i = 1; i < cameras.Count; i++)
-        {
-            var c = cameras[i];
-            var j = i - 1;
-            while (j >= 0 && cameras[j].depth > c.depth)
-            {
-                cameras[j + 1] = cameras[j];
-                j--;
-            }
-            cameras[j + 1] = c;
-        }
-    }
+    public void SortCameras() => ListSort.Stable(cameras, DepthOf);
+
+    private static readonly Func<Camera, double> DepthOf = c => c.depth;
 }

@@ -82,6 +82,7 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 public sealed class ScreenDrawList : IRuntimeModule
 {
     private readonly List<IScreenDrawer> drawers = [];
+    private static readonly Func<IScreenDrawer, double> OrderOf = d => d.ScreenDrawOrder;
     private readonly List<ScreenDrawCommand> commands = [];
     private bool sorted;
 
@@ -111,19 +112,9 @@ public sealed class ScreenDrawList : IRuntimeModule
     {
         if (!sorted)
         {
-            // Stable, in place: equal orders keep their registration order, and a pooled sign switched on again
-            // re-sorts without allocating.
-            for (var i = 1; i < drawers.Count; i++)
-            {
-                var d = drawers[i];
-                var j = i - 1;
-                while (j >= 0 && drawers[j].ScreenDrawOrder > d.ScreenDrawOrder)
-                {
-                    drawers[j + 1] = drawers[j];
-                    j--;
-                }
-                drawers[j + 1] = d;
-            }
+            // Equal orders keep their registration order, and a pooled sign switched on again re-sorts without
+            // allocating.
+            ListSort.Stable(drawers, OrderOf);
             sorted = true;
         }
         commands.Clear();

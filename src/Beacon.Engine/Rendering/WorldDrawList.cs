@@ -22,6 +22,7 @@ public struct WorldQuad
 public sealed class WorldDrawList
 {
     private readonly List<IWorldDrawer> drawers = [];
+    private static readonly Func<IWorldDrawer, double> OrderOf = d => d.SortingOrder;
     private WorldQuad[] quads = new WorldQuad[256];
 
     public int Count { get; private set; }
@@ -40,19 +41,7 @@ public sealed class WorldDrawList
 
     public void Rebuild()
     {
-        // Insertion sort: stable, allocation-free and quick on an almost sorted list.
-        for (var i = 1; i < drawers.Count; i++)
-        {
-            var d = drawers[i];
-            var order = d.SortingOrder;
-            var j = i - 1;
-            while (j >= 0 && drawers[j].SortingOrder > order)
-            {
-                drawers[j + 1] = drawers[j];
-                j--;
-            }
-            drawers[j + 1] = d;
-        }
+        ListSort.Stable(drawers, OrderOf);
         Count = 0;
         for (var i = 0; i < drawers.Count; i++)
         {

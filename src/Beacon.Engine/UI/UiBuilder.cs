@@ -21,6 +21,21 @@ public static class UiBuilder
     private static UiSkin Skin => Runtime.Current.GetModule<UiSkin>();
     private static UiColors Colors => Skin.Colors;
 
+    /// <summary>
+    /// Makes <paramref name="obj"/> a canvas drawn in the world among the sprites: <paramref name="size"/> canvas
+    /// units, each <paramref name="scale"/> world units across, in <paramref name="sortingOrder"/> among the canvases.
+    /// </summary>
+    public static Canvas WorldCanvas(SceneObject obj, Vector2 size, float scale, int sortingOrder)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.LocalScale = new Vector3(scale);
+        obj.AddComponent<UiRect>().sizeDelta = size;
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.sortingOrder = sortingOrder;
+        return canvas;
+    }
+
     /// <summary>A child with a rectangle covering its parent, inset by <paramref name="inset"/> on every side.</summary>
     public static UiRect Fill(SceneObject parent, string name, float inset = 0)
     {

@@ -9,6 +9,7 @@ namespace Beacon.Engine;
 public sealed class UiModule : IRuntimeModule
 {
     private readonly List<Canvas> canvases = [];
+    private static readonly Func<Canvas, double> OrderOf = c => c.sortingOrder;
     private readonly List<EventSystem> systems = [];
     private bool sorted = true;
 
@@ -116,18 +117,8 @@ public sealed class UiModule : IRuntimeModule
         {
             return;
         }
-        // Insertion sort: stable, so equal orders keep the order they were switched on in (the later one on top).
-        for (var i = 1; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            var j = i - 1;
-            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder)
-            {
-                canvases[j + 1] = canvases[j];
-                j--;
-            }
-            canvases[j + 1] = c;
-        }
+        // Equal orders keep the order they were switched on in (the later one on top).
+        ListSort.Stable(canvases, OrderOf);
         sorted = true;
     }
 

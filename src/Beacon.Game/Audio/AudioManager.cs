@@ -29,7 +29,6 @@ public sealed class AudioManager : Singleton<AudioManager>
         var s = Find(musicSounds, name);
         if (s == null)
         {
-            Log.Info("Sound not found");
             return;
         }
         musicSource!.clip = s.clip;
@@ -41,7 +40,6 @@ public sealed class AudioManager : Singleton<AudioManager>
         var s = Find(sfxSounds, name);
         if (s == null)
         {
-            Log.Info("Sound not found");
             return;
         }
         sfxSource!.PlayOneShot(s.clip!);
@@ -63,6 +61,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         sfxSource!.Volume = value;
     }
 
+    /// <summary>The catalogue's entry of that name; a missing one is logged (as information, play goes on) and gives null.</summary>
     private static Sound? Find(Sound[] catalogue, string name)
     {
         for (var i = 0; i < catalogue.Length; i++)
@@ -72,6 +71,7 @@ public sealed class AudioManager : Singleton<AudioManager>
                 return catalogue[i];
             }
         }
+        Log.Info("Sound not found");
         return null;
     }
 }

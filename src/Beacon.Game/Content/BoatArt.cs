@@ -294,10 +294,7 @@ internal static class CoastArt
                     c = n > 0.45f ? rock : Color.Lerp(grass, Color.FromHex("#4A6A42"), 0.5f + 0.5f * MathF.Sin(x * 3f + y * 2f));
                 }
                 var i = ((row * w) + col) * 4;
-                pixels[i] = (byte)(255 * c.R);
-                pixels[i + 1] = (byte)(255 * c.G);
-                pixels[i + 2] = (byte)(255 * c.B);
-                pixels[i + 3] = (byte)(255 * a);
+                EntityArt.Put(pixels, i, c, (byte)(255 * a));
             }
         }
         return new Sprite("coast", new Texture("coast", w, h, pixels), pixelsPerUnit: PixelsPerUnit);

@@ -84,12 +84,7 @@ public static class BoatContent
     private static SceneObject CoinPopupTemplate()
     {
         var template = SceneObject.CreateTemplate("CoinPopup");
-        template.LocalScale = new Vector3(0.028f);
-        var rect = template.AddComponent<UiRect>();
-        rect.sizeDelta = new Vector2(200, 90);
-        var canvas = template.AddComponent<Canvas>();
-        canvas.renderMode = CanvasRenderMode.WorldSpace;
-        canvas.sortingOrder = SignCanvasOrder + 1;
+        UiBuilder.WorldCanvas(template, new Vector2(200, 90), 0.028f, SignCanvasOrder + 1);
         // A dark copy just behind and below, so the amount reads over lit water and dark water alike.
         var shadowRect = UiBuilder.Fill(template, "Shadow");
         shadowRect.anchoredPosition = new Vector2(3, -3);
@@ -121,12 +116,7 @@ public static class BoatContent
     {
         var sign = boatObject.CreateChild("Sign");
         sign.LocalPosition = new Vector3(0f, (beam / 2f) + 1.1f, 0f);
-        sign.LocalScale = new Vector3(1f / SignPixels);
-        var rect = sign.AddComponent<UiRect>();
-        rect.sizeDelta = new Vector2(150, 90);
-        var canvas = sign.AddComponent<Canvas>();
-        canvas.renderMode = CanvasRenderMode.WorldSpace;
-        canvas.sortingOrder = SignCanvasOrder;
+        UiBuilder.WorldCanvas(sign, new Vector2(150, 90), 1f / SignPixels, SignCanvasOrder);
 
         var mark = UiBuilder.Box(sign, "Target", UiBuilder.TopLeft, new Vector2(6, 0), new Vector2(74, 74));
         boat.targetImage = UiBuilder.Image(mark, Color.White, raycast: false);

@@ -46,16 +46,7 @@ public static class CreatureContent
     public static void CheckEnemies(SceneObject[] enemys)
     {
         ArgumentNullException.ThrowIfNull(enemys);
-        for (var i = 0; i < enemys.Length; i++)
-        {
-            var enemy = enemys[i]?.GetComponent<EnemyBaseController>()
-                ?? throw new ContentException($"{DataNames.Prefabs}: enemys[{i}] has no {nameof(EnemyBaseController)}");
-            if (enemy.objectId != i)
-            {
-                throw new ContentException(
-                    $"{DataNames.Prefabs}: creature template '{enemys[i].Name}' has objectId {enemy.objectId} but sits at {i}");
-            }
-        }
+        PrefabsContent.CheckOrder<EnemyBaseController>(enemys, nameof(enemys), "creature", "objectId", e => e.objectId);
     }
 
     /// <summary>The spawner with a hole and its ripple at each of the layout's spawn holes.</summary>

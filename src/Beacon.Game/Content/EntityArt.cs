@@ -75,6 +75,15 @@ internal static class EntityArt
         return new Sprite("smokePuff", new Texture("smokePuff", size, size, pixels), pixelsPerUnit: size);
     }
 
+    /// <summary>Writes one RGBA pixel at byte <paramref name="i"/>: the colour's channels (its own alpha aside) and the given alpha.</summary>
+    internal static void Put(byte[] pixels, int i, Color c, byte alpha)
+    {
+        pixels[i] = (byte)(255 * c.R);
+        pixels[i + 1] = (byte)(255 * c.G);
+        pixels[i + 2] = (byte)(255 * c.B);
+        pixels[i + 3] = alpha;
+    }
+
     /// <summary>Signed distance to a circle of radius r about the origin (negative inside).</summary>
     internal static float Circle(float x, float y, float r) => MathF.Sqrt((x * x) + (y * y)) - r;
 
@@ -104,10 +113,7 @@ internal static class EntityArt
                 var (distance, color) = paint(x, y);
                 var coverage = Math.Clamp(0.5f - distance / pixel, 0f, 1f);
                 var i = ((row * w) + col) * 4;
-                pixels[i] = (byte)(255 * color.R);
-                pixels[i + 1] = (byte)(255 * color.G);
-                pixels[i + 2] = (byte)(255 * color.B);
-                pixels[i + 3] = (byte)(255 * color.A * coverage);
+                Put(pixels, i, color, (byte)(255 * color.A * coverage));
             }
         }
         var b = border + 2;

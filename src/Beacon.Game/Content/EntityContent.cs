@@ -43,16 +43,7 @@ public static class EntityContent
     public static void CheckObstacles(SceneObject[] obstacles)
     {
         ArgumentNullException.ThrowIfNull(obstacles);
-        for (var i = 0; i < obstacles.Length; i++)
-        {
-            var obstacle = obstacles[i]?.GetComponent<Obstacle>()
-                ?? throw new ContentException($"{DataNames.Prefabs}: obstacles[{i}] has no {nameof(Obstacle)}");
-            if (obstacle.obstacleIndex != i)
-            {
-                throw new ContentException(
-                    $"{DataNames.Prefabs}: obstacle template '{obstacles[i].Name}' has obstacleIndex {obstacle.obstacleIndex} but sits at {i}");
-            }
-        }
+        PrefabsContent.CheckOrder<Obstacle>(obstacles, nameof(obstacles), "obstacle", "obstacleIndex", o => o.obstacleIndex);
     }
 
     /// <summary>An animator that flashes the entity's sprite each time "getHurt" is set.</summary>

@@ -101,12 +101,7 @@ public static class NightContent
         var sign = dock.CreateChild("Mark");
         // At the pier's land end, clear of the control buttons along the screen's right edge.
         sign.LocalPosition = new Vector3(-0.4f, 0f, 0f);
-        sign.LocalScale = new Vector3(DockMarkSize / 100f);
-        var rect = sign.AddComponent<UiRect>();
-        rect.sizeDelta = new Vector2(100, 100);
-        var canvas = sign.AddComponent<Canvas>();
-        canvas.renderMode = CanvasRenderMode.WorldSpace;
-        canvas.sortingOrder = DockMarkCanvasOrder;
+        UiBuilder.WorldCanvas(sign, new Vector2(100, 100), DockMarkSize / 100f, DockMarkCanvasOrder);
         var image = UiBuilder.Fill(sign, "Target");
         UiBuilder.Image(image, Color.White, mark, raycast: false);
         dock.SetActive(true);

@@ -85,10 +85,7 @@ internal static class TowerArt
                 var c = Color.Lerp(HempDark, Hemp, Math.Clamp(1f - (twist * 2.4f), 0f, 1f));
                 var edge = Math.Clamp((0.5f - MathF.Abs(v - 0.5f)) * 8f, 0f, 1f);
                 var i = ((row * w) + col) * 4;
-                pixels[i] = (byte)(255 * c.R);
-                pixels[i + 1] = (byte)(255 * c.G);
-                pixels[i + 2] = (byte)(255 * c.B);
-                pixels[i + 3] = (byte)(255 * edge);
+                EntityArt.Put(pixels, i, c, (byte)(255 * edge));
             }
         }
         return new Sprite("rope", new Texture("rope", w, h, pixels), pixelsPerUnit: w);

@@ -145,15 +145,9 @@ public class EnemyBaseController : EntityController
     /// <summary>Steers at the prey until it dies; prey that is far away is still followed.</summary>
     public virtual void Chase()
     {
-        if (PreyGone())
+        if (TrackPrey(out var offset))
         {
-            LoseTarget();
-            return;
-        }
-        MoveToTarget(attackTargetEntity!.Object.Position2D - Object.Position2D);
-        if (attackTargetEntity.currentHP <= 0)
-        {
-            enemyStatus = EnemyStatus.Idle;
+            MoveToTarget(offset);
         }
     }
 
@@ -291,6 +285,26 @@ public class EnemyBaseController : EntityController
         attackTargetEntity == null
         || !attackTargetEntity.IsActiveAndEnabled
         || attackTargetEntity.Object.LaunchNumber != attackTargetLaunch;
+
+    /// <summary>
+    /// Where the prey is from here; false when it has gone (it is then forgotten). Prey that has died sends the
+    /// creature back to idle, though this step still acts on it.
+    /// </summary>
+    protected bool TrackPrey(out Vector2 offset)
+    {
+        if (PreyGone())
+        {
+            LoseTarget();
+            offset = default;
+            return false;
+        }
+        offset = attackTargetEntity!.Object.Position2D - Object.Position2D;
+        if (attackTargetEntity.currentHP <= 0)
+        {
+            enemyStatus = EnemyStatus.Idle;
+        }
+        return true;
+    }
 
     /// <summary>Forgets the prey and looks about again.</summary>
     protected void LoseTarget()

@@ -36,17 +36,11 @@ public class EnemyCannonController : EnemyBaseController
 
     public override void Chase()
     {
-        if (PreyGone())
+        if (!TrackPrey(out var offset))
         {
-            LoseTarget();
             return;
         }
-        var offset = attackTargetEntity!.Object.Position2D - Object.Position2D;
         MoveToTarget(offset);
-        if (attackTargetEntity.currentHP <= 0)
-        {
-            enemyStatus = EnemyStatus.Idle;
-        }
         if (offset.Length() < attackRadius)
         {
             enemyStatus = EnemyStatus.Attack;
@@ -57,15 +51,9 @@ public class EnemyCannonController : EnemyBaseController
     public override void Attack()
     {
         // Prey that went back to the pool leaves nothing to shell.
-        if (PreyGone())
+        if (!TrackPrey(out var d))
         {
-            LoseTarget();
             return;
-        }
-        var d = attackTargetEntity!.Object.Position2D - Object.Position2D;
-        if (attackTargetEntity.currentHP <= 0)
-        {
-            enemyStatus = EnemyStatus.Idle;
         }
         if (d.Length() >= attackRadius)
         {

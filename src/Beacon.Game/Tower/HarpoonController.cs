@@ -132,21 +132,15 @@ public sealed class HarpoonController : Component
             stepTime = Vector2.Distance(stepStart, aim) / harpoonSpeed;
         }
         var target = currentTarget!;
-        if (stepTimer < stepTime)
-        {
-            if (!StillSameLife())
-            {
-                EndShot();
-                return false;
-            }
-            stepTimer += Runtime.Clock.DeltaTime;
-            PlaceHead(stepStart + ((target.Object.Position2D - stepStart) * Math.Clamp(stepTimer / stepTime, 0f, 1f)));
-            return true;
-        }
         if (!StillSameLife())
         {
             EndShot();
             return false;
+        }
+        if (stepTimer < stepTime)
+        {
+            AdvanceHead(target.Object.Position2D);
+            return true;
         }
         target.Object.SetParent(harpoon!);
         var body = target.GetComponent<PhysicsBody>();
@@ -176,21 +170,15 @@ public sealed class HarpoonController : Component
             reelShaking = true;
             AudioManager.Instance?.PlaySFX(SoundNames.RopePull);
         }
-        if (stepTimer < stepTime)
-        {
-            if (!StillSameLife())
-            {
-                EndShot();
-                return false;
-            }
-            stepTimer += Runtime.Clock.DeltaTime;
-            PlaceHead(stepStart + ((originPos - stepStart) * Math.Clamp(stepTimer / stepTime, 0f, 1f)));
-            return true;
-        }
         if (!StillSameLife())
         {
             EndShot();
             return false;
+        }
+        if (stepTimer < stepTime)
+        {
+            AdvanceHead(originPos);
+            return true;
         }
         reel = null;
         reelShaking = false;
@@ -272,6 +260,13 @@ public sealed class HarpoonController : Component
     }
 
     private static bool InPlay(SceneObject obj) => !obj.IsDestroyed && !PoolManager.Instance.IsParked(obj);
+
+    // The head's share of the way from where this part of the shot began, as much of it as the time so far covers.
+    private void AdvanceHead(Vector2 to)
+    {
+        stepTimer += Runtime.Clock.DeltaTime;
+        PlaceHead(stepStart + ((to - stepStart) * Math.Clamp(stepTimer / stepTime, 0f, 1f)));
+    }
 
     private void PlaceHead(Vector2 p)
     {

@@ -31,33 +31,21 @@ public sealed class TargetLight : Component, ITriggerListener
         this.damageInterval = damageInterval;
     }
 
-    public void OnTriggerEnter(Shape other)
-    {
-        var enemy = other.Object.GetComponent<EnemyBaseController>();
-        if (enemy == null)
-        {
-            return;
-        }
-        // The beam sweeps over creatures all night: the line is built only when it goes somewhere.
-        if (Log.IsWritten(LogLevel.Info))
-        {
-            Log.Info(LinesOf(enemy.Object.Name).Enter);
-        }
-        enemy.EnterLight(damageInterval, damage);
-    }
+    public void OnTriggerEnter(Shape other) => Meet(other, enter: true)?.EnterLight(damageInterval, damage);
 
-    public void OnTriggerLeave(Shape other)
+    public void OnTriggerLeave(Shape other) => Meet(other, enter: false)?.ExitLight();
+
+    /// <summary>The creature behind <paramref name="other"/>, if it is one, with its enter or leave line written.</summary>
+    private EnemyBaseController? Meet(Shape other, bool enter)
     {
         var enemy = other.Object.GetComponent<EnemyBaseController>();
-        if (enemy == null)
+        // The beam sweeps over creatures all night: the line is built only when it goes somewhere.
+        if (enemy != null && Log.IsWritten(LogLevel.Info))
         {
-            return;
+            var pair = LinesOf(enemy.Object.Name);
+            Log.Info(enter ? pair.Enter : pair.Leave);
         }
-        if (Log.IsWritten(LogLevel.Info))
-        {
-            Log.Info(LinesOf(enemy.Object.Name).Leave);
-        }
-        enemy.ExitLight();
+        return enemy;
     }
 
     private (string Enter, string Leave) LinesOf(string name)
