@@ -11,18 +11,27 @@ internal static partial class XNative
 {
     private const int ClientMessage = 33;
 
+    // The window tests run side by side in this one process, and Xlib's shared state is not safe across threads even
+    // with a connection each (parallel calls corrupted the heap): one call at a time, with Xlib's own locking on.
+    private static readonly object Gate = new();
+
+    static XNative() => XInitThreads();
+
     /// <summary>Moves the pointer to root-window pixels through the XTEST device, like a mouse would.</summary>
     public static void MovePointer(string display, int x, int y)
     {
-        var d = Open(display);
-        try
+        lock (Gate)
         {
-            XTestFakeMotionEvent(d, -1, x, y, 0);
-            XFlush(d);
-        }
-        finally
-        {
-            XCloseDisplay(d);
+            var d = Open(display);
+            try
+            {
+                XTestFakeMotionEvent(d, -1, x, y, 0);
+                XFlush(d);
+            }
+            finally
+            {
+                XCloseDisplay(d);
+            }
         }
     }
 
@@ -33,6 +42,14 @@ internal static partial class XNative
     }
 
     public static void RequestClose(string display, string window)
+    {
+        lock (Gate)
+        {
+            SendClose(display, window);
+        }
+    }
+
+    private static void SendClose(string display, string window)
     {
         var d = Open(display);
         try
@@ -59,6 +76,9 @@ internal static partial class XNative
             XCloseDisplay(d);
         }
     }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
