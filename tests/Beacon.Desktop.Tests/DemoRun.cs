@@ -102,6 +102,39 @@ public sealed class VirtualDisplay : IDisposable
 }
 
 /// <summary>
+/// This test assembly started again as a window program (<see cref="DemoProgram"/>): one mode on one display, its sound
+/// through an OpenAL Soft configuration and its player files in a folder of its own.
+/// </summary>
+internal static class WindowProcess
+{
+    public static ProcessStartInfo StartInfo(string mode, string outDir, string display, string alsoftConf, string dataHome, bool defaultQuitSignals = false)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (defaultQuitSignals)
+        {
+            start.FileName = "env";
+            start.ArgumentList.Add("--default-signal=INT,TERM");
+            start.ArgumentList.Add(dotnet);
+        }
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(typeof(DemoProgram).Assembly.Location);
+        start.ArgumentList.Add(mode);
+        start.ArgumentList.Add(outDir);
+        start.Environment["DISPLAY"] = display;
+        // Without a reachable display the window would carry on off screen; it must fail instead.
+        start.Environment["SDL_VIDEODRIVER"] = "x11";
+        start.Environment["ALSOFT_CONF"] = alsoftConf;
+        start.Environment["XDG_DATA_HOME"] = dataHome;
+        return start;
+    }
+}
+
+/// <summary>
 /// One run of the demonstration window in a child process, shared by the window tests: its screenshot, its
 /// report and everything it played, recorded by OpenAL Soft's wave writer.
 /// </summary>
@@ -155,21 +188,7 @@ public class DemoRun : IDisposable
     private static (int Code, string Log) RunOnce(string mode, string dir, string conf)
     {
         using var display = new VirtualDisplay();
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(typeof(DemoProgram).Assembly.Location);
-        start.ArgumentList.Add(mode);
-        start.ArgumentList.Add(dir);
-        start.Environment["DISPLAY"] = display.Name;
-        // Without a reachable display the window would carry on off screen; it must fail instead.
-        start.Environment["SDL_VIDEODRIVER"] = "x11";
-        start.Environment["ALSOFT_CONF"] = conf;
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "data");
+        var start = WindowProcess.StartInfo(mode, dir, display.Name, conf, Path.Combine(dir, "data"));
         using var child = Process.Start(start)!;
         var stdout = child.StandardOutput.ReadToEndAsync();
         var stderr = child.StandardError.ReadToEndAsync();

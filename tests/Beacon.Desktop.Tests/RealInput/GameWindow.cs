@@ -71,29 +71,9 @@ internal sealed partial class GameWindow : IDisposable
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(Directory, "audio.wav")}\n");
         channel.Clear();
         var screen = new VirtualDisplay(screenWidth, screenHeight);
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        if (QuitSignalsIgnored())
-        {
-            // Started in the background by a shell without job control, this process ignores SIGINT, and so would the
-            // game it starts, which a test of the game's own handling of it cannot have.
-            start.FileName = "env";
-            start.ArgumentList.Add("--default-signal=INT,TERM");
-            start.ArgumentList.Add(dotnet);
-        }
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(typeof(GameWindowProgram).Assembly.Location);
-        start.ArgumentList.Add("game");
-        start.ArgumentList.Add(Directory);
-        start.Environment["DISPLAY"] = screen.Name;
-        // Without a reachable display the game would carry on without a window; it must fail instead.
-        start.Environment["SDL_VIDEODRIVER"] = "x11";
-        start.Environment["ALSOFT_CONF"] = conf;
-        start.Environment["XDG_DATA_HOME"] = data;
+        // Started in the background by a shell without job control, this process ignores SIGINT, and so would the game
+        // it starts, which a test of the game's own handling of it cannot have.
+        var start = WindowProcess.StartInfo("game", Directory, screen.Name, conf, data, defaultQuitSignals: QuitSignalsIgnored());
         var game = new Process { StartInfo = start, EnableRaisingEvents = true };
         var ended = exited = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         game.OutputDataReceived += (_, e) => Keep(e.Data);
