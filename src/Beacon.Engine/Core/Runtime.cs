@@ -134,6 +134,7 @@ public sealed partial class Runtime
         }
         Scenes.ResetToEmpty();
         live.Clear();
+        inputSteppers = 0;
         pendingStart.Clear();
         destroyQueue.Clear();
         operations.Clear();
