@@ -230,7 +230,7 @@ internal static class MutatedSaves
     /// <summary>Clears every manager and the log, as a new start of the game would find them.</summary>
     private static void Fresh(HeadlessHost host)
     {
-        HeadlessHost.Reset();
+        host.ResetManagers();
         host.LogLines.Clear();
     }
 

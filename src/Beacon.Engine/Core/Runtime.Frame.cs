@@ -10,7 +10,7 @@ public sealed partial class Runtime
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
     public void Frame(float deltaSeconds, in InputSnapshot input)
     {
-        current = this;
+        MakeCurrent();
         Clock.FrameCount++;
         Clock.RealTimeSinceStart += deltaSeconds;
         var unscaled = Math.Min(Math.Max(deltaSeconds, 0f), Clock.MaximumDeltaTime);

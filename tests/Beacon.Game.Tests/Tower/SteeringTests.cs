@@ -5,7 +5,6 @@ using Beacon.Game.Tests.UI;
 namespace Beacon.Game.Tests.Tower;
 
 /// <summary>Steering the beam as a player does, through the shown control panel.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class SteeringTests
 {
     [Fact]
