@@ -101,6 +101,8 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         var sound = Task.Run(SoundDevice.TryOpen);
         renderer = new FrameRenderer(GraphicsDevice, boot.TakeFonts());
         runtime = boot.Take();
+        // Made on the start-up worker, it is current there; from now on the window's thread runs it.
+        runtime.MakeCurrent();
         runtime.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         audio = SoundDevice.OrSilent(sound.GetAwaiter().GetResult());
         if (runtime.AudioDevice is DeferredAudioDevice deferred && !deferred.IsAttached)

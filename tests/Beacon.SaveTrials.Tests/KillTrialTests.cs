@@ -23,7 +23,11 @@ public sealed class KillTrialTests(ITestOutputHelper output)
             Directory.Delete(root, recursive: true);
         }
     }
+}
 
+// A class of its own, so it runs beside the kills rather than after them.
+public sealed class TwoCopiesTests(ITestOutputHelper output)
+{
     [Fact]
     public void Two_copies_saving_into_one_folder_never_show_a_reader_an_empty_or_cut_file()
     {

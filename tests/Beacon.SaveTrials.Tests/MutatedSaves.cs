@@ -80,54 +80,62 @@ internal static class MutatedSaves
     // prime to the number of kinds, so each kind is met at the title too.
     private const int TitleEvery = 25;
 
+    // Runtimes keep to themselves, so the cases are shared out among a few lanes side by side, each with its own host.
+    private const int Lanes = 4;
+
     public static MutationFigures Run(int count, int seed)
     {
-        var failures = new List<string>();
+        var failures = new System.Collections.Concurrent.ConcurrentBag<(int Case, string Text)>();
         int asWritten = 0, corrected = 0, aside = 0;
         var clock = Stopwatch.StartNew();
-        // The content is installed once; between cases only the managers are cleared, so the tables are not read again.
-        using var shared = new HeadlessHost();
-        GameSetup.Install(shared.Runtime);
-        var root = shared.DataDirectory;
-        for (var i = 0; i < count; i++)
+        Parallel.For(0, Math.Min(Lanes, Math.Max(count, 1)), new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
         {
-            var kind = (Kind)(i % Enum.GetValues<Kind>().Length);
-            var random = new Random(unchecked((seed * 1_000_003) + i));
-            var progressFile = random.Next(2) == 0;
-            Outcome outcome;
-            string? problem;
-            if (i % TitleEvery == 0)
+            // The content is installed once per lane; between cases only the managers are cleared, so the tables are
+            // not read again.
+            using var shared = new HeadlessHost();
+            GameSetup.Install(shared.Runtime);
+            var root = shared.DataDirectory;
+            for (var i = lane; i < count; i += Lanes)
             {
-                using var own = new HeadlessHost();
-                outcome = RunOne(own, own.DataDirectory, title: true, kind, progressFile, random, out problem);
-                shared.Runtime.MakeCurrent();
+                var kind = (Kind)(i % Enum.GetValues<Kind>().Length);
+                var random = new Random(unchecked((seed * 1_000_003) + i));
+                var progressFile = random.Next(2) == 0;
+                Outcome outcome;
+                string? problem;
+                if (i % TitleEvery == 0)
+                {
+                    using var own = new HeadlessHost();
+                    outcome = RunOne(own, own.DataDirectory, title: true, kind, progressFile, random, out problem);
+                    shared.Runtime.MakeCurrent();
+                }
+                else
+                {
+                    var dir = Path.Combine(root, "case" + i.ToString(CultureInfo.InvariantCulture));
+                    Directory.CreateDirectory(dir);
+                    shared.Runtime.DataDirectory = dir;
+                    outcome = RunOne(shared, dir, title: false, kind, progressFile, random, out problem);
+                }
+                if (problem != null)
+                {
+                    failures.Add((i, $"case {i} ({kind}, {(progressFile ? "progress" : "volumes")}): {problem}"));
+                    continue;
+                }
+                switch (outcome)
+                {
+                    case Outcome.AsWritten:
+                        Interlocked.Increment(ref asWritten);
+                        break;
+                    case Outcome.Corrected:
+                        Interlocked.Increment(ref corrected);
+                        break;
+                    default:
+                        Interlocked.Increment(ref aside);
+                        break;
+                }
             }
-            else
-            {
-                var dir = Path.Combine(root, "case" + i.ToString(CultureInfo.InvariantCulture));
-                Directory.CreateDirectory(dir);
-                shared.Runtime.DataDirectory = dir;
-                outcome = RunOne(shared, dir, title: false, kind, progressFile, random, out problem);
-            }
-            if (problem != null)
-            {
-                failures.Add($"case {i} ({kind}, {(progressFile ? "progress" : "volumes")}): {problem}");
-                continue;
-            }
-            switch (outcome)
-            {
-                case Outcome.AsWritten:
-                    asWritten++;
-                    break;
-                case Outcome.Corrected:
-                    corrected++;
-                    break;
-                default:
-                    aside++;
-                    break;
-            }
-        }
-        return new MutationFigures(count, asWritten, corrected, aside, clock.Elapsed, failures);
+        });
+        var inOrder = failures.OrderBy(f => f.Case).Select(f => f.Text).ToList();
+        return new MutationFigures(count, asWritten, corrected, aside, clock.Elapsed, inOrder);
     }
 
     private enum Outcome
@@ -230,7 +238,7 @@ internal static class MutatedSaves
     /// <summary>Clears every manager and the log, as a new start of the game would find them.</summary>
     private static void Fresh(HeadlessHost host)
     {
-        HeadlessHost.Reset();
+        host.ResetManagers();
         host.LogLines.Clear();
     }
 

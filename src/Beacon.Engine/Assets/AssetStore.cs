@@ -152,7 +152,7 @@ public sealed class AssetStore
         }
         finally
         {
-            previous?.MakeCurrent();
+            Runtime.SetCurrent(previous);
         }
     }
 

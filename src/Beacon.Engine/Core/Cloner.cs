@@ -298,6 +298,14 @@ internal static class TypeInfoCache
     public static string Describe(Type t) => !t.IsGenericType ? t.Name
         : $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", Array.ConvertAll(t.GetGenericArguments(), Describe))}>";
 
+    /// <summary>True when the component type has its own input step (most do not, and the input pass skips them).</summary>
+    public static bool StepsInput(Type type) => InputSteppers.GetOrAdd(type, HasInputStep);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> InputSteppers = new();
+
+    private static bool HasInputStep(Type type) =>
+        type.GetMethod("InputStep", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+
     public static MethodInfo? FindMethod(Type type, string name, int parameterCount)
     {
         for (var t = type; t != null; t = t.BaseType)

@@ -8,7 +8,10 @@ namespace Beacon.Engine;
 /// <list type="number">
 /// <item>creation (<see cref="OnCreate"/>): once, when the object is first active; a copy made active runs it inside the copy call;</item>
 /// <item>enable / disable (<see cref="OnEnable"/>, <see cref="OnDisable"/>): at every switch of the object, a parent, or <see cref="Enabled"/>;</item>
-/// <item>start (<see cref="Start"/>): once, before the first physics or frame step, only while enabled;</item>
+/// <item>start (<see cref="Start"/>): once, before the first input, physics or frame step, only while enabled;</item>
+/// <item>input: the pointer, keys and gamepad of this frame are dispatched to the UI (presses, drags, releases, clicks,
+/// taps on the world), then the components that read input themselves run their input step (<see cref="InputStep"/>),
+/// so what the player does this frame reaches this frame's physics steps;</item>
 /// <item>physics step (<see cref="PhysicsStep"/>): fixed length on scaled time, as many as the accumulated time asks;</item>
 /// <item>contact and trigger callbacks: after each physics step, never inside the solver, to the enabled components of
 /// the shape's object (and of its body's object). A component with <see cref="Enabled"/> false on an active object
@@ -39,7 +42,10 @@ public abstract class Component
     internal bool destroyed;
     internal int passIndex = -1;
     internal bool enableCalled;
+    internal readonly bool stepsInput;
     private Dictionary<string, Action>? namedCalls;
+
+    protected Component() => stepsInput = TypeInfoCache.StepsInput(GetType());
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
@@ -94,6 +100,9 @@ public abstract class Component
     internal void RunOnDisable() => OnDisable();
     protected virtual void Start() { }
     internal void RunStart() => Start();
+    /// <summary>Reads this frame's input (keys, gamepad) after the UI has had the pointer, before the physics steps.</summary>
+    protected virtual void InputStep() { }
+    internal void RunInputStep() => InputStep();
     protected virtual void PhysicsStep() { }
     internal void RunPhysicsStep() => PhysicsStep();
     protected virtual void FrameStep() { }

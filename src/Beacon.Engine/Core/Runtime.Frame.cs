@@ -1,6 +1,6 @@
 namespace Beacon.Engine;
 
-// The frame loop: time, starts, physics steps, frame and late steps, then destruction.
+// The frame loop: time, starts, input, physics steps, frame and late steps, then destruction.
 public sealed partial class Runtime
 {
     private readonly List<AsyncOperation> operations = [];
@@ -10,7 +10,7 @@ public sealed partial class Runtime
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
     public void Frame(float deltaSeconds, in InputSnapshot input)
     {
-        current = this;
+        MakeCurrent();
         Clock.FrameCount++;
         Clock.RealTimeSinceStart += deltaSeconds;
         var unscaled = Math.Min(Math.Max(deltaSeconds, 0f), Clock.MaximumDeltaTime);
@@ -22,6 +22,18 @@ public sealed partial class Runtime
 
         AdvanceOperations();
         RunStarts();
+
+        // Input goes first, so what the player did this frame reaches this frame's physics steps.
+        for (var i = 0; i < modules.Count; i++)
+        {
+            modules[i].DispatchInput();
+        }
+        RunStarts();
+        if (inputSteppers > 0)
+        {
+            RunPass(Pass.Input);
+            RunStarts();
+        }
 
         physicsAccumulator += scaled;
         var step = Clock.FixedDeltaTime;
@@ -63,6 +75,7 @@ public sealed partial class Runtime
 
     private enum Pass
     {
+        Input,
         Physics,
         Frame,
         Late,
@@ -80,6 +93,12 @@ public sealed partial class Runtime
             }
             switch (pass)
             {
+                case Pass.Input:
+                    if (c.stepsInput)
+                    {
+                        c.RunInputStep();
+                    }
+                    break;
                 case Pass.Physics:
                     c.RunPhysicsStep();
                     break;

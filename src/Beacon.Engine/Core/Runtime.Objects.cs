@@ -6,6 +6,9 @@ public sealed partial class Runtime
     private readonly List<Component?> live = [];
     private readonly List<Component> pendingStart = [];
     private int liveHoles;
+
+    // Enabled components with an input step: the input pass is skipped while there are none.
+    private int inputSteppers;
     private int launchCounter;
 
     /// <summary>A live copy of <paramref name="original"/> (a template or a live object), active as the original is.</summary>
@@ -93,6 +96,10 @@ public sealed partial class Runtime
             return;
         }
         c.enableCalled = true;
+        if (c.stepsInput)
+        {
+            inputSteppers++;
+        }
         c.passIndex = live.Count;
         live.Add(c);
         if (!c.started && !c.startQueued)
@@ -110,6 +117,10 @@ public sealed partial class Runtime
             return;
         }
         c.enableCalled = false;
+        if (c.stepsInput)
+        {
+            inputSteppers--;
+        }
         if (c.passIndex >= 0 && c.passIndex < live.Count && live[c.passIndex] == c)
         {
             live[c.passIndex] = null;

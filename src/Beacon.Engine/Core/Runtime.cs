@@ -4,12 +4,11 @@ namespace Beacon.Engine;
 
 /// <summary>
 /// The frame loop and everything a component reaches: time, routines, scenes, assets, input, logging,
-/// randomness, the data directory and the quit request. One runtime is current at a time.
+/// randomness, the data directory and the quit request. Each flow of control has its own current runtime (see
+/// <see cref="Current"/>), so hosts in one process, in tests side by side, never see each other.
 /// </summary>
 public sealed partial class Runtime
 {
-    private static Runtime? current;
-
     private readonly List<IRuntimeModule> modules = [];
     private readonly Dictionary<Type, IRuntimeModule> modulesByType = [];
     private bool quitDelivered;
@@ -28,12 +27,8 @@ public sealed partial class Runtime
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         DataDirectory = options.DataDirectory;
-        current = this;
+        MakeCurrent();
     }
-
-    public static Runtime Current => current ?? throw new InvalidOperationException("no runtime is running");
-
-    public static Runtime? CurrentOrNull => current;
 
     public RuntimeOptions Options { get; }
     public Clock Clock { get; }
@@ -62,9 +57,6 @@ public sealed partial class Runtime
     public event Action? ScreenResized;
 
     public bool QuitRequested { get; private set; }
-
-    /// <summary>Makes this runtime the current one (hosts call it when they take over).</summary>
-    public void MakeCurrent() => current = this;
 
     public void SetScreenSize(int width, int height)
     {
@@ -106,7 +98,7 @@ public sealed partial class Runtime
             return;
         }
         quitDelivered = true;
-        current = this;
+        MakeCurrent();
         var list = new List<Component>();
         for (var i = 0; i < live.Count; i++)
         {
@@ -134,12 +126,14 @@ public sealed partial class Runtime
         }
         Scenes.ResetToEmpty();
         live.Clear();
+        inputSteppers = 0;
         pendingStart.Clear();
         destroyQueue.Clear();
         operations.Clear();
-        if (current == this)
+        ClearLocals();
+        if (CurrentOrNull == this)
         {
-            current = null;
+            SetCurrent(null);
         }
     }
 }

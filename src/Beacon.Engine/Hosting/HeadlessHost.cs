@@ -29,7 +29,8 @@ public sealed class HeadlessOptions
 /// <summary>
 /// The frame loop without a window: a fixed frame time, input injected by the caller, a seeded random source,
 /// recorded audio calls, a captured log and a temporary data directory. Tests and benchmarks drive the game with it.
-/// Making one clears every manager instance left by a previous run.
+/// Its runtime is current in the flow that made it (and becomes current again at each step), so hosts made side by
+/// side, in parallel tests, never see each other's managers.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -41,7 +42,6 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
-        Reset();
         FrameTime = options.FrameTime;
         var dataDir = options.DataDirectory;
         if (dataDir == null)
@@ -82,8 +82,8 @@ public sealed class HeadlessHost : IDisposable
 
     public string DataDirectory => Runtime.DataDirectory;
 
-    /// <summary>Clears every manager instance registered with <see cref="StaticResets"/>.</summary>
-    public static void Reset() => StaticResets.RunAll();
+    /// <summary>Forgets this runtime's managers, as a fresh start of the game would find them; the scene stays.</summary>
+    public void ResetManagers() => Runtime.ClearLocals();
 
     public void Step(int frames = 1)
     {
@@ -180,7 +180,6 @@ public sealed class HeadlessHost : IDisposable
         }
         disposed = true;
         Runtime.Shutdown();
-        Reset();
         if (ownedDataDirectory != null)
         {
             try

@@ -4,7 +4,7 @@ namespace Beacon.Engine;
 
 /// <summary>
 /// The runtime's UI registry: the live canvases in draw order and the event system that dispatches the pointer
-/// before the components' frame step, so every component sees this frame's presses in the same frame.
+/// before the frame's physics steps, so a press moves what it steers in the same frame.
 /// </summary>
 public sealed class UiModule : IRuntimeModule
 {
@@ -51,7 +51,7 @@ public sealed class UiModule : IRuntimeModule
 
     internal void RemoveEventSystem(EventSystem system) => systems.Remove(system);
 
-    public void BeforeFrameStep() => EventSystem?.Process();
+    public void DispatchInput() => EventSystem?.Process();
 
     /// <summary>The top-most object whose graphic takes presses at this screen point, or null.</summary>
     public SceneObject? HitTest(Vector2 screen)

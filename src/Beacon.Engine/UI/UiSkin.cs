@@ -84,7 +84,10 @@ public sealed class UiSkin : IRuntimeModule
     /// <summary>Opaque at the bottom, clear at the top: horizons, vignettes.</summary>
     public Sprite Fade { get; }
 
-    private static Sprite Sliced(string name, int size, int radius, int blur)
+    private static Sprite Sliced(string name, int size, int radius, int blur) =>
+        DrawnArt.Get(DrawnArt.Key(name, size, radius, blur), () => DrawSliced(name, size, radius, blur));
+
+    private static Sprite DrawSliced(string name, int size, int radius, int blur)
     {
         var px = new byte[size * size * 4];
         var inset = blur;
@@ -105,7 +108,10 @@ public sealed class UiSkin : IRuntimeModule
         return new Sprite(name, new Texture(name, size, size, px), border: new Vector4(border, border, border, border));
     }
 
-    private static Sprite Disc(string name, int size, int soft)
+    private static Sprite Disc(string name, int size, int soft) =>
+        DrawnArt.Get(DrawnArt.Key(name, size, soft), () => DrawDisc(name, size, soft));
+
+    private static Sprite DrawDisc(string name, int size, int soft)
     {
         var px = new byte[size * size * 4];
         var r = size / 2f;
@@ -121,7 +127,9 @@ public sealed class UiSkin : IRuntimeModule
         return new Sprite(name, new Texture(name, size, size, px));
     }
 
-    private static Sprite MakeChevron(string name, int size)
+    private static Sprite MakeChevron(string name, int size) => DrawnArt.Get(DrawnArt.Key(name, size), () => DrawChevron(name, size));
+
+    private static Sprite DrawChevron(string name, int size)
     {
         var px = new byte[size * size * 4];
         // Two strokes meeting at the bottom middle, drawn as distance to the segments.
@@ -141,7 +149,9 @@ public sealed class UiSkin : IRuntimeModule
         return new Sprite(name, new Texture(name, size, size, px));
     }
 
-    private static Sprite MakeFade(string name, int w, int h)
+    private static Sprite MakeFade(string name, int w, int h) => DrawnArt.Get(DrawnArt.Key(name, w, h), () => DrawFade(name, w, h));
+
+    private static Sprite DrawFade(string name, int w, int h)
     {
         var px = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
@@ -165,11 +175,18 @@ public sealed class UiSkin : IRuntimeModule
 
     /// <summary>
     /// A white sprite of <paramref name="width"/> × <paramref name="height"/> whose alpha at each pixel is
-    /// <paramref name="alpha"/> of the pixel's centre in 0..1 texture units (y down from the top row).
+    /// <paramref name="alpha"/> of the pixel's centre in 0..1 texture units (y down from the top row). It is drawn once
+    /// per process (see <see cref="DrawnArt"/>): the name and size must tell it apart from every other painting.
     /// </summary>
     public static Sprite Paint(string name, int width, int height, Func<float, float, float> alpha, Vector2? pivot = null)
     {
         ArgumentNullException.ThrowIfNull(alpha);
+        var at = pivot ?? new Vector2(0.5f, 0.5f);
+        return DrawnArt.Get(DrawnArt.Key(name, width, height, at.X, at.Y), () => DrawPainting(name, width, height, alpha, at));
+    }
+
+    private static Sprite DrawPainting(string name, int width, int height, Func<float, float, float> alpha, Vector2 pivot)
+    {
         var px = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
         {

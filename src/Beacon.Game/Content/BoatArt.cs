@@ -256,7 +256,9 @@ internal static class CoastArt
 {
     public const float PixelsPerUnit = 10f;
 
-    public static Sprite Coast(float width, float height)
+    public static Sprite Coast(float width, float height) => DrawnArt.Get(DrawnArt.Key("coast", width, height), () => Draw(width, height));
+
+    private static Sprite Draw(float width, float height)
     {
         var w = (int)MathF.Ceiling(width * PixelsPerUnit);
         var h = (int)MathF.Ceiling(height * PixelsPerUnit);

@@ -56,7 +56,9 @@ internal static class EntityArt
         });
 
     /// <summary>A soft white disc fading to nothing at its rim; the effects colour it.</summary>
-    public static Sprite Puff()
+    public static Sprite Puff() => DrawnArt.Get("smokePuff", DrawPuff);
+
+    private static Sprite DrawPuff()
     {
         const int size = 64;
         var pixels = new byte[size * size * 4];
@@ -97,7 +99,10 @@ internal static class EntityArt
     /// Rasterises a signed-distance painter into a sprite, antialiased over one pixel. A border (in pixels) makes
     /// the sprite nine-sliced.
     /// </summary>
-    internal static Sprite Draw(string name, float width, float height, Paint paint, int border = 0, float pixelsPerUnit = PixelsPerUnit)
+    internal static Sprite Draw(string name, float width, float height, Paint paint, int border = 0, float pixelsPerUnit = PixelsPerUnit) =>
+        DrawnArt.Get(DrawnArt.Key(name, width, height, border, pixelsPerUnit), () => Rasterise(name, width, height, paint, border, pixelsPerUnit));
+
+    private static Sprite Rasterise(string name, float width, float height, Paint paint, int border, float pixelsPerUnit)
     {
         var w = (int)MathF.Ceiling(width * pixelsPerUnit) + 4;
         var h = (int)MathF.Ceiling(height * pixelsPerUnit) + 4;

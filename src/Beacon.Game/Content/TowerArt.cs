@@ -69,7 +69,9 @@ internal static class TowerArt
         });
 
     /// <summary>One world unit of twisted rope: the line repeats it along its length.</summary>
-    public static Sprite Rope()
+    public static Sprite Rope() => DrawnArt.Get("rope", DrawRope);
+
+    private static Sprite DrawRope()
     {
         const int w = 64;
         const int h = 12;

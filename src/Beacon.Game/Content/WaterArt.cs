@@ -19,7 +19,9 @@ internal static class WaterArt
     private const float CrestCellX = 4.6f;
     private const float CrestCellY = 2.7f;
 
-    public static Sprite Water(float width, float height)
+    public static Sprite Water(float width, float height) => DrawnArt.Get(DrawnArt.Key("sea", width, height), () => Draw(width, height));
+
+    private static Sprite Draw(float width, float height)
     {
         var w = (int)MathF.Ceiling(width * PixelsPerUnit);
         var h = (int)MathF.Ceiling(height * PixelsPerUnit);

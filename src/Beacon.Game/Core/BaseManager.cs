@@ -4,21 +4,25 @@ using Beacon.Engine;
 
 namespace Beacon.Game.Core;
 
-/// <summary>A plain manager made the first time some code asks for it; it lives until the process ends.</summary>
+/// <summary>
+/// A plain manager made the first time some code asks for it; it lives as long as its runtime. Each runtime has its
+/// own: <see cref="Instance"/> is the current runtime's.
+/// </summary>
 public abstract class BaseManager<T> where T : class, new()
 {
-    private static T? instance;
+    private static readonly RuntimeLocal<T> Made = new();
 
     // The getter stays small enough to inline into every caller; the first-use path is out of line.
-    public static T Instance => instance ?? Create();
+    public static T Instance => Made.Current ?? Create();
 
     private static T Create()
     {
-        // Registered before construction, so a manager whose constructor reaches other managers is reset too.
-        StaticResets.Register(ResetInstance);
+        var runtime = Runtime.CurrentOrNull
+            ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance was asked for with no runtime running");
+        T made;
         try
         {
-            instance = new T();
+            made = new T();
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
@@ -26,11 +30,10 @@ public abstract class BaseManager<T> where T : class, new()
             ExceptionDispatchInfo.Throw(e.InnerException);
             throw;
         }
-        return instance;
+        Made.Set(runtime, made);
+        return made;
     }
 
-    /// <summary>True once the instance exists (tests use it to check laziness).</summary>
-    internal static bool Exists => instance != null;
-
-    private static void ResetInstance() => instance = null;
+    /// <summary>True once the current runtime's instance exists (tests use it to check laziness).</summary>
+    internal static bool Exists => Made.Current != null;
 }

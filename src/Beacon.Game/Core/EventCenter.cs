@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Beacon.Game.Core;
 
 /// <summary>Marker of a listener holder in the event table.</summary>
@@ -34,7 +36,10 @@ public sealed class EventCenter : BaseManager<EventCenter>
     private readonly Dictionary<string, IEventInfo> _eventDic = new(StringComparer.Ordinal);
 
     // Changes whenever an entry is made or the table is cleared, so typed keys know when to look their name up again.
-    private int generation;
+    // A key's memory is good while the generation stored beside it is the current one; zero is "never looked up".
+    private int generation = 1;
+    private IEventInfo?[] keyHolders = [];
+    private int[] keyGenerations = [];
 
     // Publishers pass the same interned constant every time, so a few recently used names are matched by
     // reference before the table is hashed; entries live until Clear, so a remembered holder stays valid.
@@ -155,7 +160,7 @@ public sealed class EventCenter : BaseManager<EventCenter>
     // Kept small so the one-listener case inlines into the publisher: no lookup, one call.
     public void EventTrigger(EventKey key)
     {
-        var info = key.TryRemembered(this, generation, out var remembered) ? remembered : Resolve(key);
+        var info = Remembers(key.id) ? Unsafe.As<EventInfo>(keyHolders[key.id]) : Resolve(key);
         if (info == null)
         {
             return;
@@ -171,7 +176,7 @@ public sealed class EventCenter : BaseManager<EventCenter>
 
     public void EventTrigger<T>(EventKey<T> key, T info)
     {
-        var holder = key.TryRemembered(this, generation, out var remembered) ? remembered : Resolve(key);
+        var holder = Remembers(key.id) ? Unsafe.As<EventInfo<T>>(keyHolders[key.id]) : Resolve(key);
         if (holder == null)
         {
             return;
@@ -185,27 +190,43 @@ public sealed class EventCenter : BaseManager<EventCenter>
         Dispatch(list, info);
     }
 
-    // A key remembers the holder of its name in this center; only a new entry or a clear makes it look again.
+    // The center remembers the holder of each key's name (checked for the key's payload when it was looked up); only a
+    // new entry or a clear makes it look again.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Remembers(int id) => (uint)id < (uint)keyGenerations.Length && keyGenerations[id] == generation;
+
     private EventInfo? Resolve(EventKey key)
     {
-        if (ReferenceEquals(key.center, this) && key.generation == generation)
+        if (Remembers(key.id))
         {
-            return key.info;
+            return Unsafe.As<EventInfo>(keyHolders[key.id]);
         }
         var info = _eventDic.TryGetValue(key.Name, out var found) ? As<EventInfo>(key.Name, found, null) : null;
-        (key.center, key.generation, key.info) = (this, generation, info);
+        Remember(key.id, info);
         return info;
     }
 
     private EventInfo<T>? Resolve<T>(EventKey<T> key)
     {
-        if (ReferenceEquals(key.center, this) && key.generation == generation)
+        if (Remembers(key.id))
         {
-            return key.info;
+            return Unsafe.As<EventInfo<T>>(keyHolders[key.id]);
         }
         var info = _eventDic.TryGetValue(key.Name, out var found) ? As<EventInfo<T>>(key.Name, found, typeof(T)) : null;
-        (key.center, key.generation, key.info) = (this, generation, info);
+        Remember(key.id, info);
         return info;
+    }
+
+    private void Remember(int id, IEventInfo? info)
+    {
+        if (id >= keyGenerations.Length)
+        {
+            var size = Math.Max(Math.Max(id + 1, 16), keyGenerations.Length * 2);
+            Array.Resize(ref keyGenerations, size);
+            Array.Resize(ref keyHolders, size);
+        }
+        keyGenerations[id] = generation;
+        keyHolders[id] = info;
     }
 
     private void Dispatch(List<Action> list)
@@ -236,7 +257,7 @@ public sealed class EventCenter : BaseManager<EventCenter>
         }
     }
 
-    private static void Dispatch<T>(List<Action<T>> list, T info)
+    private void Dispatch<T>(List<Action<T>> list, T info)
     {
         var count = list.Count;
         if (count == 1)
@@ -248,7 +269,8 @@ public sealed class EventCenter : BaseManager<EventCenter>
         {
             return;
         }
-        var copy = Rent(PayloadBuffers<T>.Pool, count);
+        var pool = PayloadBuffers<T>();
+        var copy = Rent(pool, count);
         list.CopyTo(copy);
         try
         {
@@ -260,13 +282,14 @@ public sealed class EventCenter : BaseManager<EventCenter>
         finally
         {
             Array.Clear(copy);
-            PayloadBuffers<T>.Pool.Push(copy);
+            pool.Push(copy);
         }
     }
 
     public void Clear()
     {
         _eventDic.Clear();
+        // Every key's memory is stale from now on.
         generation++;
         Array.Clear(recentNames);
         Array.Clear(recentInfos);
@@ -331,11 +354,23 @@ public sealed class EventCenter : BaseManager<EventCenter>
         return new TAction[Math.Max(4, count)];
     }
 
-    private static class PayloadBuffers<T>
+    // This center's buffers for each payload type, at the type's number.
+    private Stack<Action<T>[]> PayloadBuffers<T>()
     {
-        [ThreadStatic]
-        private static Stack<Action<T>[]>? pool;
+        var n = PayloadNumber<T>.Value;
+        if (n >= payloadBuffers.Length)
+        {
+            Array.Resize(ref payloadBuffers, Math.Max(n + 1, payloadBuffers.Length * 2));
+        }
+        return Unsafe.As<Stack<Action<T>[]>>(payloadBuffers[n] ??= new Stack<Action<T>[]>());
+    }
 
-        public static Stack<Action<T>[]> Pool => pool ??= new Stack<Action<T>[]>();
+    private object?[] payloadBuffers = new object?[4];
+
+    private static int payloadTypes;
+
+    private static class PayloadNumber<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref payloadTypes) - 1;
     }
 }

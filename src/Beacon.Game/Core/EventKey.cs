@@ -3,14 +3,13 @@ using System.Runtime.CompilerServices;
 namespace Beacon.Game.Core;
 
 /// <summary>
-/// An event without payload, named by its exact string. The key remembers its listener holder in the event center,
-/// so publishing through it needs no name lookup; it shares that holder with the string form of the same name.
+/// An event without payload, named by its exact string. Each event center remembers the key's listener holder under
+/// the key's number, so publishing through it needs no name lookup; it shares that holder with the string form of the
+/// same name. A key holds nothing that changes, so one key serves every runtime.
 /// </summary>
 public sealed class EventKey(string name)
 {
-    internal EventCenter? center;
-    internal int generation;
-    internal EventInfo? info;
+    internal readonly int id = EventKeyNumbers.Next();
 
     public string Name { get; } = name;
 
@@ -21,23 +20,13 @@ public sealed class EventKey(string name)
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Trigger() => EventCenter.Instance.EventTrigger(this);
 
-    // The holder if this key's memory of it is still good for that center; the center looks it up again otherwise.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool TryRemembered(EventCenter c, int currentGeneration, out EventInfo? holder)
-    {
-        holder = info;
-        return ReferenceEquals(center, c) && generation == currentGeneration;
-    }
-
     public override string ToString() => Name;
 }
 
 /// <summary>An event with one payload of type T, named by its exact string; see <see cref="EventKey"/>.</summary>
 public sealed class EventKey<T>(string name)
 {
-    internal EventCenter? center;
-    internal int generation;
-    internal EventInfo<T>? info;
+    internal readonly int id = EventKeyNumbers.Next();
 
     public string Name { get; } = name;
 
@@ -48,12 +37,13 @@ public sealed class EventKey<T>(string name)
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Trigger(T payload) => EventCenter.Instance.EventTrigger(this, payload);
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool TryRemembered(EventCenter c, int currentGeneration, out EventInfo<T>? holder)
-    {
-        holder = info;
-        return ReferenceEquals(center, c) && generation == currentGeneration;
-    }
-
     public override string ToString() => Name;
+}
+
+// Numbers for keys, given once each: an event center's memory of a key's holder sits at the key's number.
+internal static class EventKeyNumbers
+{
+    private static int given;
+
+    public static int Next() => Interlocked.Increment(ref given) - 1;
 }

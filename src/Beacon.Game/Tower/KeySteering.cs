@@ -7,7 +7,8 @@ namespace Beacon.Game.Tower;
 /// <summary>
 /// Desktop steering beside the on-screen stick it sits on: arrow keys or WASD, and a gamepad's left stick with the
 /// stick's dead zone, publish the same "摇杆拖动" vectors the stick does. Letting go publishes the zero vector once.
-/// It acts only while its stick is shown and the game runs.
+/// It acts only while its stick is shown and the game runs. It reads in the input step, after the stick has had the
+/// pointer, so a key moves the beam in the same frame's physics steps.
 /// </summary>
 public sealed class KeySteering : Component
 {
@@ -16,7 +17,7 @@ public sealed class KeySteering : Component
     private bool keysSteering;
     private bool padSteering;
 
-    protected override void FrameStep()
+    protected override void InputStep()
     {
         var input = Runtime.Input;
         if (Runtime.Clock.TimeScale == 0f || (joystick != null && joystick.IsPressed))

@@ -40,6 +40,30 @@ public sealed class LogCaptureTests
     }
 
     [Fact]
+    public void A_capture_keeps_a_buffered_line_as_its_text()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { MaxLogLines = 10 });
+        host.Runtime.Logger.ConsoleEnabled = false;
+        Span<char> buffer = stackalloc char[8];
+        "(3, 4)".AsSpan().CopyTo(buffer);
+        Log.Write(LogLevel.Info, buffer[..6]);
+        Assert.Equal([new LogLine(LogLevel.Info, "(3, 4)")], host.LogLines);
+    }
+}
+
+/// <summary>
+/// The console is one per process: while this test holds it, no other test may write to it, so it runs alone.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ConsoleCollection
+{
+    public const string Name = "the console";
+}
+
+[Collection(ConsoleCollection.Name)]
+public sealed class ConsoleLogTests
+{
+    [Fact]
     public void Console_lines_carry_their_level_and_turn_line_breaks_into_spaces_whether_given_as_text_or_a_buffer()
     {
         using var host = new HeadlessHost(new HeadlessOptions { MaxLogLines = 0 });
@@ -66,16 +90,5 @@ public sealed class LogCaptureTests
         var nl = Environment.NewLine;
         Assert.Equal($"[info] one two three {nl}[info] (1.00, -2.50){nl}", outText.ToString());
         Assert.Equal($"[warning] beware{nl}", errText.ToString());
-    }
-
-    [Fact]
-    public void A_capture_keeps_a_buffered_line_as_its_text()
-    {
-        using var host = new HeadlessHost(new HeadlessOptions { MaxLogLines = 10 });
-        host.Runtime.Logger.ConsoleEnabled = false;
-        Span<char> buffer = stackalloc char[8];
-        "(3, 4)".AsSpan().CopyTo(buffer);
-        Log.Write(LogLevel.Info, buffer[..6]);
-        Assert.Equal([new LogLine(LogLevel.Info, "(3, 4)")], host.LogLines);
     }
 }

@@ -178,17 +178,6 @@ public class SceneAndCopyTests : IDisposable
         Assert.Equal(1f, seen[3].Progress);
         Assert.NotNull(host.Runtime.FindObject("in-game"));
     }
-
-    [Fact]
-    public void A_host_reset_clears_registered_static_instances()
-    {
-        var cleared = false;
-        StaticResets.Register(() => cleared = true);
-        using (new HeadlessHost())
-        {
-            Assert.True(cleared);
-        }
-    }
 }
 
 /// <summary>Live copies never share a collection with their template or each other.</summary>

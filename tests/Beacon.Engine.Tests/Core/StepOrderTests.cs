@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beacon.Engine;
 
 namespace Beacon.Engine.Tests.Core;
@@ -192,5 +193,54 @@ public class StepOrderTests : IDisposable
         journal.Clear();
         host.Step();
         Assert.Equal(["a.physics", "a.frame", "routine.2", "a.late"], journal);
+    }
+
+    [Fact]
+    public void This_frames_press_and_input_steps_come_before_this_frames_physics_steps()
+    {
+        host.FrameTime = 0.04f; // two physics steps a frame
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<UiRect>();
+        canvas.AddComponent<Canvas>();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var button = UiBuilder.Box(canvas, "button", Vector2.Zero, new Vector2(960, 540), new Vector2(200, 100));
+        UiBuilder.Image(button, Color.White);
+        var pressed = button.Object.AddComponent<JournalProbe>();
+        pressed.Journal = journal;
+        var reader = new InputRecorder { Journal = journal, Label = "keys" };
+        new SceneObject("keys").AddComponent(reader);
+        host.Step();
+        journal.Clear();
+
+        host.PointerDown(new Vector2(960, 540));
+        host.Step();
+        Assert.Equal(["down", "keys.input", "keys.physics", "keys.physics", "keys.frame", "keys.late"], journal);
+
+        // Paused, the input still comes in; only the physics waits.
+        journal.Clear();
+        host.Runtime.Clock.TimeScale = 0;
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(["up", "keys.input", "keys.frame", "keys.late"], journal);
+
+        // A switched-off reader hears nothing, and the pass goes on without it.
+        reader.Enabled = false;
+        journal.Clear();
+        host.Step();
+        Assert.Empty(journal);
+    }
+
+    private sealed class InputRecorder : Recorder
+    {
+        protected override void InputStep() => Journal?.Add($"{Label}.input");
+    }
+
+    private sealed class JournalProbe : Component, IPointerDownHandler, IPointerUpHandler
+    {
+        public List<string>? Journal;
+
+        public void OnPointerDown(PointerEventData eventData) => Journal?.Add("down");
+
+        public void OnPointerUp(PointerEventData eventData) => Journal?.Add("up");
     }
 }

@@ -5,7 +5,6 @@ using Beacon.Game.Tests.UI;
 
 namespace Beacon.Game.Tests.Audio;
 
-[Collection(Support.GameCollection.Name)]
 public sealed class AudioManagerTests : IDisposable
 {
     private readonly HeadlessHost host = Player.StartGame();

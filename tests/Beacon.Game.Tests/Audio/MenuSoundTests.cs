@@ -6,7 +6,6 @@ using Beacon.Game.UI;
 namespace Beacon.Game.Tests.Audio;
 
 /// <summary>The menus' sounds: a click for every button press, a sample when the effects slider is let go.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class MenuSoundTests
 {
     private static List<AudioCall> Menu(HeadlessHost host) => host.Audio.Calls.Where(c => c.Source == "UI").ToList();

@@ -5,7 +5,6 @@ using Beacon.Game.Tests.Support;
 
 namespace Beacon.Game.Tests.Core;
 
-[Collection(GameCollection.Name)]
 public class EventCenterTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();

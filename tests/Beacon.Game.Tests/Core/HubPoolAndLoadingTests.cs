@@ -5,7 +5,6 @@ using Beacon.Game.Tests.Support;
 
 namespace Beacon.Game.Tests.Core;
 
-[Collection(GameCollection.Name)]
 public class HubTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();
@@ -67,7 +66,6 @@ public class HubTests : IDisposable
     }
 }
 
-[Collection(GameCollection.Name)]
 public class PoolTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();
@@ -153,7 +151,6 @@ public class PoolTests : IDisposable
     }
 }
 
-[Collection(GameCollection.Name)]
 public class LoadingTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();
@@ -226,7 +223,6 @@ public class LoadingTests : IDisposable
 }
 
 /// <summary>What must live on across scenes does so from the moment it is made, not from its first frame.</summary>
-[Collection(GameCollection.Name)]
 public class KeptFromTheStartTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();
@@ -266,7 +262,6 @@ public class KeptFromTheStartTests : IDisposable
     }
 }
 
-[Collection(GameCollection.Name)]
 public class WrongTypeLoadTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();

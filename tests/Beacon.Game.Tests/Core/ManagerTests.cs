@@ -4,7 +4,6 @@ using Beacon.Game.Tests.Support;
 
 namespace Beacon.Game.Tests.Core;
 
-[Collection(GameCollection.Name)]
 public class ManagerTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();

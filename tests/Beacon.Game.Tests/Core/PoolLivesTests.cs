@@ -6,7 +6,6 @@ using Beacon.Game.Tests.Support;
 namespace Beacon.Game.Tests.Core;
 
 /// <summary>What a pooled copy sees when it is taken, placed, parked and taken again.</summary>
-[Collection(GameCollection.Name)]
 public class PoolLivesTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();

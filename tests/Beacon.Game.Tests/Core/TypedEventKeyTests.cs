@@ -7,7 +7,6 @@ using Beacon.Game.Tests.Support;
 namespace Beacon.Game.Tests.Core;
 
 /// <summary>Typed keys and strings are two ways into one table of listeners.</summary>
-[Collection(GameCollection.Name)]
 public class TypedEventKeyTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();
@@ -68,7 +67,7 @@ public class TypedEventKeyTests : IDisposable
         GameEventKeys.UpdateCoinsText.Trigger();
         Assert.Equal(["float", "after clear"], calls);
 
-        HeadlessHost.Reset();
+        host.ResetManagers();
         EventCenter.Instance.AddEventListener(GameEvents.UpdateCoinsText, () => calls.Add("new center"));
         GameEventKeys.UpdateCoinsText.Trigger();
         Assert.Equal(["float", "after clear", "new center"], calls);

@@ -11,7 +11,6 @@ using static Beacon.Game.Tests.Creatures.CreatureScene;
 namespace Beacon.Game.Tests.Creatures;
 
 /// <summary>Creatures and bullets against the game's real boats and beam, in the game scene.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class BoatContactTests : IDisposable
 {
     private readonly Sea sea = new();

@@ -14,7 +14,6 @@ namespace Beacon.Game.Tests.Creatures;
 /// The cannon creature's range, aim and fire, and its bullets' flights. Creature and prey are held still (kinematic)
 /// so each distance is exact, and one frame is one physics step of 0.02 s.
 /// </summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class CannonTests : IDisposable
 {
     private readonly HeadlessHost host;

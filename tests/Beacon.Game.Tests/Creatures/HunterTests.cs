@@ -12,7 +12,6 @@ using static Beacon.Game.Tests.Creatures.CreatureScene;
 namespace Beacon.Game.Tests.Creatures;
 
 /// <summary>A creature's entry, search, chase, ramming and death, with a stand-in boat as prey.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class HunterTests : IDisposable
 {
     private readonly HeadlessHost host;

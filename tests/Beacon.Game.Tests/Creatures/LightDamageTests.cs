@@ -7,7 +7,6 @@ using static Beacon.Game.Tests.Creatures.CreatureScene;
 namespace Beacon.Game.Tests.Creatures;
 
 /// <summary>The beam burns a creature at its interval, counting every frame spent lit across separate exposures.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LightDamageTests : IDisposable
 {
     // Quarter-second frames add up exactly, so "strictly above the interval" is tested on the boundary itself.

@@ -8,7 +8,6 @@ using Beacon.Game.Tests.Night;
 namespace Beacon.Game.Tests.Creatures;
 
 /// <summary>A whole minute of a late night in the game scene: creatures, their bullets and the night's boats together.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class NightRunTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Beacon.Game.Flow;
 namespace Beacon.Game.Tests.Creatures;
 
 /// <summary>The spawner as the game scene builds it, driven by "NewNight" with tonight's row set by the test.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class SpawnerTests : IDisposable
 {
     // Quarter-second frames, so spawn times fall between frames and never on one.

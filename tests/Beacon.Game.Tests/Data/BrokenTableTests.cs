@@ -6,7 +6,6 @@ using Beacon.Game.Tests.Support;
 namespace Beacon.Game.Tests.Data;
 
 /// <summary>Wrong authored tables fail when the store is built, naming the table, instead of later in play.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BrokenTableTests : IDisposable
 {
     private readonly string content = Path.Combine(Path.GetTempPath(), "beacon-content-" + Guid.NewGuid().ToString("N"));
@@ -78,7 +77,6 @@ public sealed class BrokenTableTests : IDisposable
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class TemplateListCheckTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();

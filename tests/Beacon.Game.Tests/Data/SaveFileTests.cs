@@ -5,7 +5,6 @@ using Beacon.Game.Tests.Support;
 
 namespace Beacon.Game.Tests.Data;
 
-[Collection(GameCollection.Name)]
 public sealed class SaveFileTests : IDisposable
 {
     private const string Namespaces =

@@ -6,7 +6,6 @@ using Beacon.Game.Tests.Support;
 namespace Beacon.Game.Tests.Data;
 
 /// <summary>Save files that are hostile, impossible or in the way: the game corrects, keeps aside, and never destroys them.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SaveSafetyTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();

@@ -4,7 +4,6 @@ using Beacon.Game.Tests.Support;
 
 namespace Beacon.Game.Tests.Data;
 
-[Collection(GameCollection.Name)]
 public sealed class TableTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();

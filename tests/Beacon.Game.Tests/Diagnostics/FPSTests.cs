@@ -4,7 +4,6 @@ using Beacon.Game.Tests.Support;
 
 namespace Beacon.Game.Tests.Diagnostics;
 
-[Collection(GameCollection.Name)]
 public class FPSTests
 {
     private static (HeadlessHost Host, FPS Fps) Make(float frameTime)

@@ -8,7 +8,6 @@ using static Beacon.Game.Tests.Entities.EntityScene;
 
 namespace Beacon.Game.Tests.Entities;
 
-[Collection(GameCollection.Name)]
 public sealed class CollisionRuleTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();

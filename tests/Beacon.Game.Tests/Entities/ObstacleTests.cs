@@ -9,7 +9,6 @@ using static Beacon.Game.Tests.Entities.EntityScene;
 
 namespace Beacon.Game.Tests.Entities;
 
-[Collection(GameCollection.Name)]
 public sealed class ObstacleTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();

@@ -7,7 +7,6 @@ using Beacon.Game.UI;
 namespace Beacon.Game.Tests.Flow;
 
 /// <summary>The game scene's managers: pause, the controls around timelines, and the timelines' cues.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class GameFlowTests
 {
     private static void FakePanels(Runtime runtime)

@@ -9,7 +9,6 @@ using Beacon.Game.UI;
 namespace Beacon.Game.Tests.Flow;
 
 /// <summary>The title screen played through its buttons, from start-up into the game scene.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class TitleFlowTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Beacon.Game.Tests.UI;
 namespace Beacon.Game.Tests.Night;
 
 /// <summary>A boat's life: sailing in, waiting, the light, following, docking, escaping, damage and sinking.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class BoatTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Beacon.Game.Flow;
 namespace Beacon.Game.Tests.Night;
 
 /// <summary>Tonight's balance: what paying and escaping do to it, what they sound like and what they announce.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class CoinTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Beacon.Game.UI;
 namespace Beacon.Game.Tests.Night;
 
 /// <summary>The night HUD: what it shows, when it listens, its slide in harpoon mode and its two buttons.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class HudTests
 {
     private static GamePanel ShowHud(HeadlessHost host)

@@ -10,7 +10,6 @@ using Beacon.Game.UI;
 namespace Beacon.Game.Tests.Night;
 
 /// <summary>A night from its start to sunrise: its order of effects, lanes, spawning, the countdown and the clean-up.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class NightCycleTests
 {
     private static List<string> Music(HeadlessHost host) =>

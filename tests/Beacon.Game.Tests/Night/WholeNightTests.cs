@@ -11,7 +11,6 @@ using Beacon.Game.UI;
 namespace Beacon.Game.Tests.Night;
 
 /// <summary>A whole first night played through the screen and the joystick only, from the shop to sunrise.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class WholeNightTests
 {
     private static bool Shown(string panel) =>

@@ -11,7 +11,6 @@ using Beacon.Game.Tower;
 namespace Beacon.Game.Tests.Tower;
 
 /// <summary>The beam as authored: its target's smoothed velocity, its play area, its upgrade values and its light.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BeamTests : IDisposable
 {
     // One physics step of 0.02 s per frame.

@@ -4,7 +4,6 @@ using Beacon.Game.Tower;
 
 namespace Beacon.Game.Tests.Tower;
 
-[Collection(GameCollection.Name)]
 public class CameraFitAndShakeTests
 {
     [Theory]

@@ -10,7 +10,6 @@ namespace Beacon.Game.Tests.Tower;
 /// for them, on the picture (the buttons on the coast, the stick on open sea clear of the waiting boats) or in the
 /// room under it, never in a bar beside it.
 /// </summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class ControlPlacementTests
 {
     public static readonly TheoryData<int, int> Windows = new()

@@ -11,7 +11,6 @@ using Beacon.Game.UI;
 namespace Beacon.Game.Tests.Tower;
 
 /// <summary>The night's controls through the player's hands: the shown control panel, the keys, a gamepad, taps.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class ControlsTests : IDisposable
 {
     private readonly HeadlessHost host = TowerScene.AtNight();

@@ -12,7 +12,6 @@ using Beacon.Game.Tower;
 namespace Beacon.Game.Tests.Tower;
 
 /// <summary>The harpoon in the game scene: firing, flight, reel-in, removal, and targets that leave play meanwhile.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class HarpoonTests : IDisposable
 {
     private readonly HeadlessHost host = NightScene.InGame();

@@ -6,7 +6,6 @@ using Beacon.Game.Tower;
 namespace Beacon.Game.Tests.Tower;
 
 /// <summary>The steering stick as a finger uses it: press, drag, release, with its dead zone, clamp and axes.</summary>
-[Collection(GameCollection.Name)]
 public sealed class JoystickTests
 {
     private const float Tolerance = 1e-4f;

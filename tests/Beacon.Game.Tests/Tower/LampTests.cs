@@ -7,7 +7,6 @@ using Beacon.Game.Tower;
 namespace Beacon.Game.Tests.Tower;
 
 /// <summary>The lamp turns to the beam target, reaches to it and narrows its cone with distance.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LampTests : IDisposable
 {
     private readonly HeadlessHost host = GameHost.Create();

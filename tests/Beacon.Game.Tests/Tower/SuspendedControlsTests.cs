@@ -7,7 +7,6 @@ using static Beacon.Game.Tests.Creatures.CreatureScene;
 namespace Beacon.Game.Tests.Tower;
 
 /// <summary>Controls suspended around a timeline: the beam mover is switched off, its light still shines.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SuspendedControlsTests
 {
     [Fact]

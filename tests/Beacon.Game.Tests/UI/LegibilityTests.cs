@@ -5,7 +5,6 @@ using Beacon.Game.UI;
 namespace Beacon.Game.Tests.UI;
 
 /// <summary>Every text on the menus reads at a 4.5:1 contrast at least and at a readable size in a 1280×720 window.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class LegibilityTests
 {
     private const float MinContrast = 4.5f;

@@ -4,7 +4,6 @@ using Beacon.Game.UI;
 namespace Beacon.Game.Tests.UI;
 
 /// <summary>Escape and the window's focus during a night: the settings open (pausing the night) and Escape closes them.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class NightShortcutTests
 {
     private static (HeadlessHost Host, BasePanel Hud) Night()

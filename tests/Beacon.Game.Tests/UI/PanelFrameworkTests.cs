@@ -5,7 +5,6 @@ using Beacon.Game.UI;
 
 namespace Beacon.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public sealed class PanelFrameworkTests : IDisposable
 {
     private const string Probe = "ProbePanel";

@@ -6,7 +6,6 @@ using Beacon.Game.UI;
 namespace Beacon.Game.Tests.UI;
 
 /// <summary>The sunrise result: it banks tonight's coins once per night and hands over to the shop.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class ResultPanelTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Beacon.Game.UI;
 
 namespace Beacon.Game.Tests.UI;
 
-[Collection(GameCollection.Name)]
 public sealed class SettingsAndTutorialTests
 {
     [Theory]
@@ -175,7 +174,6 @@ public sealed class SettingsAndTutorialTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class EscapeKeyTests
 {
     [Fact]

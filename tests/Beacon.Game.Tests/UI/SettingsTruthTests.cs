@@ -5,7 +5,6 @@ using Beacon.Game.UI;
 namespace Beacon.Game.Tests.UI;
 
 /// <summary>What the settings panel says is what happened: the save note and the frame rate shown.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class SettingsTruthTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Beacon.Game.UI;
 namespace Beacon.Game.Tests.UI;
 
 /// <summary>The shop played through its buttons: purchases, refusals and their notes, the signs, and the start of a night.</summary>
-[Collection(Support.GameCollection.Name)]
 public sealed class UpgradePanelTests
 {
     public enum Outcome
