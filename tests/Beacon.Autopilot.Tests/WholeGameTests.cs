@@ -31,7 +31,7 @@ public sealed class WholeGameTests
         Assert.Equal(Text(StartCoins), Shop.totolcoinsText!.text);
 
         // The shop: one level bought.
-        const int row = Upgrades.Acceleration;
+        var row = Upgrades.Acceleration;
         s.PressAndWait(Upgrades.Buttons[row]);
         var coins = StartCoins - Upgrades.Price(row);
         Assert.Equal((1, coins), (Upgrades.Level(row), data.globalData.coins));
