@@ -52,6 +52,9 @@ public sealed class ProgressService : BaseManager<ProgressService>
     /// <summary>True from the start of a night until its coins are banked.</summary>
     public bool NightOpen => nightOpen;
 
+    /// <summary>The last night banked in this run, or null before the first.</summary>
+    public NightBanking? LastNight => bankedOnce ? new NightBanking(BankOutcome.Banked, lastTonight, lastTotal) : null;
+
     /// <summary>A night has started: its coins may now be banked, once.</summary>
     public void BeginNight() => nightOpen = true;
 

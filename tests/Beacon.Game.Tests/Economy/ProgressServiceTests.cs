@@ -59,6 +59,7 @@ public sealed class ProgressServiceTests : IDisposable
 
         // No night yet in this run.
         Assert.Equal(new NightBanking(BankOutcome.NoNight, 0, 10), Progress.BankNight(5));
+        Assert.Null(Progress.LastNight);
         Assert.Null(OnDisk(host.DataDirectory));
 
         Progress.BeginNight();
@@ -70,6 +71,7 @@ public sealed class ProgressServiceTests : IDisposable
         // Asked again, even with another amount: refused, answered with what the night banked.
         Assert.Equal(new NightBanking(BankOutcome.AlreadyBanked, 5, 15), Progress.BankNight(40));
         Assert.Equal(new NightBanking(BankOutcome.AlreadyBanked, 5, 15), Progress.BankNight(5));
+        Assert.Equal(new NightBanking(BankOutcome.Banked, 5, 15), Progress.LastNight);
         Assert.Equal((1, 15), (Data.globalData.day, Data.globalData.coins));
         Assert.Equal(saved, File.ReadAllBytes(Path.Combine(host.DataDirectory, "全局数据.xml")));
 
