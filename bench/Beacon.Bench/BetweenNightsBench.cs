@@ -1,6 +1,7 @@
 using Beacon.Engine;
 using Beacon.Game.Content;
 using Beacon.Game.Data;
+using Beacon.Game.Economy;
 using Beacon.Game.Flow;
 using Beacon.Game.UI;
 
@@ -40,9 +41,8 @@ public static class BetweenNightsBench
         host.Click(buy);
         list.Rebuild();
         var press = GC.GetAllocatedBytesForCurrentThread() - before - idleTwo;
-        var signs = GameDataManager.Instance.beaconData;
-        var signCount = signs.maxSpeedLevel + signs.maxAccelerationLevel + signs.maxDecelerationLevel + signs.maxHarpoonForceLevel
-            + signs.maxHarpoonSpeedLevel + signs.maxDamageLevel + signs.maxAttackIntervalLevel;
+        var table = GameDataManager.Instance.beaconData;
+        var signCount = UpgradeCatalogue.All.Sum(u => u.Max(table));
 
         // The same number of sign copies made and thrown away on their own, for comparison.
         var source = host.Runtime.FindAll<UiRect>(includeInactive: true).Select(r => r.Object).First(o => o.Name == "LevelSign" && o.Parent == null);

@@ -5,6 +5,7 @@ using Beacon.Desktop;
 using Beacon.Engine;
 using Beacon.Game.Content;
 using Beacon.Game.Data;
+using Beacon.Game.Economy;
 using Beacon.Game.Flow;
 using Beacon.Game.UI;
 
@@ -95,8 +96,8 @@ public static class WindowNightBench
         var path = Path.GetTempFileName();
         using (var w = new StreamWriter(path))
         {
-            w.WriteLine(Line([WholeNightBench.Seed, session.BeforeStartFrame, reached.day, reached.coins, reached.SpeedLevel, reached.AccelerationLevel,
-                reached.DecelerationLevel, reached.HarpoonForceLevel, reached.HarpoonSpeedLevel, reached.damageLevel, reached.attackIntervalLevel, .. resets]));
+            w.WriteLine(Line([WholeNightBench.Seed, session.BeforeStartFrame, reached.day, reached.coins,
+                .. Array.ConvertAll(UpgradeCatalogue.All, u => u.Level(reached)), .. resets]));
             foreach (var f in frames)
             {
                 w.WriteLine(Frame(f));
@@ -165,7 +166,7 @@ public static class WindowNightBench
                 Script = runtime =>
                 {
                     // Where the recording began each night: the progress reached, and the game reseeded.
-                    for (var r = 11; r + 1 < head.Length; r += 2)
+                    for (var r = FirstReset; r + 1 < head.Length; r += 2)
                     {
                         if (next == head[r])
                         {
@@ -195,11 +196,18 @@ public static class WindowNightBench
         return 0;
     }
 
+    // The recording's head: seed, start frame, day, coins, one level per upgrade, then the reseeds.
+    private const int FirstLevel = 4;
+    private static int FirstReset => FirstLevel + UpgradeCatalogue.Count;
+
     private static void Progress(int[] head)
     {
         var g = GameDataManager.Instance.globalData;
-        (g.day, g.coins, g.SpeedLevel, g.AccelerationLevel, g.DecelerationLevel) = (head[2], head[3], head[4], head[5], head[6]);
-        (g.HarpoonForceLevel, g.HarpoonSpeedLevel, g.damageLevel, g.attackIntervalLevel) = (head[7], head[8], head[9], head[10]);
+        (g.day, g.coins) = (head[2], head[3]);
+        foreach (var u in UpgradeCatalogue.All)
+        {
+            u.SetLevel(g, head[FirstLevel + u.Index]);
+        }
     }
 
     /// <summary>Inside the empty window's process: its first frame from launch, then the time per cleared frame.</summary>

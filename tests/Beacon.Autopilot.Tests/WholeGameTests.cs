@@ -3,6 +3,7 @@ using System.Xml.Linq;
 using Beacon.Engine;
 using Beacon.Game.Content;
 using Beacon.Game.Data;
+using Beacon.Game.Economy;
 using Beacon.Game.Flow;
 using Beacon.Game.UI;
 
@@ -31,7 +32,7 @@ public sealed class WholeGameTests
         Assert.Equal(Text(StartCoins), Shop.totolcoinsText!.text);
 
         // The shop: one level bought.
-        const int row = Upgrades.Acceleration;
+        var row = Upgrades.Acceleration;
         s.PressAndWait(Upgrades.Buttons[row]);
         var coins = StartCoins - Upgrades.Price(row);
         Assert.Equal((1, coins), (Upgrades.Level(row), data.globalData.coins));
@@ -76,7 +77,8 @@ public sealed class WholeGameTests
     private static int CheckResult(Session s, int before)
     {
         var result = (ResultPanel)UIManager.Instance.panelDic[PanelNames.ResultPanel];
-        var tonight = NightManager.Instance!.TonightCoins;
+        // Banked at the countdown's end: a boat that escapes in the sunrise after it costs nothing more.
+        var tonight = ProgressService.Instance.LastNight!.Value.Tonight;
         Assert.Equal(Text(tonight), result.tonightCoinsText!.text);
         Assert.Equal(Text(before + tonight), result.totalCoinsText!.text);
         Assert.Equal(before + tonight, GameDataManager.Instance.globalData.coins);

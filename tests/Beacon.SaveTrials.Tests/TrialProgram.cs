@@ -8,7 +8,8 @@ namespace Beacon.SaveTrials.Tests;
 /// <summary>
 /// The assembly's own entry point. "save-loop DIR" is the child the kill trials end at random moments: the game's
 /// data store loads DIR's files, says which version it started from, and then saves one version after another
-/// until it is killed. "soak KILLS MUTATIONS" runs the trials at a size the test run does not, and prints the figures.
+/// until it is killed. "played DIR result|bought" plays to a night's result, or on to a purchase after it, and runs
+/// on there until it is killed. "soak KILLS MUTATIONS" runs the trials at a size the test run does not, and prints the figures.
 /// </summary>
 public static class TrialProgram
 {
@@ -22,10 +23,12 @@ public static class TrialProgram
         {
             case ["save-loop", var dir]:
                 return SaveLoop(dir);
+            case ["played", var dir, var stopAt]:
+                return PlayedChild.Run(dir, stopAt);
             case ["soak", var kills, var mutations]:
                 return Soak(int.Parse(kills, CultureInfo.InvariantCulture), int.Parse(mutations, CultureInfo.InvariantCulture));
             default:
-                Console.Error.WriteLine("usage: Beacon.SaveTrials.Tests save-loop DIR | soak KILLS MUTATIONS");
+                Console.Error.WriteLine("usage: Beacon.SaveTrials.Tests save-loop DIR | played DIR result|bought | soak KILLS MUTATIONS");
                 return 2;
         }
     }

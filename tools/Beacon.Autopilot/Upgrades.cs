@@ -1,68 +1,38 @@
 using Beacon.Game.Data;
+using Beacon.Game.Economy;
 
 namespace Beacon.Autopilot;
 
-/// <summary>The shop's seven rows as a player reads them: level, top level, price, and the button that buys one.</summary>
+/// <summary>
+/// The shop's rows as a player reads them: level, top level, price, and the button that buys one. A row is its
+/// place in the game's upgrade catalogue.
+/// </summary>
 public static class Upgrades
 {
-    public const int Count = 7;
+    public static int Count => UpgradeCatalogue.Count;
 
     /// <summary>The buy buttons, in the shop's row order.</summary>
-    public static readonly string[] Buttons =
-        ["controlBtn", "lightAccBtn", "lightDecBtn", "harpoonForceBtn", "harpoonSpeedBtn", "damageBtn", "attackIntervalBtn"];
+    public static readonly string[] Buttons = Array.ConvertAll(UpgradeCatalogue.All, u => u.Shop.Buy);
 
-    public static readonly string[] Names = ["speed", "acceleration", "deceleration", "harpoon force", "harpoon speed", "damage", "interval"];
+    public static readonly string[] Names = Array.ConvertAll(UpgradeCatalogue.All, u => u.Name);
 
-    public const int Speed = 0, Acceleration = 1, Deceleration = 2, HarpoonForce = 3, HarpoonSpeed = 4, Damage = 5, Interval = 6;
+    public static readonly int Speed = UpgradeCatalogue.Speed.Index;
+    public static readonly int Acceleration = UpgradeCatalogue.Acceleration.Index;
+    public static readonly int Deceleration = UpgradeCatalogue.Deceleration.Index;
+    public static readonly int HarpoonForce = UpgradeCatalogue.HarpoonForce.Index;
+    public static readonly int HarpoonSpeed = UpgradeCatalogue.HarpoonSpeed.Index;
+    public static readonly int Damage = UpgradeCatalogue.Damage.Index;
+    public static readonly int Interval = UpgradeCatalogue.AttackInterval.Index;
 
-    public static int Level(int row)
-    {
-        var g = GameDataManager.Instance.globalData;
-        return row switch
-        {
-            Speed => g.SpeedLevel,
-            Acceleration => g.AccelerationLevel,
-            Deceleration => g.DecelerationLevel,
-            HarpoonForce => g.HarpoonForceLevel,
-            HarpoonSpeed => g.HarpoonSpeedLevel,
-            Damage => g.damageLevel,
-            _ => g.attackIntervalLevel,
-        };
-    }
+    public static int Level(int row) => UpgradeCatalogue.All[row].Level(GameDataManager.Instance.globalData);
 
-    public static int Max(int row)
-    {
-        var b = GameDataManager.Instance.beaconData;
-        return row switch
-        {
-            Speed => b.maxSpeedLevel,
-            Acceleration => b.maxAccelerationLevel,
-            Deceleration => b.maxDecelerationLevel,
-            HarpoonForce => b.maxHarpoonForceLevel,
-            HarpoonSpeed => b.maxHarpoonSpeedLevel,
-            Damage => b.maxDamageLevel,
-            _ => b.maxAttackIntervalLevel,
-        };
-    }
+    public static int Max(int row) => UpgradeCatalogue.All[row].Max(GameDataManager.Instance.beaconData);
 
-    public static int Price(int row)
-    {
-        var b = GameDataManager.Instance.beaconData;
-        return row switch
-        {
-            Speed => b.speedCost,
-            Acceleration => b.accelerationCost,
-            Deceleration => b.decelerationCost,
-            HarpoonForce => b.harpoonForceCost,
-            HarpoonSpeed => b.harpoonSpeedCost,
-            Damage => b.damageCost,
-            _ => b.attackIntervalCost,
-        };
-    }
+    public static int Price(int row) => UpgradeCatalogue.All[row].Price(GameDataManager.Instance.beaconData);
 
     public static int Coins => GameDataManager.Instance.globalData.coins;
 
-    public static bool CanBuy(int row) => Level(row) < Max(row) && Coins >= Price(row);
+    public static bool CanBuy(int row) => ProgressService.Instance.CanSell(UpgradeCatalogue.All[row]) == SaleOutcome.Sold;
 
     public static int TotalLevels()
     {

@@ -54,12 +54,6 @@ public sealed class GameDataManager : BaseManager<GameDataManager>
         return volumes && progress;
     }
 
-    /// <summary>
-    /// Adds a night's earnings (negative after a bad night) to the coins owned, held at the integer's limits rather
-    /// than wrapping round to the other sign; the new total.
-    /// </summary>
-    public int AddCoins(int amount) => globalData.coins = SavedValues.AddSaturating(globalData.coins, amount);
-
     /// <summary>Tonight's night row; days past the table's end replay its last row so play can go on for ever.</summary>
     public NightInfo NightFor(int day) => nightData.list[ClampDay(day, nightData.list.Count)];
 

@@ -16,7 +16,8 @@ public class GlobalData
 
     /// <summary>
     /// Writes this progress over <paramref name="to"/>, which keeps its identity: whoever holds that record sees the
-    /// copied values. A new field belongs here too (a test fails until it is).
+    /// copied values. The upgrade levels are copied as the catalogue lists them; any other new field belongs here too
+    /// (a test fails until it is).
     /// </summary>
     public void CopyTo(GlobalData to)
     {
@@ -24,12 +25,9 @@ public class GlobalData
         to.day = day;
         to.coins = coins;
         to.maxBoatCount = maxBoatCount;
-        to.SpeedLevel = SpeedLevel;
-        to.AccelerationLevel = AccelerationLevel;
-        to.DecelerationLevel = DecelerationLevel;
-        to.HarpoonForceLevel = HarpoonForceLevel;
-        to.HarpoonSpeedLevel = HarpoonSpeedLevel;
-        to.damageLevel = damageLevel;
-        to.attackIntervalLevel = attackIntervalLevel;
+        foreach (var upgrade in Economy.UpgradeCatalogue.All)
+        {
+            upgrade.SetLevel(to, upgrade.Level(this));
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Beacon.Engine;
+using Beacon.Game.Economy;
 
 namespace Beacon.Game.Data;
 
@@ -39,13 +40,10 @@ public static class SavedValues
         StringBuilder? changes = null;
         g.day = Fix(g.day, 0, int.MaxValue, nameof(GlobalData.day), ref changes);
         g.maxBoatCount = Fix(g.maxBoatCount, 1, int.MaxValue, nameof(GlobalData.maxBoatCount), ref changes);
-        g.SpeedLevel = Level(g.SpeedLevel, table.maxSpeedLevel, nameof(GlobalData.SpeedLevel), ref changes);
-        g.AccelerationLevel = Level(g.AccelerationLevel, table.maxAccelerationLevel, nameof(GlobalData.AccelerationLevel), ref changes);
-        g.DecelerationLevel = Level(g.DecelerationLevel, table.maxDecelerationLevel, nameof(GlobalData.DecelerationLevel), ref changes);
-        g.HarpoonForceLevel = Level(g.HarpoonForceLevel, table.maxHarpoonForceLevel, nameof(GlobalData.HarpoonForceLevel), ref changes);
-        g.HarpoonSpeedLevel = Level(g.HarpoonSpeedLevel, table.maxHarpoonSpeedLevel, nameof(GlobalData.HarpoonSpeedLevel), ref changes);
-        g.damageLevel = Level(g.damageLevel, table.maxDamageLevel, nameof(GlobalData.damageLevel), ref changes);
-        g.attackIntervalLevel = Level(g.attackIntervalLevel, table.maxAttackIntervalLevel, nameof(GlobalData.attackIntervalLevel), ref changes);
+        foreach (var upgrade in UpgradeCatalogue.All)
+        {
+            upgrade.SetLevel(g, Level(upgrade.Level(g), upgrade.Max(table), upgrade.LevelField, ref changes));
+        }
         return changes?.ToString();
     }
 

@@ -1,4 +1,5 @@
 using Beacon.Engine;
+using Beacon.Game.Economy;
 
 namespace Beacon.Game.Data;
 
@@ -27,11 +28,7 @@ internal static class TableCheck
     private static void CheckBeacon(BeaconData b, List<string> problems)
     {
         var table = DataNames.Folder + DataNames.BeaconTable;
-        int[] maxima = [b.maxSpeedLevel, b.maxAccelerationLevel, b.maxDecelerationLevel, b.maxHarpoonForceLevel,
-            b.maxHarpoonSpeedLevel, b.maxDamageLevel, b.maxAttackIntervalLevel];
-        int[] prices = [b.speedCost, b.accelerationCost, b.decelerationCost, b.harpoonForceCost, b.harpoonSpeedCost,
-            b.damageCost, b.attackIntervalCost];
-        if (Array.Exists(maxima, m => m < 0) || Array.Exists(prices, p => p < 0))
+        if (Array.Exists(UpgradeCatalogue.All, u => u.Max(b) < 0 || u.Price(b) < 0))
         {
             problems.Add($"{table}: a highest level or a price is negative");
         }

@@ -4,6 +4,7 @@ using Beacon.Engine;
 using Beacon.Game.Audio;
 using Beacon.Game.Core;
 using Beacon.Game.Data;
+using Beacon.Game.Economy;
 using Beacon.Game.Entities;
 using Beacon.Game.UI;
 
@@ -56,6 +57,7 @@ public sealed class NightManager : Singleton<NightManager>
         Log.Debug(StartLog);
         var data = GameDataManager.Instance;
         GetDataByDay(data.globalData.day);
+        ProgressService.Instance.BeginNight();
         data.Save();
         nightEnded = false;
         EventCenter.Instance.EventTrigger(GameEvents.NewNight);
@@ -156,7 +158,8 @@ public sealed class NightManager : Singleton<NightManager>
     }
 
     /// <summary>
-    /// Sunrise: plays "日出", hides the HUD, plays the day music and raises the day. Runs at most once per night and
+    /// Sunrise: plays "日出", hides the HUD, plays the day music, and banks tonight's coins with the day raised (and
+    /// saved) in one step, so a quit during the sunrise finds the night fully counted. Runs at most once per night and
     /// stops the countdown, so a shortcut that ends the night early does not let the countdown end it again.
     /// </summary>
     public void EndNight()
@@ -171,9 +174,7 @@ public sealed class NightManager : Singleton<NightManager>
         PlayableManager.Instance?.PlayPlayableByName(PlayableManager.Sunrise);
         UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)?.HideMe();
         AudioManager.Instance?.PlayMusic(SoundNames.DayMusic);
-        // A save edited to the last day must not wrap to a negative one.
-        var progress = GameDataManager.Instance.globalData;
-        progress.day = SavedValues.AddSaturating(progress.day, 1);
+        ProgressService.Instance.BankNight(tonightCoins);
     }
 
     public void ClearLastNightObjects()

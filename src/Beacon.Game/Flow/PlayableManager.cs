@@ -24,25 +24,10 @@ public sealed class PlayableManager : Singleton<PlayableManager>
 
     private TimelinePlayer? playableDirector;
 
-    // Showing the result banks tonight's coins, so a night shows it once, however often a sunrise cue fires.
-    private bool resultShownTonight;
-    private Action? onNewNight;
-
     protected override void OnCreate()
     {
         base.OnCreate();
         playableDirector = GetComponent<TimelinePlayer>();
-        onNewNight = () => resultShownTonight = false;
-        EventCenter.Instance.AddEventListener(GameEvents.NewNight, onNewNight);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (onNewNight != null)
-        {
-            EventCenter.Instance.RemoveEventListener(GameEvents.NewNight, onNewNight);
-        }
     }
 
     public void PlayPlayableByName(string name)
@@ -62,15 +47,8 @@ public sealed class PlayableManager : Singleton<PlayableManager>
 
     public void AnimOpenGamePanel() => UIManager.Instance.ShowPanel(PanelNames.GamePanel);
 
-    public void AnimOpenReslutPanel()
-    {
-        if (resultShownTonight)
-        {
-            return;
-        }
-        resultShownTonight = true;
-        UIManager.Instance.ShowPanel(PanelNames.ResultPanel);
-    }
+    // However often a timeline cues it, the night is banked once: the progress service refuses the rest.
+    public void AnimOpenReslutPanel() => UIManager.Instance.ShowPanel(PanelNames.ResultPanel);
 
     public void OnStartPlayableEvent() => GameManager.Instance!.PauseOperation();
 

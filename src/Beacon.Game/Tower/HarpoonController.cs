@@ -4,6 +4,7 @@ using Beacon.Engine;
 using Beacon.Game.Audio;
 using Beacon.Game.Core;
 using Beacon.Game.Data;
+using Beacon.Game.Economy;
 using Beacon.Game.Entities;
 
 namespace Beacon.Game.Tower;
@@ -80,8 +81,8 @@ public sealed class HarpoonController : Component
     {
         var table = GameDataManager.Instance.beaconData;
         var levels = GameDataManager.Instance.globalData;
-        harpoonFoce = table.harpoonForce + (table.levelHrpoonForce * levels.HarpoonForceLevel);
-        harpoonSpeed = table.harpoonSpeed + (table.levelHarpoonSpeed * levels.HarpoonSpeedLevel);
+        harpoonFoce = (float)UpgradeCatalogue.HarpoonForce.Value(table, levels);
+        harpoonSpeed = (float)UpgradeCatalogue.HarpoonSpeed.Value(table, levels);
     }
 
     public void ShotHarpoon(GrabbableObject target)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Beacon.Engine;
 using Beacon.Game.Core;
 using Beacon.Game.Data;
+using Beacon.Game.Economy;
 
 namespace Beacon.Game.Tower;
 
@@ -65,11 +66,11 @@ public sealed class LightMoveController : Component
     {
         var table = beaconBaseData ?? GameDataManager.Instance.beaconData;
         var levels = GameDataManager.Instance.globalData;
-        speed = table.speed + (table.levelSpeed * levels.SpeedLevel);
-        acceleration = table.acceleration + (table.levelAcceleration * levels.AccelerationLevel);
-        deceleration = table.deceleration + (table.levelDeceleration * levels.DecelerationLevel);
-        damage = table.damage + (table.levelDamage * levels.damageLevel);
-        damageInterval = table.attackInterval + (table.levelAttackInterval * levels.attackIntervalLevel);
+        speed = (float)UpgradeCatalogue.Speed.Value(table, levels);
+        acceleration = (float)UpgradeCatalogue.Acceleration.Value(table, levels);
+        deceleration = (float)UpgradeCatalogue.Deceleration.Value(table, levels);
+        damage = (int)UpgradeCatalogue.Damage.Value(table, levels);
+        damageInterval = (float)UpgradeCatalogue.AttackInterval.Value(table, levels);
         Object.GetComponentInChildren<TargetLight>(includeInactive: true)?.InitData(damage, damageInterval);
     }
 

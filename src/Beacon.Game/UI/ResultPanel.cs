@@ -1,12 +1,13 @@
 using Beacon.Engine;
-using Beacon.Game.Data;
+using Beacon.Game.Economy;
 using Beacon.Game.Flow;
 
 namespace Beacon.Game.UI;
 
 /// <summary>
-/// The night's result at sunrise: showing it banks tonight's coins into the total. Its confirm button opens the shop
-/// and throws this panel away, so every night gets a fresh copy from the template.
+/// The night's result at sunrise: showing it banks tonight's coins into the total (unless the night's end banked them
+/// already) and shows what was banked. Its confirm button opens the shop and throws this panel away, so every night
+/// gets a fresh copy from the template.
 /// </summary>
 public sealed class ResultPanel : BasePanel
 {
@@ -59,13 +60,14 @@ public sealed class ResultPanel : BasePanel
         }
     }
 
+    // The night is normally banked already, at the countdown's end; then this asks again, is refused, and shows what
+    // that banking counted.
     private void UpdateData()
     {
-        var t = NightManager.Instance!.TonightCoins;
+        var banking = ProgressService.Instance.BankNight(NightManager.Instance!.TonightCoins);
+        var t = banking.Tonight;
         tonightCoinsText!.text = t.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // A total at the edge of the integer range stays there instead of wrapping to the other sign.
-        var total = GameDataManager.Instance.AddCoins(t);
-        totalCoinsText!.text = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        totalCoinsText!.text = banking.Total.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (tonightCaption != null)
         {
             tonightCaption.text = t < 0 ? "Lost tonight" : "Earned tonight";

@@ -3,6 +3,7 @@ using Beacon.Engine;
 using Beacon.Game.Content;
 using Beacon.Game.Core;
 using Beacon.Game.Data;
+using Beacon.Game.Economy;
 using Beacon.Game.Flow;
 
 namespace Beacon.Game.UI;
@@ -85,19 +86,17 @@ public sealed class UpgradePanel : BasePanel
 
         rows = BuildRows();
         startNewDayBtn!.onClick.AddListener(StartNewDay);
-        controlBtn!.onClick.AddListener(() => { SpeedUP(); UpdateData(); });
-        lightAccBtn!.onClick.AddListener(() => { AccUP(); UpdateData(); });
-        lightDecBtn!.onClick.AddListener(() => { DecUP(); UpdateData(); });
-        harpoonForceBtn!.onClick.AddListener(() => { HForceUP(); UpdateData(); });
-        harpoonSpeedBtn!.onClick.AddListener(() => { HSpeedUP(); UpdateData(); });
-        damageBtn!.onClick.AddListener(() => { DamageUP(); UpdateData(); });
-        attackIntervalBtn!.onClick.AddListener(() => { AttackIntervalUP(); UpdateData(); });
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var index = i;
+            rows[i].Buy.onClick.AddListener(() => { Buy(index); UpdateData(); });
+        }
         tutorialBtn!.onClick.AddListener(() => UIManager.Instance.ShowPanel(PanelNames.TutorialPanel));
 
         var beacon = dataMgr!.beaconData;
         for (var i = 0; i < rows.Length; i++)
         {
-            rows[i].Cost.text = rows[i].Price(beacon).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            rows[i].Cost.text = rows[i].Upgrade.Price(beacon).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         setUp = true;
         UpdateData();
@@ -146,8 +145,8 @@ public sealed class UpgradePanel : BasePanel
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            var level = row.Level(global);
-            var max = row.Max(beacon);
+            var level = row.Upgrade.Level(global);
+            var max = row.Upgrade.Max(beacon);
             for (var s = 0; s < max; s++)
             {
                 var sign = Runtime.Instantiate(levelSignPrefab!, active: false, parent: row.Signs);
@@ -158,54 +157,43 @@ public sealed class UpgradePanel : BasePanel
                 sign.SetActive(true);
             }
         }
+        var progress = ProgressService.Instance;
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
-            var level = row.Level(global);
-            var max = row.Max(beacon);
-            row.Caption.text = row.CaptionFor(level);
-            ShowBuyable(row, level < max && global.coins >= row.Price(beacon), level >= max);
+            row.Caption.text = row.CaptionFor(row.Upgrade.Level(global));
+            var sale = progress.CanSell(row.Upgrade);
+            ShowBuyable(row, sale == SaleOutcome.Sold, sale == SaleOutcome.TopLevel);
         }
         totolcoinsText!.text = global.coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         EventCenter.Instance.EventTrigger(GameEvents.UpgradeDataChanged);
     }
 
-    public void SpeedUP() => Buy(0);
+    public void SpeedUP() => Buy(UpgradeCatalogue.Speed.Index);
 
-    public void AccUP() => Buy(1);
+    public void AccUP() => Buy(UpgradeCatalogue.Acceleration.Index);
 
-    public void DecUP() => Buy(2);
+    public void DecUP() => Buy(UpgradeCatalogue.Deceleration.Index);
 
-    public void HForceUP() => Buy(3);
+    public void HForceUP() => Buy(UpgradeCatalogue.HarpoonForce.Index);
 
-    public void HSpeedUP() => Buy(4);
+    public void HSpeedUP() => Buy(UpgradeCatalogue.HarpoonSpeed.Index);
 
-    public void DamageUP() => Buy(5);
+    public void DamageUP() => Buy(UpgradeCatalogue.Damage.Index);
 
-    public void AttackIntervalUP() => Buy(6);
+    public void AttackIntervalUP() => Buy(UpgradeCatalogue.AttackInterval.Index);
 
     public IEnumerator ShowNoCoinsNotes() => Note(noCoinsNote!, isMax: false);
 
     public IEnumerator ShowHaveMaxNotes() => Note(haveMaxNote!, isMax: true);
 
+    // The sale is the progress service's to make or refuse; the panel only shows the refusal's note.
     private void Buy(int index)
     {
-        var row = rows[index];
-        var global = dataMgr!.globalData;
-        var beacon = dataMgr.beaconData;
-        var coins = global.coins;
-        var price = row.Price(beacon);
-        var level = row.Level(global);
-        var max = row.Max(beacon);
-        if (coins >= price && level < max)
-        {
-            row.SetLevel(global, level + 1);
-            global.coins = coins - price;
-            return;
-        }
+        var outcome = ProgressService.Instance.Sell(rows[index].Upgrade);
         // A note that is already up (holding or fading) is not started again: two runs would fight over its place.
         // The two notes share one place, so a note that starts takes the other one down: the latest refusal reads.
-        if (level >= max)
+        if (outcome == SaleOutcome.TopLevel)
         {
             if (!havemaxisShowing && !haveMaxNote!.Running)
             {
@@ -213,7 +201,7 @@ public sealed class UpgradePanel : BasePanel
                 haveMaxNote.Routine = StartRoutine(ShowHaveMaxNotes());
             }
         }
-        else if (!nocoinsisShowing && !noCoinsNote!.Running)
+        else if (outcome == SaleOutcome.NotEnoughCoins && !nocoinsisShowing && !noCoinsNote!.Running)
         {
             EndNote(haveMaxNote!, isMax: true);
             noCoinsNote.Routine = StartRoutine(ShowNoCoinsNotes());
@@ -311,38 +299,36 @@ public sealed class UpgradePanel : BasePanel
         }
     }
 
-    private Row[] BuildRows() =>
-    [
-        new(controlBtn!, speedlevelText!, speedCostTxt!, speedParent!,
-            static g => g.SpeedLevel, static (g, v) => g.SpeedLevel = v, static b => b.maxSpeedLevel, static b => b.speedCost),
-        new(lightAccBtn!, accLevelText!, accCostTxt!, accParent!,
-            static g => g.AccelerationLevel, static (g, v) => g.AccelerationLevel = v, static b => b.maxAccelerationLevel, static b => b.accelerationCost),
-        new(lightDecBtn!, decLevelText!, decCostTxt!, decParent!,
-            static g => g.DecelerationLevel, static (g, v) => g.DecelerationLevel = v, static b => b.maxDecelerationLevel, static b => b.decelerationCost),
-        new(harpoonForceBtn!, harpoonForceText!, harpoonForceCostTxt!, harpoonForceParent!,
-            static g => g.HarpoonForceLevel, static (g, v) => g.HarpoonForceLevel = v, static b => b.maxHarpoonForceLevel, static b => b.harpoonForceCost),
-        new(harpoonSpeedBtn!, harpoonSpeedText!, harpoonSpeedCostTxt!, harpoonSpeedParent!,
-            static g => g.HarpoonSpeedLevel, static (g, v) => g.HarpoonSpeedLevel = v, static b => b.maxHarpoonSpeedLevel, static b => b.harpoonSpeedCost),
-        new(damageBtn!, damageText!, damageCostTxt!, damageParent!,
-            static g => g.damageLevel, static (g, v) => g.damageLevel = v, static b => b.maxDamageLevel, static b => b.damageCost),
-        new(attackIntervalBtn!, attackIntervalText!, attackIntervalCostTxt!, attackIntervalParent!,
-            static g => g.attackIntervalLevel, static (g, v) => g.attackIntervalLevel = v, static b => b.maxAttackIntervalLevel, static b => b.attackIntervalCost),
-    ];
-
-    /// <summary>One upgrade's widgets and where its level, maximum and price live.</summary>
-    private sealed class Row(Button buy, Text caption, RichText cost, SceneObject signs,
-        Func<GlobalData, int> level, Action<GlobalData, int> setLevel, Func<BeaconData, int> max, Func<BeaconData, int> price)
+    // One row per upgrade of the catalogue, found by the widget names it gives: a new upgrade gets its row here too.
+    private Row[] BuildRows()
     {
+        var all = UpgradeCatalogue.All;
+        var built = new Row[all.Length];
+        for (var i = 0; i < all.Length; i++)
+        {
+            var names = all[i].Shop;
+            built[i] = new Row(all[i], Widget<Button>(names.Buy), Widget<Text>(names.Level), Widget<RichText>(names.Price),
+                Object.FindDescendant(names.Signs) ?? throw Missing(names.Signs));
+        }
+        return built;
+    }
+
+    private T Widget<T>(string name) where T : Component =>
+        Object.FindDescendant(name)?.GetComponent<T>() ?? throw Missing(name);
+
+    private ContentException Missing(string name) =>
+        new($"{PanelNames.UpgradePanel}: no widget '{name}' for an upgrade row");
+
+    /// <summary>One upgrade's widgets, and the catalogue row they show.</summary>
+    private sealed class Row(Upgrade upgrade, Button buy, Text caption, RichText cost, SceneObject signs)
+    {
+        public Upgrade Upgrade { get; } = upgrade;
         public Button Buy { get; } = buy;
         public Text Caption { get; } = caption;
         public RichText Cost { get; } = cost;
         public SceneObject Signs { get; } = signs;
         public Image? BuyImage { get; } = buy.targetGraphic as Image;
         public Text? BuyLabel { get; } = buy.Object.FindChild("Text")?.GetComponent<Text>();
-        public Func<GlobalData, int> Level { get; } = level;
-        public Action<GlobalData, int> SetLevel { get; } = setLevel;
-        public Func<BeaconData, int> Max { get; } = max;
-        public Func<BeaconData, int> Price { get; } = price;
 
         // Captions for the levels seen so far, so a refresh writes no new string for a level it has shown.
         private readonly Dictionary<int, string> captions = [];

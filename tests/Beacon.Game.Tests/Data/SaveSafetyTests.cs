@@ -86,21 +86,6 @@ public sealed class SaveSafetyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(100, 25, 125)]
-    [InlineData(-7, -30, -37)]
-    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
-    [InlineData(int.MinValue + 5, -10, int.MinValue)]
-    [InlineData(int.MaxValue, int.MinValue, -1)]
-    public void A_nights_coins_are_added_without_wrapping_round(int owned, int tonight, int total)
-    {
-        var data = GameDataManager.Instance;
-        data.globalData.coins = owned;
-
-        Assert.Equal(total, data.AddCoins(tonight));
-        Assert.Equal(total, data.globalData.coins);
-    }
-
-    [Theory]
     [InlineData("pipe")]
     [InlineData("directory")]
     public async Task Only_a_regular_file_is_read_anything_else_is_kept_aside_with_a_warning_naming_it(string kind)

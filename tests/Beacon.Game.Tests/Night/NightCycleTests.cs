@@ -248,8 +248,11 @@ public sealed class NightCycleTests
         GameDataManager.Instance.nightData.list[0].nightTime = 1;
         sea.Night.StartNight();
         Assert.Contains("<day>0</day>", SavedProgress(sea.Host));
-        sea.Host.RunSeconds(1.2);
+        sea.Host.RunSeconds(0.5);
         Assert.Contains("<day>0</day>", SavedProgress(sea.Host));
+        // The sunrise banks the night and saves it with its day.
+        sea.Host.RunSeconds(0.7);
+        Assert.Contains("<day>1</day>", SavedProgress(sea.Host));
 
         sea.Night.StartNight();
 

@@ -5,7 +5,7 @@ using Beacon.Game.UI;
 
 namespace Beacon.Game.Tests.UI;
 
-/// <summary>The sunrise result: it banks tonight's coins once per night and hands over to the shop.</summary>
+/// <summary>The sunrise result: it shows tonight's banked coins (banking them if the night's end did not) and hands over to the shop.</summary>
 public sealed class ResultPanelTests
 {
     [Theory]
@@ -17,6 +17,8 @@ public sealed class ResultPanelTests
     {
         var (host, _) = Shop.Open(data => data.globalData.coins = total);
         using var __ = host;
+        // A night cued to its result before its countdown ended: showing the result banks it.
+        Player.Press(host, "startNewDayBtn");
         Shop.Night.tonightCoins = tonight;
 
         PlayableManager.Instance!.AnimOpenReslutPanel();
@@ -35,22 +37,27 @@ public sealed class ResultPanelTests
         using var __ = host;
         var global = GameDataManager.Instance.globalData;
         var cues = PlayableManager.Instance!;
+        Player.Press(host, "startNewDayBtn");
         Shop.Night.tonightCoins = 10;
 
         // Twice while the template loads, once more when it is shown.
         cues.AnimOpenReslutPanel();
         cues.AnimOpenReslutPanel();
-        Player.WaitForPanel(host, PanelNames.ResultPanel);
+        var result = (ResultPanel)Player.WaitForPanel(host, PanelNames.ResultPanel);
         cues.AnimOpenReslutPanel();
         host.Step(3);
         Assert.Equal(14, global.coins);
+        Assert.Equal("14", result.totalCoinsText!.text);
         Assert.Single(host.Runtime.FindAll<ResultPanel>(includeInactive: true));
 
+        // Cued after its confirm, the result comes back with the same night and banks nothing.
         Player.Press(host, "sureBtn");
         cues.AnimOpenReslutPanel();
+        result = (ResultPanel)Player.WaitForPanel(host, PanelNames.ResultPanel);
         host.Step(5);
         Assert.Equal(14, global.coins);
-        Assert.Empty(host.Runtime.FindAll<ResultPanel>(includeInactive: true));
+        Assert.Equal(("10", "14"), (result.tonightCoinsText!.text, result.totalCoinsText!.text));
+        Player.Press(host, "sureBtn");
 
         // A new night: its sunrise shows a fresh result that banks that night's coins.
         Shop.Night.StartNight();

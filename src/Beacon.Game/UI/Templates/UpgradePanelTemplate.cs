@@ -1,29 +1,19 @@
 using System.Numerics;
 using Beacon.Engine;
 using Beacon.Game.Content;
+using Beacon.Game.Economy;
 
 namespace Beacon.Game.UI.Templates;
 
-/// <summary>The shop: a card with the total coins, seven upgrade rows, the refusal notes and the two buttons below.</summary>
+/// <summary>The shop: a card with the total coins, a row per upgrade of the catalogue, the refusal notes and the two buttons below.</summary>
 internal static class UpgradePanelTemplate
 {
-    public static readonly Vector2 CardSize = new(1760, 1010);
-
     private const float FirstRowY = -205;
     private const float RowPitch = 98;
     private const float RowHeight = 88;
 
-    /// <summary>The seven rows in the shop's order: what a player calls the upgrade and what it does.</summary>
-    public static readonly (string Name, string What)[] Upgrades =
-    [
-        ("Beam speed", "How fast the light crosses the sea"),
-        ("Acceleration", "How quickly the beam gets going"),
-        ("Braking", "How quickly the beam comes to rest"),
-        ("Harpoon pull", "How hard the rope reels a catch in"),
-        ("Harpoon speed", "How fast the harpoon flies out"),
-        ("Light damage", "How much each burn of the light hurts"),
-        ("Light rate", "How often the light burns a creature"),
-    ];
+    // The card grows with the rows: the head above the first, the buttons below the last.
+    public static readonly Vector2 CardSize = new(1760, 324 + (UpgradeCatalogue.Count * RowPitch));
 
     public static SceneObject Build()
     {
@@ -45,14 +35,10 @@ internal static class UpgradePanelTemplate
         panel.nocoins = Note(c, "nocoins", "Not enough coins", ResultColors.Loss);
         panel.havemax = Note(c, "havemax", "Already at the top level", ResultColors.Gain);
 
-        var rows = new (Button Buy, Text Level, RichText Cost, SceneObject Signs)[Upgrades.Length];
-        string[] buyNames = ["controlBtn", "lightAccBtn", "lightDecBtn", "harpoonForceBtn", "harpoonSpeedBtn", "damageBtn", "attackIntervalBtn"];
-        string[] levelNames = ["speedlevelText", "accLevelText", "decLevelText", "harpoonForceText", "harpoonSpeedText", "damageText", "attackIntervalText"];
-        string[] costNames = ["speedCostTxt", "accCostTxt", "decCostTxt", "harpoonForceCostTxt", "harpoonSpeedCostTxt", "damageCostTxt", "attackIntervalCostTxt"];
-        string[] signNames = ["speedParent", "accParent", "decParent", "harpoonForceParent", "harpoonSpeedParent", "damageParent", "attackIntervalParent"];
+        var rows = new (Button Buy, Text Level, RichText Cost, SceneObject Signs)[UpgradeCatalogue.Count];
         for (var i = 0; i < rows.Length; i++)
         {
-            rows[i] = Row(c, i, buyNames[i], levelNames[i], costNames[i], signNames[i]);
+            rows[i] = Row(c, UpgradeCatalogue.All[i]);
         }
         (panel.controlBtn, panel.speedlevelText, panel.speedCostTxt, panel.speedParent) = rows[0];
         (panel.lightAccBtn, panel.accLevelText, panel.accCostTxt, panel.accParent) = rows[1];
@@ -110,8 +96,10 @@ internal static class UpgradePanelTemplate
         return UiBuilder.Label(rect, text, 40, color, bold: true);
     }
 
-    private static (Button, Text, RichText, SceneObject) Row(SceneObject card, int index, string buyName, string levelName, string costName, string signName)
+    private static (Button, Text, RichText, SceneObject) Row(SceneObject card, Upgrade upgrade)
     {
+        var index = upgrade.Index;
+        var (buyName, levelName, costName, signName) = upgrade.Shop;
         var skin = Runtime.Current.GetModule<UiSkin>();
         var row = UiBuilder.Box(card, "Row " + (index + 1), UiBuilder.Top, new Vector2(0, FirstRowY - index * RowPitch + RowHeight / 2),
             new Vector2(CardSize.X - 100, RowHeight));
@@ -120,11 +108,10 @@ internal static class UpgradePanelTemplate
             UiBuilder.Image(row, UiPalette.CreamDark.WithAlpha(0.45f), skin.RoundedSmall, raycast: false);
         }
         var r = row.Object;
-        var (name, what) = Upgrades[index];
         UiBuilder.Label(UiBuilder.Box(r, "Name", UiBuilder.TopLeft, new Vector2(24, -4), new Vector2(460, 48)),
-            name, 38, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
+            upgrade.Name, 38, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
         UiBuilder.Label(UiBuilder.Box(r, "What", UiBuilder.TopLeft, new Vector2(24, -48), new Vector2(600, 36)),
-            what, 28, UiPalette.InkSoft, TextAlign.MiddleLeft);
+            upgrade.What, 28, UiPalette.InkSoft, TextAlign.MiddleLeft);
 
         var level = UiBuilder.Label(UiBuilder.Box(r, levelName, UiBuilder.Left, new Vector2(560, 0), new Vector2(130, 60)),
             "LV:0", 36, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
