@@ -6,6 +6,8 @@ namespace Beacon.Desktop.Tests;
 /// <summary>One night in the real window, played with the real pointer and keys: the shop, the night, the result, the shop.</summary>
 public sealed class NightLoopTests(ITestOutputHelper output)
 {
+    private const int NightSeconds = 18;
+
     private static bool Cream((double R, double G, double B) c) => c.R > 225 && c.G > 212 && c.B > 185;
 
     [RealInputFact]
@@ -13,9 +15,12 @@ public sealed class NightLoopTests(ITestOutputHelper output)
     {
         var title = TitleLayout.Get();
         var at = LoopLayout.Get();
-        // A returning player: the second night is next, with a few levels bought and coins to spend.
-        using var game = new GameWindow(saves: new Dictionary<string, string> { ["全局数据.xml"] = Progress(day: 1, coins: 75, speed: 1, acceleration: 2, damage: 1) });
-        output.WriteLine($"window output in {game.Directory}");
+        // A returning player: the second night is next, with a few levels bought and coins to spend. The night is
+        // short: its table length would only add waiting, and the nights' lengths and countdown are the headless tests'.
+        using var game = new GameWindow(
+            saves: new Dictionary<string, string> { ["全局数据.xml"] = Progress(day: 1, coins: 75, speed: 1, acceleration: 2, damage: 1) },
+            nightSeconds: NightSeconds);
+        output.WriteLine($"window output in {game.Output}");
         game.WaitForPanels("StartPanel");
 
         game.Input.Click(title.Start);
@@ -46,11 +51,12 @@ public sealed class NightLoopTests(ITestOutputHelper output)
         game.Input.Key("Escape");
         game.WaitForState(s => s["panels"] == "ControlPanel,GamePanel", "the night again");
 
-        var night = game.Shot("night", settle: 14);
+        // Late enough for the first boats to be out at sea, well before the sunrise.
+        var night = game.Shot("night", settle: 4);
         var bar = Pixels.Around(night, (TitleLayout.Width / 2, 30));
         Assert.True(Cream(bar), $"the HUD's bar is up: {bar}");
 
-        game.WaitForState(s => s["panels"] == "ResultPanel", "the sunrise result", 75);
+        game.WaitForState(s => s["panels"] == "ResultPanel", "the sunrise result", 30);
         var result = game.Shot("result", settle: 1.0);
         CardIsShown(result, at.ResultCard, "result");
 
