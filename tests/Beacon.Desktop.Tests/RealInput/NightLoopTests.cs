@@ -13,13 +13,14 @@ public sealed class NightLoopTests(ITestOutputHelper output)
     [RealInputFact]
     public void A_night_from_the_shop_to_the_shop_again_with_the_pointer_and_the_keys()
     {
-        var title = TitleLayout.Get();
-        var at = LoopLayout.Get();
+        // Read headless while the window starts: this test is the longest of the run.
+        var layouts = Task.Run(() => (TitleLayout.Get(), LoopLayout.Get()));
         // A returning player: the second night is next, with a few levels bought and coins to spend. The night is
         // short: its table length would only add waiting, and the nights' lengths and countdown are the headless tests'.
         using var game = new GameWindow(
             saves: new Dictionary<string, string> { ["全局数据.xml"] = Progress(day: 1, coins: 75, speed: 1, acceleration: 2, damage: 1) },
             nightSeconds: NightSeconds);
+        var (title, at) = layouts.Result;
         output.WriteLine($"window output in {game.Output}");
         game.WaitForPanels("StartPanel");
 
