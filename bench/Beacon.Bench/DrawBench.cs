@@ -8,8 +8,8 @@ using Beacon.Game.Content;
 namespace Beacon.Bench;
 
 /// <summary>
-/// The window's drawing, measured in real windows (each in its own process, on the session's display or an Xvfb
-/// started here): draw calls and managed bytes per frame of a busy night frame, and the time from process start to
+/// The window's drawing, measured in real windows (each in its own process, on an Xvfb started here, see
+/// <see cref="WindowDisplay"/>): draw calls and managed bytes per frame of a busy night frame, and the time from process start to
 /// the first drawn frame for an empty MonoGame window (the baseline), the title screen and the busy scene.
 /// </summary>
 public static class DrawBench
@@ -18,10 +18,10 @@ public static class DrawBench
 
     public static int Run()
     {
-        using var display = BenchDisplay.Open();
+        using var display = WindowDisplay.TryOpen(out var why);
         if (display == null)
         {
-            Console.WriteLine("draw bench skipped: DISPLAY is unset and Xvfb is not installed");
+            Console.WriteLine($"draw bench skipped: {why}");
             return 0;
         }
         var first = new Dictionary<string, List<double>> { ["empty"] = [], ["title"] = [], ["busy"] = [] };
@@ -70,10 +70,10 @@ public static class DrawBench
     /// <summary>Only the draw calls and bytes of the title and the busy frame, one window each: for "--quick".</summary>
     public static void RunQuick()
     {
-        using var display = BenchDisplay.Open();
+        using var display = WindowDisplay.TryOpen(out var why);
         if (display == null)
         {
-            Console.WriteLine("draw: skipped, DISPLAY is unset and Xvfb is not installed (its budgets are not checked)");
+            Console.WriteLine($"draw: skipped, {why} (its budgets are not checked)");
             return;
         }
         PrintFrames(Child("title", display.Name), Child("busy", display.Name));

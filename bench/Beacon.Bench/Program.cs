@@ -7,10 +7,10 @@ namespace Beacon.Bench;
 /// <summary>
 /// Runs the frame-loop measurements, then the micro benchmarks, and exits with a failure when a budget that does not
 /// depend on the machine's speed is broken (<see cref="Budgets"/>). "--quick" skips BenchmarkDotNet and checks the
-/// window's draw calls in one title and one busy window (under Xvfb if there is no display);
+/// window's draw calls in one title and one busy window (on an Xvfb of its own, see WindowDisplay);
 /// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first window frame and then, as
 /// "--steady" alone does, the frame rate and CPU use of a window left open (both need a display);
-/// "--tower" runs only the tower's frame; "--draw" measures the window's drawing of a busy frame (it starts Xvfb itself when there is no display).
+/// "--tower" runs only the tower's frame; "--draw" measures the window's drawing of a busy frame (on an Xvfb it starts itself).
 /// </summary>
 public static class Program
 {

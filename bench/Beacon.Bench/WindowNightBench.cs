@@ -29,10 +29,10 @@ public static class WindowNightBench
 
     public static int Run()
     {
-        using var display = BenchDisplay.Open();
+        using var display = WindowDisplay.TryOpen(out var why);
         if (display == null)
         {
-            Console.WriteLine("window night: skipped, DISPLAY is unset and Xvfb is not installed");
+            Console.WriteLine($"window night: skipped, {why}");
             return 0;
         }
         var (recording, headless) = Record();

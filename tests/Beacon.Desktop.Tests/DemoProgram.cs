@@ -4,7 +4,8 @@ namespace Beacon.Desktop.Tests;
 
 /// <summary>
 /// The test assembly's own entry point: "demo OUT_DIR" opens the demonstration window, saves a screenshot and a
-/// report into OUT_DIR, and closes; "game OUT_DIR" runs the real game for the pointer tests; "creatures OUT_DIR" saves
+/// report into OUT_DIR, and closes; "game OUT_DIR [NIGHT_SECONDS]" runs the real game for the pointer tests (every
+/// night that long, when given); "creatures OUT_DIR" saves
 /// the night showcase of the creatures (docs/screenshots). The tests start it as a
 /// child process so the display and the sound driver are chosen through its environment.
 /// </summary>
@@ -33,11 +34,15 @@ public static class DemoProgram
         }
         if (args is ["game", var gameDir])
         {
-            return GameWindowProgram.Run(gameDir);
+            return GameWindowProgram.Run(gameDir, null);
+        }
+        if (args is ["game", var shortDir, var nightSeconds])
+        {
+            return GameWindowProgram.Run(shortDir, int.Parse(nightSeconds, CultureInfo.InvariantCulture));
         }
         if (args is not ["demo", var outDir])
         {
-            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo|atlas|creatures|tower|game OUT_DIR");
+            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo|atlas|creatures|tower|game OUT_DIR [NIGHT_SECONDS]");
             return 2;
         }
         Directory.CreateDirectory(outDir);

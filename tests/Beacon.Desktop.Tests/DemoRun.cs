@@ -10,7 +10,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute([CallerMemberName] string test = "")
     {
-        if (!VirtualDisplay.CanOpen(out var why))
+        if (!WindowDisplay.CanOpen(out var why))
         {
             SkipNote.Skip(this, test, why);
         }
@@ -26,78 +26,6 @@ internal static class SkipNote
     {
         fact.Skip = why;
         fact.DisplayName = $"{test} (skipped: {why})";
-    }
-}
-
-/// <summary>The display to open windows on: the session's own, or an Xvfb started for the tests.</summary>
-public sealed class VirtualDisplay : IDisposable
-{
-    private readonly Process? xvfb;
-    private readonly System.Collections.Concurrent.ConcurrentQueue<string> errors = new();
-
-    public VirtualDisplay(int width = 1280, int height = 720)
-    {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
-        {
-            Name = existing;
-            return;
-        }
-        // Xvfb picks a free display itself and names it once it is ready, so parallel runs never collide.
-        var p = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        p.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null && errors.Count < 200)
-            {
-                errors.Enqueue(e.Data);
-            }
-        };
-        p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var number))
-        {
-            if (!p.HasExited)
-            {
-                p.Kill();
-            }
-            p.Dispose();
-            throw new InvalidOperationException("Xvfb did not report a display within 20 s");
-        }
-        xvfb = p;
-        Name = $":{number}";
-    }
-
-    public string Name { get; }
-
-    /// <summary>What the server has said on its error output, for a person looking into a failure.</summary>
-    public string Errors => string.Join('\n', errors);
-
-    public static bool CanOpen(out string why)
-    {
-        why = "";
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || OnPath("Xvfb"))
-        {
-            return true;
-        }
-        why = "no display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)";
-        return false;
-    }
-
-    internal static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
-
-    public void Dispose()
-    {
-        if (xvfb is { HasExited: false })
-        {
-            xvfb.Kill();
-            xvfb.WaitForExit(5000);
-        }
-        xvfb?.Dispose();
     }
 }
 
@@ -130,7 +58,7 @@ internal static class WindowProcess
         start.Environment["SDL_VIDEODRIVER"] = "x11";
         start.Environment["ALSOFT_CONF"] = alsoftConf;
         start.Environment["XDG_DATA_HOME"] = dataHome;
-        return start;
+        return start.WithoutDiagnostics();
     }
 }
 
@@ -141,6 +69,7 @@ internal static class WindowProcess
 public class DemoRun : IDisposable
 {
     private readonly Lazy<Result> result;
+    private OutputFolder? folder;
 
     public DemoRun()
         : this("demo", recordSound: true)
@@ -148,16 +77,34 @@ public class DemoRun : IDisposable
     }
 
     /// <summary>Without recording, the sound driver is one that does not exist: the machine has no audio device.</summary>
-    protected DemoRun(string mode, bool recordSound) => result = new Lazy<Result>(() => Run(mode, recordSound));
+    protected DemoRun(string mode, bool recordSound) => result = new Lazy<Result>(() =>
+    {
+        folder = new OutputFolder("window");
+        try
+        {
+            return Run(mode, recordSound, folder.Path);
+        }
+        catch
+        {
+            folder.Keep();
+            throw;
+        }
+    });
 
     public sealed record Result(string Directory, ImageResult Shot, Dictionary<string, string> Report, AudioClip? Audio, string Log);
 
-    public Result Get() => result.Value;
-
-    private static Result Run(string mode, bool recordSound)
+    public Result Get()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "beacon-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        var r = result.Value;
+        folder!.UsedHere();
+        return r;
+    }
+
+    /// <summary>Where the run's output is, and whether it stays, for a test's output.</summary>
+    public string Output => folder?.ToString() ?? "";
+
+    private static Result Run(string mode, bool recordSound, string dir)
+    {
         var wav = Path.Combine(dir, "audio.wav");
         var conf = Path.Combine(dir, "alsoft.conf");
         File.WriteAllText(conf, recordSound ? $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n" : "[general]\ndrivers=no-such-driver\n");
@@ -187,7 +134,7 @@ public class DemoRun : IDisposable
 
     private static (int Code, string Log) RunOnce(string mode, string dir, string conf)
     {
-        using var display = new VirtualDisplay();
+        using var display = WindowDisplay.Open();
         var start = WindowProcess.StartInfo(mode, dir, display.Name, conf, Path.Combine(dir, "data"));
         using var child = Process.Start(start)!;
         var stdout = child.StandardOutput.ReadToEndAsync();
@@ -204,11 +151,7 @@ public class DemoRun : IDisposable
     public void Dispose()
     {
         GC.SuppressFinalize(this);
-        if (result.IsValueCreated)
-        {
-            // Kept for a person to look at when a check fails; the temp folder is cleared by the system.
-            Console.WriteLine($"demo window output: {result.Value.Directory}");
-        }
+        folder?.Dispose();
     }
 }
 

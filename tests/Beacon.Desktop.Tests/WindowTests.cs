@@ -9,7 +9,7 @@ public class WindowTests(DemoRun demo, ITestOutputHelper output) : IClassFixture
     private DemoRun.Result Run()
     {
         var r = demo.Get();
-        output.WriteLine($"screenshot and recording in {r.Directory}");
+        output.WriteLine($"screenshot and recording in {demo.Output}");
         return r;
     }
 

@@ -196,7 +196,7 @@ internal static class KillTrials
         start.ArgumentList.Add(typeof(TrialProgram).Assembly.Location);
         start.ArgumentList.Add("save-loop");
         start.ArgumentList.Add(dir);
-        var child = new Process { StartInfo = start };
+        var child = new Process { StartInfo = start.WithoutDiagnostics() };
         child.OutputDataReceived += (_, e) => Keep(lines, e.Data, ready);
         child.ErrorDataReceived += (_, e) => Keep(lines, e.Data is null ? null : TrialProgram.LogPrefix + e.Data, ready);
         child.Start();

@@ -11,7 +11,7 @@ public sealed class BeamByPointerTests(ITestOutputHelper output)
     {
         var at = NightLayout.Get();
         using var game = new GameWindow();
-        output.WriteLine($"window output in {game.Directory}");
+        output.WriteLine($"window output in {game.Output}");
         game.WaitForPanels("StartPanel");
         game.Input.Click(at.Start);
         game.WaitForState(s => s["panels"].Contains("UpgradePanel", StringComparison.Ordinal), "the shop", 30);

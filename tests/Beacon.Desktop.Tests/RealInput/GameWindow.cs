@@ -14,18 +14,21 @@ internal sealed partial class GameWindow : IDisposable
     private readonly ConcurrentQueue<string> lines = new();
     private readonly FrameChannel channel;
     private readonly IReadOnlyDictionary<string, string>? saves;
+    private readonly OutputFolder folder;
+    private readonly int? nightSeconds;
     private TaskCompletionSource exited = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private VirtualDisplay display;
+    private WindowDisplay display;
     private Process child;
 
     /// <param name="screenWidth">The virtual screen's width in pixels.</param>
     /// <param name="screenHeight">The virtual screen's height in pixels.</param>
     /// <param name="saves">Files to put in the player's folder before the game starts (a returning player's progress).</param>
-    public GameWindow(int screenWidth = 1280, int screenHeight = 720, IReadOnlyDictionary<string, string>? saves = null)
+    /// <param name="nightSeconds">Every night's length, when not the table's.</param>
+    public GameWindow(int screenWidth = 1280, int screenHeight = 720, IReadOnlyDictionary<string, string>? saves = null, int? nightSeconds = null)
     {
         this.saves = saves;
-        Directory = Path.Combine(Path.GetTempPath(), "beacon-game-" + Guid.NewGuid().ToString("N"));
-        System.IO.Directory.CreateDirectory(Directory);
+        this.nightSeconds = nightSeconds;
+        folder = new OutputFolder("game");
         channel = FrameChannel.Open(Directory);
         for (var attempt = 1; ; attempt++)
         {
@@ -47,6 +50,7 @@ internal sealed partial class GameWindow : IDisposable
             }
             catch
             {
+                folder.Keep();
                 Dispose();
                 throw;
             }
@@ -54,7 +58,7 @@ internal sealed partial class GameWindow : IDisposable
     }
 
     /// <summary>The player's files as the test gave them, a virtual display, and the game started on it.</summary>
-    private (VirtualDisplay, Process) Launch(int screenWidth, int screenHeight)
+    private (WindowDisplay, Process) Launch(int screenWidth, int screenHeight)
     {
         var data = Path.Combine(Directory, "data");
         if (System.IO.Directory.Exists(data))
@@ -72,10 +76,14 @@ internal sealed partial class GameWindow : IDisposable
         var conf = Path.Combine(Directory, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(Directory, "audio.wav")}\n");
         channel.Clear();
-        var screen = new VirtualDisplay(screenWidth, screenHeight);
+        var screen = WindowDisplay.Open(screenWidth, screenHeight);
         // Started in the background by a shell without job control, this process ignores SIGINT, and so would the game
         // it starts, which a test of the game's own handling of it cannot have.
         var start = WindowProcess.StartInfo("game", Directory, screen.Name, conf, data, defaultQuitSignals: QuitSignalsIgnored());
+        if (nightSeconds is { } seconds)
+        {
+            start.ArgumentList.Add(seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         var game = new Process { StartInfo = start, EnableRaisingEvents = true };
         var ended = exited = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         game.OutputDataReceived += (_, e) => Keep(e.Data);
@@ -87,8 +95,11 @@ internal sealed partial class GameWindow : IDisposable
         return (screen, game);
     }
 
-    /// <summary>Screenshots, the sound recording and the log stay here for a person to look at.</summary>
-    public string Directory { get; }
+    /// <summary>Screenshots, the sound recording, the log and the player's files.</summary>
+    public string Directory => folder.Path;
+
+    /// <summary>Where the window's output is, and whether it stays, for the test's output.</summary>
+    public string Output => folder.ToString();
 
     /// <summary>Where the game keeps the player's files.</summary>
     public string SaveDirectory => Path.Combine(Directory, "data", "Beacon");
@@ -228,5 +239,6 @@ internal sealed partial class GameWindow : IDisposable
         child.Dispose();
         channel.Dispose();
         display.Dispose();
+        folder.Dispose();
     }
 }

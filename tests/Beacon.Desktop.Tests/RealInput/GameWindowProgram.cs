@@ -1,6 +1,7 @@
 using System.Globalization;
 using Beacon.Engine;
 using Beacon.Game.Content;
+using Beacon.Game.Data;
 using Beacon.Game.UI;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -22,7 +23,8 @@ internal static class GameWindowProgram
     // Where the quit watch marks the quit for the test.
     private static FrameChannel? channel;
 
-    public static int Run(string outDir)
+    /// <param name="nightSeconds">Every night's length instead of the table's, so a test can see a whole night quickly.</param>
+    public static int Run(string outDir, int? nightSeconds)
     {
         Directory.CreateDirectory(outDir);
         var request = Path.Combine(outDir, RequestFile);
@@ -31,7 +33,7 @@ internal static class GameWindowProgram
         var seenFor = 0;
         using var frames = FrameChannel.Open(outDir);
         channel = frames;
-        using (var window = new BeaconWindow(new WindowOptions { Setup = Setup }))
+        using (var window = new BeaconWindow(new WindowOptions { Setup = r => Setup(r, nightSeconds) }))
         {
             window.FrameDrawn += w =>
             {
@@ -62,10 +64,17 @@ internal static class GameWindowProgram
     }
 
     // As the game's own Program.Open sets it up, plus a watcher for the quit notification.
-    private static void Setup(Runtime runtime)
+    private static void Setup(Runtime runtime, int? nightSeconds)
     {
         GameBoot.Start(runtime);
         GameBoot.Preload(runtime);
+        if (nightSeconds is { } seconds)
+        {
+            foreach (var night in GameDataManager.Instance.nightData.list)
+            {
+                night.nightTime = seconds;
+            }
+        }
         var watch = new SceneObject("Quit Watch");
         watch.AddComponent<QuitWatch>();
         watch.KeepAcrossScenes();

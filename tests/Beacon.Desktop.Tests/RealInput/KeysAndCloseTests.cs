@@ -11,7 +11,7 @@ public sealed class KeysAndCloseTests(ITestOutputHelper output)
         var at = TitleLayout.Get();
         // A screen bigger than the window, so full screen shows as a different back buffer even without a window manager.
         using var game = new GameWindow(1600, 900);
-        output.WriteLine($"window output in {game.Directory}");
+        output.WriteLine($"window output in {game.Output}");
         var state = game.WaitForState(s => s["panels"] == "StartPanel", "the title screen");
         Assert.Equal(("1280x720", "False"), (state["size"], state["fullscreen"]));
         var whole = state["mode"];

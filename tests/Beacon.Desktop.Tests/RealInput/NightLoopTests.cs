@@ -6,16 +6,22 @@ namespace Beacon.Desktop.Tests;
 /// <summary>One night in the real window, played with the real pointer and keys: the shop, the night, the result, the shop.</summary>
 public sealed class NightLoopTests(ITestOutputHelper output)
 {
+    private const int NightSeconds = 18;
+
     private static bool Cream((double R, double G, double B) c) => c.R > 225 && c.G > 212 && c.B > 185;
 
     [RealInputFact]
     public void A_night_from_the_shop_to_the_shop_again_with_the_pointer_and_the_keys()
     {
-        var title = TitleLayout.Get();
-        var at = LoopLayout.Get();
-        // A returning player: the second night is next, with a few levels bought and coins to spend.
-        using var game = new GameWindow(saves: new Dictionary<string, string> { ["全局数据.xml"] = Progress(day: 1, coins: 75, speed: 1, acceleration: 2, damage: 1) });
-        output.WriteLine($"window output in {game.Directory}");
+        // Read headless while the window starts: this test is the longest of the run.
+        var layouts = Task.Run(() => (TitleLayout.Get(), LoopLayout.Get()));
+        // A returning player: the second night is next, with a few levels bought and coins to spend. The night is
+        // short: its table length would only add waiting, and the nights' lengths and countdown are the headless tests'.
+        using var game = new GameWindow(
+            saves: new Dictionary<string, string> { ["全局数据.xml"] = Progress(day: 1, coins: 75, speed: 1, acceleration: 2, damage: 1) },
+            nightSeconds: NightSeconds);
+        var (title, at) = layouts.Result;
+        output.WriteLine($"window output in {game.Output}");
         game.WaitForPanels("StartPanel");
 
         game.Input.Click(title.Start);
@@ -46,11 +52,12 @@ public sealed class NightLoopTests(ITestOutputHelper output)
         game.Input.Key("Escape");
         game.WaitForState(s => s["panels"] == "ControlPanel,GamePanel", "the night again");
 
-        var night = game.Shot("night", settle: 14);
+        // Late enough for the first boats to be out at sea, well before the sunrise.
+        var night = game.Shot("night", settle: 4);
         var bar = Pixels.Around(night, (TitleLayout.Width / 2, 30));
         Assert.True(Cream(bar), $"the HUD's bar is up: {bar}");
 
-        game.WaitForState(s => s["panels"] == "ResultPanel", "the sunrise result", 75);
+        game.WaitForState(s => s["panels"] == "ResultPanel", "the sunrise result", 30);
         var result = game.Shot("result", settle: 1.0);
         CardIsShown(result, at.ResultCard, "result");
 

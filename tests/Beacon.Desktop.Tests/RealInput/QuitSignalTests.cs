@@ -18,7 +18,7 @@ public sealed class QuitSignalTests(ITestOutputHelper output)
     {
         var at = TitleLayout.Get();
         using var game = new GameWindow();
-        output.WriteLine($"window output in {game.Directory}");
+        output.WriteLine($"window output in {game.Output}");
         game.WaitForState(s => s["panels"] == "StartPanel", "the title screen");
         game.Input.Click(at.Start);
         game.WaitForState(s => s["scene"] == "Game", "the game scene", 20);

@@ -7,7 +7,7 @@ public sealed class RealInputFactAttribute : FactAttribute
 {
     public RealInputFactAttribute([CallerMemberName] string test = "")
     {
-        if (!VirtualDisplay.CanOpen(out var why) || !XInput.Installed(out why))
+        if (!WindowDisplay.CanOpen(out var why) || !XInput.Installed(out why))
         {
             SkipNote.Skip(this, test, why);
         }

@@ -18,7 +18,7 @@ public sealed class TitleByPointerTests(ITestOutputHelper output)
     {
         var at = TitleLayout.Get();
         using var game = new GameWindow();
-        output.WriteLine($"window output in {game.Directory}");
+        output.WriteLine($"window output in {game.Output}");
         game.WaitForPanels("StartPanel");
 
         // The menu card's right edge stays outside the settings card, so it shows whether the dim is over it.

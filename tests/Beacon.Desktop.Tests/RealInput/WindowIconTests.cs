@@ -9,11 +9,11 @@ public sealed class WindowPropertyFactAttribute : FactAttribute
 {
     public WindowPropertyFactAttribute([CallerMemberName] string test = "")
     {
-        if (!VirtualDisplay.CanOpen(out var why) || !XInput.Installed(out why))
+        if (!WindowDisplay.CanOpen(out var why) || !XInput.Installed(out why))
         {
             SkipNote.Skip(this, test, why);
         }
-        else if (!VirtualDisplay.OnPath("xprop"))
+        else if (!WindowDisplay.OnPath("xprop"))
         {
             SkipNote.Skip(this, test, "xprop is not installed (apt-get install x11-utils)");
         }

@@ -12,7 +12,7 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
 {
     public static bool Installed(out string why)
     {
-        why = VirtualDisplay.OnPath("xdotool") ? "" : "xdotool is not installed (apt-get install xdotool)";
+        why = WindowDisplay.OnPath("xdotool") ? "" : "xdotool is not installed (apt-get install xdotool)";
         return why.Length == 0;
     }
 
