@@ -277,6 +277,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     {
         // Closing the window and a quit request both end here; the runtime delivers the notification once.
         runtime?.DeliverQuit();
+        quitSignals.QuitFinished();
         base.OnExiting(sender, args);
     }
 

@@ -8,13 +8,15 @@ namespace Beacon.SaveTrials.Tests;
 /// <summary>
 /// The assembly's own entry point. "save-loop DIR" is the child the kill trials end at random moments: the game's
 /// data store loads DIR's files, says which version it started from, and then saves one version after another
-/// until it is killed. "soak KILLS MUTATIONS" runs the trials at a size the test run does not, and prints the figures.
+/// until it is killed; a copy that finds the folder held by another tries one save, says whether it was refused, and
+/// waits to be killed. "soak KILLS MUTATIONS" runs the trials at a size the test run does not, and prints the figures.
 /// </summary>
 public static class TrialProgram
 {
     public const string ReadyPrefix = "@ready ";
     public const string SavedPrefix = "@saved ";
     public const string LogPrefix = "@log ";
+    public const string RefusedLine = "@refused";
 
     public static int Main(string[] args)
     {
@@ -43,6 +45,15 @@ public static class TrialProgram
             }
         }
         Console.WriteLine(ReadyPrefix + data.globalData.day.ToString(CultureInfo.InvariantCulture));
+        if (!XmlDataManager.Instance.OwnsFolder)
+        {
+            SaveVersion.Apply(data, 0);
+            if (!data.Save())
+            {
+                Console.WriteLine(RefusedLine);
+            }
+            Thread.Sleep(Timeout.Infinite);
+        }
         for (var v = data.globalData.day + 1; ; v++)
         {
             host.LogLines.Clear();

@@ -178,7 +178,7 @@ internal sealed partial class GameWindow : IDisposable
         return true;
     }
 
-    /// <summary>Sends the game's process a signal, as a logout (SIGTERM) or a terminal's Ctrl+C (SIGINT) would.</summary>
+    /// <summary>Sends the game's process a signal, as a logout (SIGTERM), a terminal's Ctrl+C (SIGINT) or its closing (SIGHUP) would.</summary>
     public void Signal(int number)
     {
         if (Kill(child.Id, number) != 0)
@@ -187,10 +187,10 @@ internal sealed partial class GameWindow : IDisposable
         }
     }
 
-    /// <summary>True when this process was started ignoring SIGINT or SIGTERM (the "SigIgn" mask of its status).</summary>
+    /// <summary>True when this process was started ignoring SIGHUP, SIGINT or SIGTERM (the "SigIgn" mask of its status).</summary>
     private static bool QuitSignalsIgnored()
     {
-        const ulong quitSignals = (1UL << (2 - 1)) | (1UL << (15 - 1));
+        const ulong quitSignals = (1UL << (1 - 1)) | (1UL << (2 - 1)) | (1UL << (15 - 1));
         var line = File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
         return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & quitSignals) != 0;
     }
