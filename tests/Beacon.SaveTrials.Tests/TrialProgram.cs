@@ -24,6 +24,8 @@ public static class TrialProgram
         {
             case ["save-loop", var dir]:
                 return SaveLoop(dir);
+            case ["load-save", var dir]:
+                return LoadAndSave(dir);
             case ["soak", var kills, var mutations]:
                 return Soak(int.Parse(kills, CultureInfo.InvariantCulture), int.Parse(mutations, CultureInfo.InvariantCulture));
             default:
@@ -65,6 +67,22 @@ public static class TrialProgram
             }
             Console.WriteLine(SavedPrefix + v.ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    // Loads DIR's files, tells every warning and error and the day it started from, saves once and tells how it went.
+    private static int LoadAndSave(string dir)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dir });
+        GameSetup.Install(host.Runtime);
+        var data = GameDataManager.Instance;
+        Console.WriteLine(ReadyPrefix + data.globalData.day.ToString(CultureInfo.InvariantCulture));
+        var saved = data.Save();
+        foreach (var line in host.LogLines.Where(l => l.Level >= LogLevel.Warning))
+        {
+            Console.WriteLine(LogPrefix + line.Text);
+        }
+        Console.WriteLine(SavedPrefix + saved);
+        return 0;
     }
 
     private static int Soak(int kills, int mutations)
