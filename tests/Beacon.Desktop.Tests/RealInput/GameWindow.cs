@@ -14,14 +14,17 @@ internal sealed partial class GameWindow : IDisposable
     private readonly ConcurrentQueue<string> lines = new();
     private readonly FrameChannel channel;
     private readonly IReadOnlyDictionary<string, string>? saves;
+    private readonly string? contentRoot;
     private TaskCompletionSource exited = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private VirtualDisplay display;
     private Process child;
 
     /// <param name="saves">Files to put in the player's folder before the game starts (a returning player's progress).</param>
-    public GameWindow(int screenWidth = 1280, int screenHeight = 720, IReadOnlyDictionary<string, string>? saves = null)
+    /// <param name="contentRoot">A content folder to play instead of the shipped one (tables edited for the test).</param>
+    public GameWindow(int screenWidth = 1280, int screenHeight = 720, IReadOnlyDictionary<string, string>? saves = null, string? contentRoot = null)
     {
         this.saves = saves;
+        this.contentRoot = contentRoot;
         Directory = Path.Combine(Path.GetTempPath(), "beacon-game-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
         channel = FrameChannel.Open(Directory);
@@ -74,6 +77,10 @@ internal sealed partial class GameWindow : IDisposable
         // Started in the background by a shell without job control, this process ignores SIGINT, and so would the game
         // it starts, which a test of the game's own handling of it cannot have.
         var start = WindowProcess.StartInfo("game", Directory, screen.Name, conf, data, defaultQuitSignals: QuitSignalsIgnored());
+        if (contentRoot != null)
+        {
+            start.Environment[GameWindowProgram.ContentVariable] = contentRoot;
+        }
         var game = new Process { StartInfo = start, EnableRaisingEvents = true };
         var ended = exited = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         game.OutputDataReceived += (_, e) => Keep(e.Data);

@@ -19,6 +19,9 @@ internal static class GameWindowProgram
     public const string QuitLine = "@quit";
     public const string RequestFile = "shot.request";
 
+    /// <summary>Names a content folder the test edited, played instead of the shipped one.</summary>
+    public const string ContentVariable = "BEACON_TEST_CONTENT";
+
     // Where the quit watch marks the quit for the test.
     private static FrameChannel? channel;
 
@@ -64,6 +67,10 @@ internal static class GameWindowProgram
     // As the game's own Program.Open sets it up, plus a watcher for the quit notification.
     private static void Setup(Runtime runtime)
     {
+        if (Environment.GetEnvironmentVariable(ContentVariable) is { Length: > 0 } content)
+        {
+            runtime.Assets.ContentRoot = content;
+        }
         GameBoot.Start(runtime);
         GameBoot.Preload(runtime);
         var watch = new SceneObject("Quit Watch");

@@ -38,6 +38,53 @@ public sealed class QuitSignalTests(ITestOutputHelper output)
         Assert.Equal(1, game.QuitNotifications);
     }
 
+    [RealInputFact]
+    public void A_hangup_during_the_sunrise_saves_and_exits_cleanly()
+    {
+        // An eight-second first night: the sunset is over at five, the sun rises at eight, the result comes at 12.5.
+        var content = Path.Combine(Path.GetTempPath(), "beacon-short-night-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "Content"), content);
+        var nights = Path.Combine(content, "Data", "夜晚.xml");
+        File.WriteAllText(nights, new System.Text.RegularExpressions.Regex("<nightTime>45<").Replace(File.ReadAllText(nights), "<nightTime>8<", 1));
+        try
+        {
+            var at = TitleLayout.Get();
+            using var game = new GameWindow(contentRoot: content);
+            output.WriteLine($"window output in {game.Directory}");
+            game.WaitForState(s => s["panels"] == "StartPanel", "the title screen");
+            game.Input.Click(at.Start);
+            game.WaitForState(s => s["scene"] == "Game" && s["panels"].Contains("UpgradePanel", StringComparison.Ordinal), "the shop", 20);
+            game.Input.Key("Return");
+            game.WaitForState(s => s["panels"].Contains("GamePanel", StringComparison.Ordinal), "the night", 20);
+            var progress = Path.Combine(game.SaveDirectory, "全局数据.xml");
+            File.Delete(progress);
+            game.WaitForState(s => !s["panels"].Contains("GamePanel", StringComparison.Ordinal), "the sunrise", 20);
+            Assert.DoesNotContain("ResultPanel", game.State["panels"], StringComparison.Ordinal);
+
+            game.Signal(SigHup);
+
+            Assert.True(game.WaitForExit(10, out var code), $"the signal ends the process\n{game.Log}");
+            Assert.Equal(0, code);
+            Assert.Equal(1, game.QuitNotifications);
+            Assert.EndsWith("</GlobalData>", File.ReadAllText(progress), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    /// <summary>Copies a folder's files, sub-folders and all.</summary>
+    internal static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+    }
+
     private void SignalIn(int signal, bool night)
     {
         var at = TitleLayout.Get();

@@ -19,7 +19,7 @@ public sealed class RefusedContentTests(ITestOutputHelper output)
         var data = Path.Combine(root, "data");
         try
         {
-            Copy(AppContext.BaseDirectory, game);
+            QuitSignalTests.CopyFolder(AppContext.BaseDirectory, game);
             var nights = Path.Combine(game, "Content", "Data", "夜晚.xml");
             File.WriteAllText(nights, File.ReadAllText(nights).Replace("<nightTime>45<", "<nightTime>2147483647<", StringComparison.Ordinal));
             File.WriteAllText(Path.Combine(root, "alsoft.conf"), "[general]\ndrivers=no-such-driver\n");
@@ -81,16 +81,6 @@ public sealed class RefusedContentTests(ITestOutputHelper output)
         if (line != null)
         {
             lines.Enqueue(line);
-        }
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
         }
     }
 
