@@ -323,6 +323,8 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             quitSignals.Dispose();
+            // Lets go of what the run holds (the save folder's lock), after the quit has saved.
+            runtime?.Shutdown();
             refused?.Dispose();
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();

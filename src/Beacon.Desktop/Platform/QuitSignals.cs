@@ -6,7 +6,8 @@ namespace Beacon.Desktop;
 /// The signals that end a session ask the window to close, so the game takes its ordinary quit path and saves:
 /// SIGTERM (a logout, a shutdown, a process manager), SIGINT (Ctrl+C in a terminal) and SIGHUP (the terminal closed,
 /// a remote session dropped). On Windows .NET raises the same three for a console's Ctrl+C, its closing, and a logoff
-/// or shutdown. A second signal ends the process the usual way, in case the quit itself is stuck.
+/// or shutdown, and a logoff or shutdown also ends the session of the window program, which has no console. A second
+/// signal ends the process the usual way, in case the quit itself is stuck.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
@@ -30,6 +31,20 @@ internal sealed class QuitSignals : IDisposable
             {
                 // This system has no such signal; its own close request still reaches the window.
             }
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            // The window itself hears nothing of a logoff: Windows ends the process once the session has ended.
+            Microsoft.Win32.SystemEvents.SessionEnded += OnSessionEnded;
+        }
+    }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("windows")]
+    private void OnSessionEnded(object? sender, Microsoft.Win32.SessionEndedEventArgs e)
+    {
+        if (Interlocked.Increment(ref received) == 1)
+        {
+            quitDone.Wait(LongestWindowsWait);
         }
     }
 
@@ -55,6 +70,10 @@ internal sealed class QuitSignals : IDisposable
 
     public void Dispose()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            Microsoft.Win32.SystemEvents.SessionEnded -= OnSessionEnded;
+        }
         foreach (var registration in registrations)
         {
             registration.Dispose();

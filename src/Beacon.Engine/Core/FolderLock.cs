@@ -6,18 +6,21 @@ namespace Beacon.Engine;
 /// <summary>
 /// One writer per folder: an exclusive OS lock on "beacon.lock" in it, held until disposed or until the process ends
 /// (the OS lets go of a dead process's lock, so a stale one is simply taken over). The owner's process id is written
-/// beside it in "beacon.lock.pid", which stays readable while the lock is held, so a second copy can say who owns it.
+/// beside it in "beacon.lock.pid", which stays readable while the lock is held, so a second copy can say who owns it;
+/// an owner that ends cleanly removes it.
 /// </summary>
 public sealed class FolderLock : IDisposable
 {
     public const string LockName = "beacon.lock";
     public const string OwnerName = "beacon.lock.pid";
 
+    private readonly string ownerFile;
     private FileStream? held;
 
-    private FolderLock(FileStream held, int? previousOwner)
+    private FolderLock(FileStream held, string ownerFile, int? previousOwner)
     {
         this.held = held;
+        this.ownerFile = ownerFile;
         PreviousOwner = previousOwner;
     }
 
@@ -55,7 +58,7 @@ public sealed class FolderLock : IDisposable
         {
             // The lock itself is what keeps others out; the id is only for their message.
         }
-        return new FolderLock(stream, before is { } b && b != mine ? b : null);
+        return new FolderLock(stream, ownerFile, before is { } b && b != mine ? b : null);
     }
 
     // Only "someone holds it" means another owner; a full or read-only disk is the saves' own failure to report.
@@ -101,9 +104,22 @@ public sealed class FolderLock : IDisposable
         }
     }
 
+    /// <summary>Lets the folder go; the owner file goes first, so only a holder that died leaves its id behind.</summary>
     public void Dispose()
     {
-        held?.Dispose();
+        if (held == null)
+        {
+            return;
+        }
+        try
+        {
+            File.Delete(ownerFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next owner overwrites it.
+        }
+        held.Dispose();
         held = null;
     }
 }
