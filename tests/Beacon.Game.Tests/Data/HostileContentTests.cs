@@ -102,6 +102,28 @@ public sealed class HostileContentTests : IDisposable
     }
 
     [Fact]
+    public void Values_at_the_top_of_their_ranges_still_play_a_night()
+    {
+        copy.Edit(Nights, "<nightTime>45<", "<nightTime>3600<");
+        copy.Edit(Nights, "<obstacleCount>0<", "<obstacleCount>500<");
+        copy.Edit(Tower, "<maxSpeedLevel>8<", "<maxSpeedLevel>100<");
+        copy.Edit(Tower, "<levelSpeed>0.75<", "<levelSpeed>0.9<");
+        copy.Edit(Boats, "<boatCoins>8<", "<boatCoins>10000<");
+        using var host = GameHost.Create(new HeadlessOptions { ContentRoot = copy.Root });
+        Beacon.Game.Content.GameBoot.Start(host.Runtime);
+        Assert.True(host.RunUntil(() => host.Runtime.FindObject("startBtn") is { ActiveInHierarchy: true }, 120));
+        host.Click(host.Runtime.FindObject("startBtn")!.GetComponent<UiRect>()!.ScreenRect.Center);
+        Assert.True(host.RunUntil(() => host.Runtime.FindObject("startNewDayBtn") is { ActiveInHierarchy: true }, 240), "the shop opens");
+        host.RunSeconds(1);
+
+        host.Click(host.Runtime.FindObject("startNewDayBtn")!.GetComponent<UiRect>()!.ScreenRect.Center);
+        host.RunSeconds(10);
+
+        Assert.Equal(500, Beacon.Game.Flow.NightManager.Instance!.obstacles.Count);
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
+    [Fact]
     public void Every_field_of_every_table_has_a_legal_range()
     {
         Type[] records = [typeof(BeaconData), typeof(NightInfo), typeof(BoatInfo), typeof(EnemyInfo), typeof(EnemySpawnHoleInfo)];
