@@ -47,6 +47,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     private KeySet previousKeys;
     private bool quitting;
     private Point windowedSize;
+    private ErrorScreen? refused;
 
     public BeaconWindow(WindowOptions? options = null)
         : this(new WindowBoot(options ?? new WindowOptions()))
@@ -75,6 +76,12 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 
     public Runtime Runtime => runtime ?? throw new InvalidOperationException("the window has not started");
 
+    /// <summary>The game's content was refused at start: the window showed why instead of the game.</summary>
+    public bool ContentRefused => refused != null;
+
+    /// <summary>What was refused, as the error screen shows it.</summary>
+    internal ErrorScreen? Refusal => refused;
+
     internal FrameRenderer? Renderer => renderer;
 
     /// <summary>Draw calls of the last drawn frame, as the device counted them.</summary>
@@ -100,7 +107,18 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         // The sound card opens beside the renderer's making; opened earlier, its output would lead with silence.
         var sound = Task.Run(SoundDevice.TryOpen);
         renderer = new FrameRenderer(GraphicsDevice, boot.TakeFonts());
-        runtime = boot.Take();
+        try
+        {
+            runtime = boot.Take();
+        }
+        catch (ContentException e)
+        {
+            // Refused content ends the game before it starts; the player is told why before the window goes.
+            Log.Error(e.Message);
+            refused = new ErrorScreen(GraphicsDevice, options.FontDirectory, e.Message, ErrorScreen.WriteReport(e.Message));
+            sound.ContinueWith(static t => (t.Result as IDisposable)?.Dispose(), TaskScheduler.Default);
+            return;
+        }
         // Made on the start-up worker, it is current there; from now on the window's thread runs it.
         runtime.MakeCurrent();
         runtime.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -180,6 +198,16 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
+        if (refused != null)
+        {
+            if (!quitting && (ErrorScreen.CloseAsked() || options.Script != null))
+            {
+                quitting = true;
+                Exit();
+            }
+            base.Update(gameTime);
+            return;
+        }
         if (runtime == null || input == null)
         {
             return;
@@ -241,6 +269,15 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (refused != null)
+        {
+            var size = GraphicsDevice.PresentationParameters;
+            refused.Draw(size.BackBufferWidth, size.BackBufferHeight);
+            FramesDrawn++;
+            FrameDrawn?.Invoke(this);
+            base.Draw(gameTime);
+            return;
+        }
         if (runtime == null || renderer == null)
         {
             return;
@@ -279,6 +316,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     {
         // Closing the window and a quit request both end here; the runtime delivers the notification once.
         runtime?.DeliverQuit();
+        quitSignals.QuitFinished();
         base.OnExiting(sender, args);
     }
 
@@ -287,6 +325,9 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             quitSignals.Dispose();
+            // Lets go of what the run holds (the save folder's lock), after the quit has saved.
+            runtime?.Shutdown();
+            refused?.Dispose();
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
             boot.Settle();

@@ -46,7 +46,7 @@ internal static class WindowProcess
         if (defaultQuitSignals)
         {
             start.FileName = "env";
-            start.ArgumentList.Add("--default-signal=INT,TERM");
+            start.ArgumentList.Add("--default-signal=INT,TERM,HUP");
             start.ArgumentList.Add(dotnet);
         }
         start.ArgumentList.Add("exec");

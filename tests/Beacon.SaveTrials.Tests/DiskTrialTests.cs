@@ -67,7 +67,7 @@ public sealed class DiskTrialTests
     /// </summary>
     private static void PlayWhileEverySaveFails(string dir, string reason, Action<HeadlessHost>? afterwards = null)
     {
-        var before = Directory.GetFiles(dir).ToDictionary(f => f, File.ReadAllBytes);
+        var before = Directory.GetFiles(dir, "*.xml").ToDictionary(f => f, File.ReadAllBytes);
         using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dir });
         GameBoot.Start(host.Runtime);
         Assert.True(host.RunUntil(() => host.Runtime.FindObject("setBtn") != null, 60));
@@ -100,7 +100,7 @@ public sealed class DiskTrialTests
             Assert.Contains(reason, errors[i], StringComparison.Ordinal);
         }
         Assert.Equal(0.9f, GameDataManager.Instance.audioData.musicVolume);
-        Assert.Equal(before, Directory.GetFiles(dir).ToDictionary(f => f, File.ReadAllBytes));
+        Assert.Equal(before, Directory.GetFiles(dir, "*.xml").ToDictionary(f => f, File.ReadAllBytes));
         afterwards?.Invoke(host);
     }
 

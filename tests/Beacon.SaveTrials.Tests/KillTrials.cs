@@ -6,13 +6,13 @@ namespace Beacon.SaveTrials.Tests;
 
 /// <summary>What the kill trials found: how each kill left the two files, and every way they were wrong.</summary>
 internal sealed record KillFigures(
-    int Trials, int BothOld, int VolumesNew, int BothNew, int SavesDone, int LeftoverTemporaries, TimeSpan Wall,
-    IReadOnlyList<string> Failures)
+    int Trials, int BothOld, int VolumesNew, int BothNew, int SavesDone, int LeftoverTemporaries, int MostInOneLane,
+    TimeSpan Wall, IReadOnlyList<string> Failures)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"kill trials: {Trials} kills, {SavesDone} saves finished; files left both at the previous version {BothOld}, " +
         $"volumes new and progress previous {VolumesNew}, both new {BothNew}; {LeftoverTemporaries} temporary files " +
-        $"left by killed saves; {Failures.Count} failures; {Wall.TotalSeconds:0.0} s");
+        $"left by killed saves, at most {MostInOneLane} in one folder; {Failures.Count} failures; {Wall.TotalSeconds:0.0} s");
 }
 
 /// <summary>
@@ -58,33 +58,40 @@ internal static class KillTrials
                 }
             }
         });
-        var temporaries = Directory.GetFiles(root, "*.tmp", SearchOption.AllDirectories).Length;
-        return new KillFigures(trials, bothOld, volumesNew, bothNew, saves, temporaries, clock.Elapsed, [.. failures]);
+        var perLane = Directory.GetDirectories(root).Select(d => Directory.GetFiles(d, "*.tmp").Length).ToList();
+        return new KillFigures(trials, bothOld, volumesNew, bothNew, saves, perLane.Sum(), perLane.DefaultIfEmpty(0).Max(),
+            clock.Elapsed, [.. failures]);
     }
 
     private readonly record struct Outcome(int Volumes, int Progress, bool BothNew);
 
     /// <summary>
-    /// Two copies of the game save into one folder side by side while this process reads both files as fast as it
-    /// can; every file read must be a whole version. Returns the reads made and what was wrong with any of them.
+    /// Two copies of the game on one folder: the first holds it and saves one version after another while this process
+    /// reads both files as fast as it can; the second says in one line which process holds the folder and saves
+    /// nothing. Then the first is killed outright, leaving its lock behind, and a third copy takes the folder over and
+    /// saves. Returns the reads made, the first copy's saves, the second's log and every fault found.
     /// </summary>
-    public static (int Reads, int ChildSaves, List<string> Bad) TwoCopies(string dir, TimeSpan length)
+    public static (int Reads, int ChildSaves, List<string> SecondLog, List<string> Bad) TwoCopies(string dir, TimeSpan length)
     {
         SaveVersion.Write(dir, 0);
         var bad = new List<string>();
         var reads = 0;
-        var lines = new[] { new ConcurrentQueue<string>(), new ConcurrentQueue<string>() };
-        var ready = new[] { new ManualResetEventSlim(), new ManualResetEventSlim() };
-        var children = new[] { Start(dir, lines[0], ready[0]), Start(dir, lines[1], ready[1]) };
+        var lines = new[] { new ConcurrentQueue<string>(), new ConcurrentQueue<string>(), new ConcurrentQueue<string>() };
+        var ready = new[] { new ManualResetEventSlim(), new ManualResetEventSlim(), new ManualResetEventSlim() };
+        var children = new List<Process>();
         try
         {
-            foreach (var r in ready)
+            children.Add(Start(dir, lines[0], ready[0]));
+            if (!ready[0].Wait(TimeSpan.FromSeconds(30)))
             {
-                if (!r.Wait(TimeSpan.FromSeconds(30)))
-                {
-                    bad.Add("a copy never started: " + string.Join(" | ", lines.SelectMany(l => l)));
-                    return (0, 0, bad);
-                }
+                bad.Add("the first copy never started: " + string.Join(" | ", lines[0]));
+                return (0, 0, [], bad);
+            }
+            children.Add(Start(dir, lines[1], ready[1]));
+            if (!ready[1].Wait(TimeSpan.FromSeconds(30)))
+            {
+                bad.Add("the second copy never started: " + string.Join(" | ", lines[1]));
+                return (0, 0, [], bad);
             }
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < length && bad.Count < 10)
@@ -99,12 +106,32 @@ internal static class KillTrials
                     }
                 }
             }
+            if (!lines[1].Contains(TrialProgram.RefusedLine))
+            {
+                bad.Add("the second copy's save was not refused: " + string.Join(" | ", lines[1]));
+            }
+            // Killed outright, the first copy leaves its lock file and its id behind; the OS has let go of the lock.
+            children[0].Kill();
+            children[0].WaitForExit();
+            var firstSaved = LastSaved(lines[0]);
+            children.Add(Start(dir, lines[2], ready[2]));
+            if (!ready[2].Wait(TimeSpan.FromSeconds(30)))
+            {
+                bad.Add("the third copy never started: " + string.Join(" | ", lines[2]));
+            }
+            else if (!SpinWait.SpinUntil(() => LastSaved(lines[2]) > firstSaved + 1, TimeSpan.FromSeconds(20)))
+            {
+                bad.Add("the third copy did not take the folder over: " + string.Join(" | ", lines[2]));
+            }
         }
         finally
         {
             foreach (var child in children)
             {
-                child.Kill();
+                if (!child.HasExited)
+                {
+                    child.Kill();
+                }
                 child.WaitForExit();
                 child.Dispose();
             }
@@ -113,10 +140,16 @@ internal static class KillTrials
                 r.Dispose();
             }
         }
-        var complaints = lines.SelectMany(l => l).Where(l => l.StartsWith(TrialProgram.LogPrefix, StringComparison.Ordinal));
-        bad.AddRange(complaints);
-        return (reads, lines.Sum(l => l.Count(x => x.StartsWith(TrialProgram.SavedPrefix, StringComparison.Ordinal))), bad);
+        var second = lines[1].Where(l => l.StartsWith(TrialProgram.LogPrefix, StringComparison.Ordinal))
+            .Select(l => l[TrialProgram.LogPrefix.Length..]).ToList();
+        bad.AddRange(lines[0].Concat(lines[2]).Where(l => l.StartsWith(TrialProgram.LogPrefix, StringComparison.Ordinal)));
+        return (reads, lines[0].Count(x => x.StartsWith(TrialProgram.SavedPrefix, StringComparison.Ordinal)), second, bad);
     }
+
+    private static int LastSaved(ConcurrentQueue<string> lines) => lines
+        .Where(l => l.StartsWith(TrialProgram.SavedPrefix, StringComparison.Ordinal))
+        .Select(l => int.Parse(l[TrialProgram.SavedPrefix.Length..], CultureInfo.InvariantCulture))
+        .DefaultIfEmpty(-1).Max();
 
     // A whole version is the exact bytes of the version its own day (or volume) names.
     private static bool IsWholeVersion(string file, byte[] bytes)

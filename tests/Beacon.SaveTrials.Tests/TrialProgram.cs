@@ -8,7 +8,8 @@ namespace Beacon.SaveTrials.Tests;
 /// <summary>
 /// The assembly's own entry point. "save-loop DIR" is the child the kill trials end at random moments: the game's
 /// data store loads DIR's files, says which version it started from, and then saves one version after another
-/// until it is killed. "played DIR result|bought" plays to a night's result, or on to a purchase after it, and runs
+/// until it is killed; a copy that finds the folder held by another tries one save, says whether it was refused, and
+/// waits to be killed. "played DIR result|bought" plays to a night's result, or on to a purchase after it, and runs
 /// on there until it is killed. "soak KILLS MUTATIONS" runs the trials at a size the test run does not, and prints the figures.
 /// </summary>
 public static class TrialProgram
@@ -16,6 +17,7 @@ public static class TrialProgram
     public const string ReadyPrefix = "@ready ";
     public const string SavedPrefix = "@saved ";
     public const string LogPrefix = "@log ";
+    public const string RefusedLine = "@refused";
 
     public static int Main(string[] args)
     {
@@ -25,6 +27,8 @@ public static class TrialProgram
                 return SaveLoop(dir);
             case ["played", var dir, var stopAt]:
                 return PlayedChild.Run(dir, stopAt);
+            case ["load-save", var dir]:
+                return LoadAndSave(dir);
             case ["soak", var kills, var mutations]:
                 return Soak(int.Parse(kills, CultureInfo.InvariantCulture), int.Parse(mutations, CultureInfo.InvariantCulture));
             default:
@@ -46,6 +50,15 @@ public static class TrialProgram
             }
         }
         Console.WriteLine(ReadyPrefix + data.globalData.day.ToString(CultureInfo.InvariantCulture));
+        if (!XmlDataManager.Instance.OwnsFolder)
+        {
+            SaveVersion.Apply(data, 0);
+            if (!data.Save())
+            {
+                Console.WriteLine(RefusedLine);
+            }
+            Thread.Sleep(Timeout.Infinite);
+        }
         for (var v = data.globalData.day + 1; ; v++)
         {
             host.LogLines.Clear();
@@ -57,6 +70,22 @@ public static class TrialProgram
             }
             Console.WriteLine(SavedPrefix + v.ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    // Loads DIR's files, tells every warning and error and the day it started from, saves once and tells how it went.
+    private static int LoadAndSave(string dir)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dir });
+        GameSetup.Install(host.Runtime);
+        var data = GameDataManager.Instance;
+        Console.WriteLine(ReadyPrefix + data.globalData.day.ToString(CultureInfo.InvariantCulture));
+        var saved = data.Save();
+        foreach (var line in host.LogLines.Where(l => l.Level >= LogLevel.Warning))
+        {
+            Console.WriteLine(LogPrefix + line.Text);
+        }
+        Console.WriteLine(SavedPrefix + saved);
+        return 0;
     }
 
     private static int Soak(int kills, int mutations)

@@ -40,6 +40,11 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             PremultiplyAlpha = true,
             FontLoader = ahead,
         });
+        // A named pipe in the font's place would keep the window from ever opening.
+        if (FileKinds.Of(file) == FileKind.Other)
+        {
+            throw new ContentException($"{file}: not a regular file but a named pipe, socket or device");
+        }
         system.AddFont(File.ReadAllBytes(file));
         return system;
     }

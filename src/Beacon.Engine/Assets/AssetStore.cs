@@ -13,6 +13,9 @@ public sealed class ContentException(string message, Exception? inner = null) : 
 /// </summary>
 public sealed class AssetStore
 {
+    // The game's largest table is a few kilobytes; a file far beyond that is not one to spend the start-up reading.
+    private const long LargestDataFile = 4 << 20;
+
     private readonly Runtime runtime;
     private readonly Dictionary<string, Func<object>> authored = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SceneObject>> templateBuilders = new(StringComparer.Ordinal);
@@ -165,9 +168,13 @@ public sealed class AssetStore
         foreach (var (ext, decode) in loaders)
         {
             var full = Path.Combine(ContentRoot, path + ext);
-            if (File.Exists(full))
+            switch (FileKinds.Of(full))
             {
-                return (full, decode);
+                case FileKind.Regular:
+                    return (full, decode);
+                case FileKind.Other:
+                    // Opening a named pipe to read waits for a writer that may never come.
+                    throw new ContentException($"{full}: not a regular file but a named pipe, socket or device");
             }
         }
         return null;
@@ -179,6 +186,10 @@ public sealed class AssetStore
         try
         {
             using var stream = File.OpenRead(file);
+            if (stream.Length > LargestDataFile)
+            {
+                throw new ContentException($"{file}: {stream.Length} bytes, more than a data file may hold ({LargestDataFile})");
+            }
             using var reader = XmlReader.Create(stream, SafeXml.ReaderSettings());
             reader.MoveToContent();
             if (!dataTypes.TryGetValue(reader.LocalName, out var type))

@@ -11,6 +11,7 @@ public sealed partial class Runtime
 {
     private readonly List<IRuntimeModule> modules = [];
     private readonly Dictionary<Type, IRuntimeModule> modulesByType = [];
+    private readonly List<IDisposable> owned = [];
     private bool quitDelivered;
 
     public Runtime(RuntimeOptions? options = null)
@@ -116,9 +117,17 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>Something this run holds (a folder's lock) that is let go when the runtime shuts down.</summary>
+    public void Own(IDisposable resource) => owned.Add(resource);
+
     /// <summary>Ends this runtime: every scene object goes, without steps (hosts and tests call it between runs).</summary>
     public void Shutdown()
     {
+        foreach (var resource in owned)
+        {
+            resource.Dispose();
+        }
+        owned.Clear();
         Routines.Clear();
         foreach (var r in AllRoots())
         {

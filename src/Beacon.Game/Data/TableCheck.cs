@@ -12,6 +12,8 @@ internal static class TableCheck
     public static void Check(GameDataManager data)
     {
         var problems = new List<string>();
+        TableRanges.Check(data, problems);
+        TableRanges.CheckTimelines(problems);
         CheckBeacon(data.beaconData, problems);
         CheckTypes(data.boatData.list, DataNames.BoatTable, problems);
         CheckBoats(data.boatData.list, problems);
@@ -21,7 +23,10 @@ internal static class TableCheck
         CheckTemplates(data, problems);
         if (problems.Count > 0)
         {
-            throw new ContentException("authored tables are wrong: " + string.Join("; ", problems));
+            // A hostile table can be wrong in every row: the first few say enough.
+            const int shown = 12;
+            var more = problems.Count > shown ? $"; and {problems.Count - shown} more" : "";
+            throw new ContentException("authored tables are wrong: " + string.Join("; ", problems.Take(shown)) + more);
         }
     }
 

@@ -205,14 +205,15 @@ public sealed class NightManager : Singleton<NightManager>
     public void GetCoins(int amount)
     {
         AudioManager.Instance?.PlaySFX(SoundNames.Coins);
-        tonightCoins += amount;
+        // Held at the integer's limits: a modded table's huge payouts must not wrap tonight's total to the other sign.
+        tonightCoins = SavedValues.AddSaturating(tonightCoins, amount);
         EventCenter.Instance.EventTrigger(GameEvents.UpdateCoinsText);
     }
 
     public void LostCoins(int amount)
     {
         AudioManager.Instance?.PlaySFX(SoundNames.CoinsLost);
-        tonightCoins -= amount;
+        tonightCoins = SavedValues.AddSaturating(tonightCoins, -amount);
         EventCenter.Instance.EventTrigger(GameEvents.UpdateCoinsText);
     }
 

@@ -16,6 +16,7 @@ internal sealed partial class GameWindow : IDisposable
     private readonly IReadOnlyDictionary<string, string>? saves;
     private readonly OutputFolder folder;
     private readonly int? nightSeconds;
+    private readonly string? contentRoot;
     private TaskCompletionSource exited = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private WindowDisplay display;
     private Process child;
@@ -24,10 +25,12 @@ internal sealed partial class GameWindow : IDisposable
     /// <param name="screenHeight">The virtual screen's height in pixels.</param>
     /// <param name="saves">Files to put in the player's folder before the game starts (a returning player's progress).</param>
     /// <param name="nightSeconds">Every night's length, when not the table's.</param>
-    public GameWindow(int screenWidth = 1280, int screenHeight = 720, IReadOnlyDictionary<string, string>? saves = null, int? nightSeconds = null)
+    /// <param name="contentRoot">A content folder to play instead of the shipped one (tables edited for the test).</param>
+    public GameWindow(int screenWidth = 1280, int screenHeight = 720, IReadOnlyDictionary<string, string>? saves = null, int? nightSeconds = null, string? contentRoot = null)
     {
         this.saves = saves;
         this.nightSeconds = nightSeconds;
+        this.contentRoot = contentRoot;
         folder = new OutputFolder("game");
         channel = FrameChannel.Open(Directory);
         for (var attempt = 1; ; attempt++)
@@ -83,6 +86,10 @@ internal sealed partial class GameWindow : IDisposable
         if (nightSeconds is { } seconds)
         {
             start.ArgumentList.Add(seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        if (contentRoot != null)
+        {
+            start.Environment[GameWindowProgram.ContentVariable] = contentRoot;
         }
         var game = new Process { StartInfo = start, EnableRaisingEvents = true };
         var ended = exited = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -191,7 +198,7 @@ internal sealed partial class GameWindow : IDisposable
         return true;
     }
 
-    /// <summary>Sends the game's process a signal, as a logout (SIGTERM) or a terminal's Ctrl+C (SIGINT) would.</summary>
+    /// <summary>Sends the game's process a signal, as a logout (SIGTERM), a terminal's Ctrl+C (SIGINT) or its closing (SIGHUP) would.</summary>
     public void Signal(int number)
     {
         if (Kill(child.Id, number) != 0)
@@ -200,10 +207,10 @@ internal sealed partial class GameWindow : IDisposable
         }
     }
 
-    /// <summary>True when this process was started ignoring SIGINT or SIGTERM (the "SigIgn" mask of its status).</summary>
+    /// <summary>True when this process was started ignoring SIGHUP, SIGINT or SIGTERM (the "SigIgn" mask of its status).</summary>
     private static bool QuitSignalsIgnored()
     {
-        const ulong quitSignals = (1UL << (2 - 1)) | (1UL << (15 - 1));
+        const ulong quitSignals = (1UL << (1 - 1)) | (1UL << (2 - 1)) | (1UL << (15 - 1));
         var line = File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
         return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & quitSignals) != 0;
     }

@@ -20,9 +20,13 @@ internal static class GameWindowProgram
     public const string QuitLine = "@quit";
     public const string RequestFile = "shot.request";
 
+    /// <summary>Names a content folder the test edited, played instead of the shipped one.</summary>
+    public const string ContentVariable = "BEACON_TEST_CONTENT";
+
     // Where the quit watch marks the quit for the test.
     private static FrameChannel? channel;
 
+    /// <param name="outDir">Where the frames, screenshots and requests pass between the test and this window.</param>
     /// <param name="nightSeconds">Every night's length instead of the table's, so a test can see a whole night quickly.</param>
     public static int Run(string outDir, int? nightSeconds)
     {
@@ -66,6 +70,10 @@ internal static class GameWindowProgram
     // As the game's own Program.Open sets it up, plus a watcher for the quit notification.
     private static void Setup(Runtime runtime, int? nightSeconds)
     {
+        if (Environment.GetEnvironmentVariable(ContentVariable) is { Length: > 0 } content)
+        {
+            runtime.Assets.ContentRoot = content;
+        }
         GameBoot.Start(runtime);
         GameBoot.Preload(runtime);
         if (nightSeconds is { } seconds)

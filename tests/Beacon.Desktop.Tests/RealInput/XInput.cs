@@ -146,7 +146,8 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
         }
     }
 
-    private static (int Code, string Output) Run(string display, params string[] args)
+    /// <summary>One xdotool command on the display: its exit code and what it printed.</summary>
+    internal static (int Code, string Output) Run(string display, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool")
         {

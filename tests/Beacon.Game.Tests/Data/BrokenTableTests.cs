@@ -8,20 +8,9 @@ namespace Beacon.Game.Tests.Data;
 /// <summary>Wrong authored tables fail when the store is built, naming the table, instead of later in play.</summary>
 public sealed class BrokenTableTests : IDisposable
 {
-    private readonly string content = Path.Combine(Path.GetTempPath(), "beacon-content-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentCopy copy = new();
 
-    public BrokenTableTests()
-    {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "Content");
-        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-    }
-
-    public void Dispose() => Directory.Delete(content, recursive: true);
+    public void Dispose() => copy.Dispose();
 
     public static TheoryData<string, string?, string, string> Cases => new()
     {
@@ -52,7 +41,7 @@ public sealed class BrokenTableTests : IDisposable
     [MemberData(nameof(Cases))]
     public void A_wrong_table_fails_at_load_naming_it(string table, string? replacement, string edit, string message)
     {
-        var file = Path.Combine(content, "Data", table + ".xml");
+        var file = copy.PathOf(Path.Combine("Data", table + ".xml"));
         if (replacement == null)
         {
             File.Delete(file);
@@ -63,13 +52,9 @@ public sealed class BrokenTableTests : IDisposable
         }
         else
         {
-            var (from, to) = (edit.Split('|')[0], edit.Split('|')[1]);
-            var text = File.ReadAllText(file);
-            var at = text.IndexOf(from, StringComparison.Ordinal);
-            Assert.True(at >= 0, $"{from} not in {table}");
-            File.WriteAllText(file, string.Concat(text.AsSpan(0, at), to, text.AsSpan(at + from.Length)));
+            copy.Edit(Path.Combine("Data", table + ".xml"), edit.Split('|')[0], edit.Split('|')[1]);
         }
-        using var host = GameHost.Create(new HeadlessOptions { ContentRoot = content });
+        using var host = GameHost.Create(new HeadlessOptions { ContentRoot = copy.Root });
 
         var error = Assert.IsType<ContentException>(StoreError());
 

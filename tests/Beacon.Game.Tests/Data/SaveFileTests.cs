@@ -18,6 +18,10 @@ public sealed class SaveFileTests : IDisposable
 
     private string GlobalPath => Path.Combine(host.DataDirectory, "全局数据.xml");
 
+    // What the folder holds besides the lock this run keeps on it.
+    private string[] SavedFiles() =>
+        [.. Directory.GetFiles(host.DataDirectory).Where(f => !Path.GetFileName(f).StartsWith(FolderLock.LockName, StringComparison.Ordinal))];
+
     [Fact]
     public void First_start_warns_for_both_files_in_order_and_uses_defaults_without_writing()
     {
@@ -33,7 +37,7 @@ public sealed class SaveFileTests : IDisposable
             new[] { g.SpeedLevel, g.AccelerationLevel, g.DecelerationLevel, g.HarpoonForceLevel, g.HarpoonSpeedLevel, g.damageLevel, g.attackIntervalLevel },
             level => Assert.Equal(0, level));
         Assert.Equal(-22f, data.boatEnterXPos);
-        Assert.Empty(Directory.GetFiles(host.DataDirectory));
+        Assert.Empty(SavedFiles());
     }
 
     [Fact]
@@ -113,6 +117,8 @@ public sealed class SaveFileTests : IDisposable
         var savedAudio = File.ReadAllBytes(AudioPath);
         var savedGlobal = File.ReadAllBytes(GlobalPath);
 
+        // The first run ends, letting go of the folder, and the game starts again on it.
+        host.Runtime.Shutdown();
         using var second = GameHost.Create(new HeadlessOptions { DataDirectory = host.DataDirectory });
         var loaded = GameDataManager.Instance;
 
@@ -171,9 +177,11 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal((0, 0), (data.globalData.day, data.globalData.coins));
         var warning = Assert.Single(host.Lines(LogLevel.Warning), w => w.Contains("全局数据", StringComparison.Ordinal));
         Assert.StartsWith("文件全局数据无法读取", warning, StringComparison.Ordinal);
-        Assert.Contains("全局数据.xml.bad", warning, StringComparison.Ordinal);
+        // The older bad file keeps its name; this one takes the next.
+        Assert.EndsWith(",已移至全局数据.xml.2.bad,已生成默认", warning, StringComparison.Ordinal);
         Assert.False(File.Exists(GlobalPath));
-        Assert.Equal(content, File.ReadAllText(GlobalPath + ".bad"));
+        Assert.Equal("an older bad file", File.ReadAllText(GlobalPath + ".bad"));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(host.DataDirectory, "全局数据.xml.2.bad")));
     }
 
     [Fact]
@@ -211,7 +219,7 @@ public sealed class SaveFileTests : IDisposable
 
         Assert.StartsWith("存入音量失败: ", Assert.Single(host.Lines(LogLevel.Error)), StringComparison.Ordinal);
         Assert.Contains("<day>9</day>", File.ReadAllText(GlobalPath));
-        Assert.Equal([GlobalPath], Directory.GetFiles(host.DataDirectory));
+        Assert.Equal([GlobalPath], SavedFiles());
     }
 
     [Fact]

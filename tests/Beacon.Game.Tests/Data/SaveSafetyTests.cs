@@ -193,6 +193,81 @@ public sealed class SaveSafetyTests : IDisposable
     }
 
     [Fact]
+    public void A_linked_save_is_written_through_to_the_links_target_and_the_link_stays()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var elsewhere = Path.Combine(host.DataDirectory, "synced");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "progress.xml");
+        File.WriteAllText(target, "<GlobalData><day>6</day></GlobalData>");
+        File.CreateSymbolicLink(GlobalPath, target);
+        var data = GameDataManager.Instance;
+        Assert.Equal(6, data.globalData.day);
+        data.globalData.day = 8;
+
+        Assert.True(data.Save());
+
+        Assert.Equal(target, new FileInfo(GlobalPath).LinkTarget);
+        Assert.Contains("<day>8</day>", File.ReadAllText(target), StringComparison.Ordinal);
+        Assert.Equal([target], Directory.GetFiles(elsewhere));
+    }
+
+    [Fact]
+    public void At_start_the_temporary_files_of_runs_that_are_gone_are_removed_and_a_live_copys_stay()
+    {
+        using var ended = Process.Start("true")!;
+        ended.WaitForExit();
+        string Temp(int pid, string name = "全局数据.xml") => Path.Combine(host.DataDirectory, $"{name}.{pid}.0123456789abcdef0123456789abcdef.tmp");
+        var gone = Temp(ended.Id);
+        var goneVolumes = Temp(ended.Id, "音量.xml");
+        var live = Temp(Environment.ProcessId);
+        var oldUnnamed = GlobalPath + ".0123456789abcdef0123456789abcdef.tmp";
+        var newUnnamed = GlobalPath + ".fedcba9876543210fedcba9876543210.tmp";
+        var notOurs = Path.Combine(host.DataDirectory, "notes.1.2.tmp");
+        foreach (var file in (string[])[gone, goneVolumes, live, oldUnnamed, newUnnamed, notOurs])
+        {
+            File.WriteAllText(file, "half a save");
+        }
+        File.SetLastWriteTimeUtc(oldUnnamed, DateTime.UtcNow.AddHours(-2));
+
+        _ = GameDataManager.Instance;
+
+        var left = Directory.GetFiles(host.DataDirectory, "*.tmp").Order().ToList();
+        Assert.Equal(new[] { live, newUnnamed, notOurs }.Order(), left);
+    }
+
+    [Fact]
+    public void A_second_run_on_a_held_folder_says_so_once_and_never_writes_there()
+    {
+        var first = GameDataManager.Instance;
+        first.globalData.day = 4;
+        Assert.True(first.Save());
+        var before = Directory.GetFiles(host.DataDirectory, "*.xml").ToDictionary(f => f, File.ReadAllBytes);
+
+        using var second = GameHost.Create(new HeadlessOptions { DataDirectory = host.DataDirectory });
+        var data = GameDataManager.Instance;
+        Assert.Equal(4, data.globalData.day);
+        data.globalData.day = 1;
+
+        Assert.False(data.Save());
+        Assert.False(data.Save());
+
+        var warning = Assert.Single(second.Lines(LogLevel.Warning));
+        Assert.Equal($"Another copy of the game (process {Environment.ProcessId}) is using the save folder {host.DataDirectory}: this copy plays but saves nothing", warning);
+        Assert.Empty(second.Lines(LogLevel.Error));
+        Assert.Equal(before, Directory.GetFiles(host.DataDirectory, "*.xml").ToDictionary(f => f, File.ReadAllBytes));
+
+        // Once the holder has ended, the next run owns the folder again.
+        second.Runtime.Shutdown();
+        host.Runtime.Shutdown();
+        using var third = GameHost.Create(new HeadlessOptions { DataDirectory = host.DataDirectory });
+        Assert.True(GameDataManager.Instance.Save());
+    }
+
+    [Fact]
     public void Volume_setters_turn_numbers_that_are_not_numbers_into_their_defaults_and_clamp_the_rest()
     {
         Assert.Equal([0.5f, 0.5f, 0.5f, 0f, 1f, 0.3f], new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity, -1f, 2f, 0.3f }

@@ -34,6 +34,21 @@ public sealed class CoinTests
     }
 
     [Fact]
+    public void Tonights_total_is_held_at_the_integers_limits_instead_of_wrapping()
+    {
+        using var host = NightScene.InGame();
+        var night = NightManager.Instance!;
+
+        night.GetCoins(int.MaxValue);
+        night.GetCoins(10_000);
+        Assert.Equal(int.MaxValue, night.TonightCoins);
+
+        night.tonightCoins = int.MinValue + 5;
+        night.LostCoins(10_000);
+        Assert.Equal(int.MinValue, night.TonightCoins);
+    }
+
+    [Fact]
     public void A_new_night_starts_the_balance_from_zero()
     {
         using var host = NightScene.InGame();
