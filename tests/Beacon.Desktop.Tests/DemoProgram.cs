@@ -27,6 +27,10 @@ public static class DemoProgram
         {
             return CreatureShowcase.Run(creaturesDir);
         }
+        if (args is ["burned", var burnedDir])
+        {
+            return BurnShowcase.Run(burnedDir);
+        }
         if (args is ["tower", var towerDir])
         {
             return TowerShowcase.Run(towerDir);
@@ -37,7 +41,7 @@ public static class DemoProgram
         }
         if (args is not ["demo", var outDir])
         {
-            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo|atlas|creatures|tower|game OUT_DIR");
+            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo|atlas|creatures|burned|tower|game OUT_DIR");
             return 2;
         }
         Directory.CreateDirectory(outDir);

@@ -124,7 +124,56 @@ public static class CreatureContent
         controller.targetLayer = prey;
         controller.enemyStatus = EnemyStatus.Enter;
         template.AddComponent<GrabbableObject>().weight = weight;
+        AddHurtLook(template, controller, OutlineTop(outline));
         return (template, controller);
+    }
+
+    /// <summary>The creatures' health bar: this many canvas units per world unit, over the night's light like the boats' signs.</summary>
+    public const float BarPixels = 55f;
+    public static readonly Vector2 BarSize = new(100, 20);
+
+    private static void AddHurtLook(SceneObject template, EnemyBaseController controller, float top)
+    {
+        var look = template.AddComponent<CreatureHurtLook>();
+        look.enemy = controller;
+        var bar = template.CreateChild("HealthBar");
+        bar.LocalPosition = new Vector3(0f, top + 0.35f, 0f);
+        UiBuilder.WorldCanvas(bar, BarSize, 1f / BarPixels, BoatContent.SignCanvasOrder);
+        var track = UiBuilder.Fill(bar, "Track");
+        var barSprite = BoatArt.Bar();
+        UiBuilder.Image(track, new Color(0.04f, 0.08f, 0.14f, 0.85f), barSprite, raycast: false);
+        var fill = UiBuilder.Fill(track.Object, "Fill", 2);
+        look.fillImage = UiBuilder.Image(fill, Color.White, barSprite, raycast: false);
+        look.fill = fill;
+        look.bar = bar;
+        bar.SetActive(false);
+
+        var embers = template.CreateChild("Embers").AddComponent<ParticleSystem>();
+        embers.sprite = EntityArt.Puff();
+        embers.sortingOrder = BulletSortingOrder - 1;
+        embers.looping = false;
+        embers.playOnEnable = false;
+        embers.maxParticles = 24;
+        embers.startLifetime = new FloatRange(0.3f, 0.55f);
+        embers.startSpeed = new FloatRange(1.2f, 2.8f);
+        embers.startSize = new FloatRange(0.14f, 0.26f);
+        embers.emitRadius = 0.3f;
+        embers.drag = 2f;
+        embers.acceleration = new Vector2(0f, 1.5f);
+        embers.endSizeFactor = 0.3f;
+        embers.startColor = new Color(1f, 0.92f, 0.6f, 1f);
+        embers.endColor = new Color(1f, 0.35f, 0.1f, 0f);
+        look.embers = embers;
+    }
+
+    private static float OutlineTop(Vector2[] outline)
+    {
+        var top = 0f;
+        foreach (var p in outline)
+        {
+            top = MathF.Max(top, p.Y);
+        }
+        return top;
     }
 
     private static SceneObject Rammer(LayerMask prey) =>

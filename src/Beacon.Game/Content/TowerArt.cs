@@ -115,4 +115,26 @@ internal static class TowerArt
                 MathF.Max(MathF.Abs(y) - 0.03f, MathF.Abs(MathF.Abs(x) - 0.45f) - 0.12f));
             return (MathF.Min(ring, ticks), Glass.WithAlpha(0.8f));
         });
+
+    /// <summary>
+    /// The part of the light that burns: a crisp ring as wide as the light's trigger with short ticks pointing in, over
+    /// a faint disc that brightens toward the rim, drawn white for the renderer to colour.
+    /// </summary>
+    public static Sprite BurnRing(float radius) =>
+        EntityArt.Draw("burnRing", radius * 2f + 0.1f, radius * 2f + 0.1f, (x, y) =>
+        {
+            var r = MathF.Sqrt((x * x) + (y * y));
+            var ring = MathF.Abs(r - (radius - 0.05f)) - 0.05f;
+            var angle = MathF.Atan2(y, x);
+            var tick = MathF.Abs(MathF.IEEERemainder(angle, MathF.Tau / 16f)) * r;
+            var ticks = MathF.Max(tick - 0.035f, MathF.Abs(r - (radius - 0.3f)) - 0.17f);
+            var edge = MathF.Min(ring, ticks);
+            if (edge <= 0.01f || r > radius)
+            {
+                return (edge, Color.White);
+            }
+            // Inside: a soft fill, so the disc that burns reads apart from the cone around it.
+            var glow = 0.1f + (0.22f * MathF.Pow(r / radius, 3f));
+            return (-1f, Color.White.WithAlpha(glow));
+        }, pixelsPerUnit: 50f);
 }

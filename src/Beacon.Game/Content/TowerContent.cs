@@ -21,6 +21,9 @@ public static class TowerContent
     public const int MarkSortingOrder = 6;
     public const int HarpoonSortingOrder = 20;
 
+    /// <summary>Over the holes and their ripples, under the debris, boats and creatures it shines on.</summary>
+    public const int BurnRingSortingOrder = 4;
+
     /// <summary>The light's trigger around the target: what it touches is in the light.</summary>
     public const float LightRadius = 2.4f;
 
@@ -37,6 +40,9 @@ public static class TowerContent
 
     // Warmer than the lamp looks, so the cone still reads amber over the blue of the sea.
     public static readonly Color BeamColor = Color.FromHex("#FFB04A");
+
+    /// <summary>Hotter than the beam: the ring of the light that burns.</summary>
+    public static readonly Color BurnColor = Color.FromHex("#FF8A3D");
 
     public static void BuildGame(Runtime runtime, Camera camera, GameManager game)
     {
@@ -94,6 +100,11 @@ public static class TowerContent
         var mark = target.AddComponent<SpriteRenderer>();
         mark.sprite = TowerArt.TargetMark();
         mark.sortingOrder = MarkSortingOrder;
+        var burn = target.CreateChild("BurnRing").AddComponent<SpriteRenderer>();
+        burn.sprite = TowerArt.BurnRing(LightRadius);
+        burn.color = BurnColor;
+        burn.sortingOrder = BurnRingSortingOrder;
+        target.AddComponent<BurnRingLook>().ring = burn;
         var glow = target.CreateChild("Glow").AddComponent<SpriteRenderer>();
         glow.sprite = EntityArt.Puff();
         glow.color = BeamColor.WithAlpha(0.35f);

@@ -198,6 +198,8 @@ public class BoatBaseController : EntityController, ITriggerListener
     public override void TakeDamage(int damage)
     {
         AudioManager.Instance?.PlaySFX(SoundNames.BoatHit);
+        // Spray where the hull was struck, so a hit is seen as well as heard.
+        MyParticleSystem.PlayAt(GameDataManager.Instance.prefabs.splashPar, Object.Position2D);
         currentHP -= damage;
         if (currentHP < 0)
         {

@@ -78,6 +78,29 @@ public sealed class ControlsTests : IDisposable
         Assert.Empty(seen);
     }
 
+    [Fact]
+    public void A_night_started_after_one_that_ended_in_harpoon_mode_opens_with_the_stick_and_the_hud_shown()
+    {
+        Player.Press(host, "harpoonBtn");
+        AssertMode(harpoon: true);
+
+        NightManager.Instance!.EndNight();
+        Player.WaitForPanel(host, PanelNames.ResultPanel);
+        host.Step(2);
+        Player.Press(host, "sureBtn");
+        Player.WaitForPanel(host, PanelNames.UpgradePanel);
+        host.Step(2);
+        Player.Press(host, "startNewDayBtn");
+        Assert.True(host.RunUntil(() => panel.Object.ActiveInHierarchy && TowerScene.Beam.IsActiveAndEnabled, 30 * 30),
+            "the second night's controls never came");
+        host.Step(2);
+
+        AssertMode(harpoon: false);
+        Assert.True(panel.joyGameObject!.ActiveInHierarchy);
+        var hud = UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)!;
+        Assert.True(hud.GetComponent<Animator>()!.GetBool(GamePanel.ShowParameter));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
