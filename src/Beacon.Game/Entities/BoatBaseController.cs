@@ -163,7 +163,65 @@ public class BoatBaseController : EntityController, ITriggerListener
             SetFlip(true);
             escapePosition = new Vector2(enterPosition.X, Object.Position2D.Y);
             boatStatus = BoatStatus.Escape;
+            return;
         }
+        KeepStation();
+    }
+
+    /// <summary>Pushed farther than this from its waiting spot (by a ram, say), a waiting boat sails back to it.</summary>
+    public const float DriftBack = 2.5f;
+
+    /// <summary>Waiting spots closer than this, across and along, are spread apart.</summary>
+    public static readonly Vector2 SpotGap = new(5f, 3f);
+
+    /// <summary>Where this boat waits: its lane's waiting point, moved clear of the controls and of the boats before it.</summary>
+    public Vector2 waitSpot;
+
+    // A waiting boat stays where the player can see and reach it: in the visible sea, out from under the controls.
+    private void KeepStation()
+    {
+        waitSpot = WaitingSpot();
+        var d = waitSpot - Object.Position2D;
+        var keepOut = Runtime.GetModule<ControlKeepOut>();
+        if (d.LengthSquared() > DriftBack * DriftBack || keepOut.Covered(Object.Position2D, HalfSize()))
+        {
+            PushAlong(d, ArriveDistance);
+        }
+    }
+
+    private Vector2 WaitingSpot()
+    {
+        var keepOut = Runtime.GetModule<ControlKeepOut>();
+        var half = HalfSize();
+        var spot = keepOut.Clear(enterPosition, half);
+        var boats = NightManager.Instance?.boats;
+        if (boats == null)
+        {
+            return spot;
+        }
+        // Boats launched earlier keep their spots; a later one that would overlap moves up or down past them.
+        for (var i = 0; i < boats.Count && boats[i] != this; i++)
+        {
+            var other = boats[i];
+            if (other.boatStatus != BoatStatus.Wait || !other.IsActiveAndEnabled || other.Settled)
+            {
+                continue;
+            }
+            var gap = other.waitSpot - spot;
+            if (MathF.Abs(gap.X) < SpotGap.X && MathF.Abs(gap.Y) < SpotGap.Y)
+            {
+                var away = gap.Y > 0f ? -1f : 1f;
+                spot = keepOut.Clear(new Vector2(spot.X, other.waitSpot.Y + (away * SpotGap.Y)), half);
+            }
+        }
+        return spot;
+    }
+
+    // The hull and the sign over it.
+    private Vector2 HalfSize()
+    {
+        var hull = spriteRenderer?.sprite?.WorldSize ?? new Vector2(3f, 1.3f);
+        return new Vector2(hull.X / 2f, (hull.Y / 2f) + 1f);
     }
 
     public virtual void Escape()

@@ -27,6 +27,7 @@ public sealed class CreatureHurtLook : Component
     private int lastHP;
     private float flash;
     private float barScale;
+    private bool flashShown;
 
     /// <summary>Seconds left of the current hit's flash; 0 when none is showing.</summary>
     public float Flash => flash;
@@ -39,6 +40,7 @@ public sealed class CreatureHurtLook : Component
     protected override void OnEnable()
     {
         flash = 0f;
+        flashShown = false;
         lastHP = int.MaxValue;
         bar?.SetActive(false);
     }
@@ -49,6 +51,7 @@ public sealed class CreatureHurtLook : Component
         {
             return;
         }
+        flash = MathF.Max(0f, flash - Runtime.Clock.DeltaTime);
         var hp = enemy.currentHP;
         if (hp < lastHP && lastHP != int.MaxValue)
         {
@@ -63,11 +66,12 @@ public sealed class CreatureHurtLook : Component
     private void ShowFlash()
     {
         var sprite = enemy!.spriteRenderer;
-        if (flash <= 0f || sprite == null)
+        if (sprite == null || (flash <= 0f && !flashShown))
         {
             return;
         }
-        flash = MathF.Max(0f, flash - Runtime.Clock.DeltaTime);
+        // The frame the flash runs out puts the sprite back as the hurt clip (or nothing) left it.
+        flashShown = flash > 0f;
         // Over whatever the hurt clip set this frame; at rest the sprite's own colours come back.
         var under = enemy.anim?.Playing != null ? sprite.color : Color.White;
         sprite.color = Color.Lerp(under, flashColor, flash > 0f ? 0.35f + (0.65f * flash / flashSeconds) : 0f);

@@ -53,7 +53,10 @@ public sealed class ControlPanel : BasePanel
         }
         SetMode(harpoon: false);
         // The HUD is hidden between nights and misses the event: it is told directly.
-        UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)?.EndHarpoon();
+        if (UIManager.Instance.panelDic.TryGetValue(PanelNames.GamePanel, out var hud))
+        {
+            (hud as GamePanel)?.EndHarpoon();
+        }
     }
 
     private void SetMode(bool harpoon)

@@ -85,10 +85,12 @@ public sealed class ControlsTests : IDisposable
         AssertMode(harpoon: true);
 
         NightManager.Instance!.EndNight();
-        Player.WaitForPanel(host, PanelNames.ResultPanel);
-        host.Step(2);
+        Assert.True(host.RunUntil(() => UIManager.Instance.panelDic.TryGetValue(PanelNames.ResultPanel, out var r) && r.Object.ActiveInHierarchy, 30 * 10),
+            "the result never came");
+        host.Step(30);
         Player.Press(host, "sureBtn");
-        Player.WaitForPanel(host, PanelNames.UpgradePanel);
+        Assert.True(host.RunUntil(() => UIManager.Instance.panelDic.TryGetValue(PanelNames.UpgradePanel, out var u) && u.Object.ActiveInHierarchy, 30 * 5),
+            "the shop never came back");
         host.Step(2);
         Player.Press(host, "startNewDayBtn");
         Assert.True(host.RunUntil(() => panel.Object.ActiveInHierarchy && TowerScene.Beam.IsActiveAndEnabled, 30 * 30),
