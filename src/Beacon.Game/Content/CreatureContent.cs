@@ -37,7 +37,8 @@ public static class CreatureContent
         ArgumentNullException.ThrowIfNull(prefabs);
         ArgumentNullException.ThrowIfNull(runtime);
         var prey = runtime.GetModule<PhysicsWorld>().Layers.Mask(SeaLayers.Water);
-        prefabs.enemys = [Rammer(prey), Darter(prey), Cannon(prey)];
+        var puff = prefabs.smokePar?.GetComponent<ParticleSystem>()?.sprite ?? EntityArt.Puff();
+        prefabs.enemys = [Rammer(prey, puff), Darter(prey, puff), Cannon(prey, puff)];
         prefabs.bulletPrefab = Bullet();
         CheckEnemies(prefabs.enemys);
     }
@@ -100,7 +101,7 @@ public static class CreatureContent
     public const float CannonWeight = 10f;
 
     private static (SceneObject Template, EnemyBaseController Controller) Creature<T>(
-        string name, int type, LayerMask prey, float drag, float weight, Sprite look, Vector2[] outline)
+        string name, int type, LayerMask prey, float drag, float weight, Sprite look, Vector2[] outline, Sprite puff)
         where T : EnemyBaseController, new()
     {
         var template = SceneObject.CreateTemplate(name);
@@ -124,7 +125,7 @@ public static class CreatureContent
         controller.targetLayer = prey;
         controller.enemyStatus = EnemyStatus.Enter;
         template.AddComponent<GrabbableObject>().weight = weight;
-        AddHurtLook(template, controller, OutlineTop(outline));
+        AddHurtLook(template, controller, OutlineTop(outline), puff);
         return (template, controller);
     }
 
@@ -132,7 +133,7 @@ public static class CreatureContent
     public const float BarPixels = 55f;
     public static readonly Vector2 BarSize = new(100, 20);
 
-    private static void AddHurtLook(SceneObject template, EnemyBaseController controller, float top)
+    private static void AddHurtLook(SceneObject template, EnemyBaseController controller, float top, Sprite puff)
     {
         var look = template.AddComponent<CreatureHurtLook>();
         look.enemy = controller;
@@ -149,7 +150,7 @@ public static class CreatureContent
         bar.SetActive(false);
 
         var embers = template.CreateChild("Embers").AddComponent<ParticleSystem>();
-        embers.sprite = EntityArt.Puff();
+        embers.sprite = puff;
         embers.sortingOrder = BulletSortingOrder - 1;
         embers.looping = false;
         embers.playOnEnable = false;
@@ -176,16 +177,16 @@ public static class CreatureContent
         return top;
     }
 
-    private static SceneObject Rammer(LayerMask prey) =>
-        Creature<EnemyBaseController>("Rammer", 0, prey, RammerDrag, RammerWeight, CreatureArt.Rammer(), Oval(0.78f, 0.4f)).Template;
+    private static SceneObject Rammer(LayerMask prey, Sprite puff) =>
+        Creature<EnemyBaseController>("Rammer", 0, prey, RammerDrag, RammerWeight, CreatureArt.Rammer(), Oval(0.78f, 0.4f), puff).Template;
 
-    private static SceneObject Darter(LayerMask prey) =>
-        Creature<EnemyBaseController>("Darter", 1, prey, DarterDrag, DarterWeight, CreatureArt.Darter(), Oval(0.78f, 0.19f)).Template;
+    private static SceneObject Darter(LayerMask prey, Sprite puff) =>
+        Creature<EnemyBaseController>("Darter", 1, prey, DarterDrag, DarterWeight, CreatureArt.Darter(), Oval(0.78f, 0.19f), puff).Template;
 
-    private static SceneObject Cannon(LayerMask prey)
+    private static SceneObject Cannon(LayerMask prey, Sprite puff)
     {
         var (template, controller) = Creature<EnemyCannonController>(
-            "CannonCreature", 2, prey, CannonDrag, CannonWeight, CreatureArt.CannonBody(), Oval(0.68f, 0.68f));
+            "CannonCreature", 2, prey, CannonDrag, CannonWeight, CreatureArt.CannonBody(), Oval(0.68f, 0.68f), puff);
         // The barrel turns about the creature's middle; it is drawn pointing left, its muzzle at the far end.
         var cannon = template.CreateChild(CannonName);
         cannon.LocalPosition = new Vector3(0f, 0.05f, 0f);

@@ -27,7 +27,8 @@ public static class FeedbackContent
     public static void AddTo(PrefabsListSO prefabs)
     {
         ArgumentNullException.ThrowIfNull(prefabs);
-        var puff = EntityArt.Puff();
+        // The smoke's own puff, so the atlas holds one copy of it.
+        var puff = prefabs.smokePar?.GetComponent<ParticleSystem>()?.sprite ?? EntityArt.Puff();
         var ring = CreatureArt.Ring();
         prefabs.killBurstPar = KillBurst(puff, ring);
         prefabs.splashPar = Splash(puff, ring);

@@ -106,6 +106,7 @@ public class BoatBaseController : EntityController, ITriggerListener
         ChangeStatusImage(PlainSign, false);
         ChangeTargetImage();
         lightStay = false;
+        hasWaitSpot = false;
     }
 
     protected override void PhysicsStep()
@@ -171,19 +172,38 @@ public class BoatBaseController : EntityController, ITriggerListener
     /// <summary>Pushed farther than this from its waiting spot (by a ram, say), a waiting boat sails back to it.</summary>
     public const float DriftBack = 2.5f;
 
+    /// <summary>Slower than this, a boat that has coasted in past the waiting line has found its spot.</summary>
+    public const float RestSpeed = 0.3f;
+
     /// <summary>Waiting spots closer than this, across and along, are spread apart.</summary>
     public static readonly Vector2 SpotGap = new(5f, 3f);
 
-    /// <summary>Where this boat waits: its lane's waiting point, moved clear of the controls and of the boats before it.</summary>
+    /// <summary>
+    /// Where this boat waits: where it came to rest past the waiting line, moved clear of the controls and of the
+    /// boats waiting before it. Unset (<see cref="hasWaitSpot"/> false) while it still coasts in.
+    /// </summary>
     public Vector2 waitSpot;
+    public bool hasWaitSpot;
+
+    private Vector2 restPoint;
 
     // A waiting boat stays where the player can see and reach it: in the visible sea, out from under the controls.
     private void KeepStation()
     {
-        waitSpot = WaitingSpot();
-        var d = waitSpot - Object.Position2D;
         var keepOut = Runtime.GetModule<ControlKeepOut>();
-        if (d.LengthSquared() > DriftBack * DriftBack || keepOut.Covered(Object.Position2D, HalfSize()))
+        var here = Object.Position2D;
+        if (!hasWaitSpot)
+        {
+            if (rb!.Velocity.Length() > RestSpeed && !keepOut.Covered(here, HalfSize()))
+            {
+                return;
+            }
+            restPoint = here;
+            hasWaitSpot = true;
+        }
+        waitSpot = WaitingSpot();
+        var d = waitSpot - here;
+        if (d.LengthSquared() > DriftBack * DriftBack || keepOut.Covered(here, HalfSize()))
         {
             PushAlong(d, ArriveDistance);
         }
@@ -193,7 +213,7 @@ public class BoatBaseController : EntityController, ITriggerListener
     {
         var keepOut = Runtime.GetModule<ControlKeepOut>();
         var half = HalfSize();
-        var spot = keepOut.Clear(enterPosition, half);
+        var spot = keepOut.Clear(restPoint, half);
         var boats = NightManager.Instance?.boats;
         if (boats == null)
         {
@@ -203,7 +223,7 @@ public class BoatBaseController : EntityController, ITriggerListener
         for (var i = 0; i < boats.Count && boats[i] != this; i++)
         {
             var other = boats[i];
-            if (other.boatStatus != BoatStatus.Wait || !other.IsActiveAndEnabled || other.Settled)
+            if (other.boatStatus != BoatStatus.Wait || !other.hasWaitSpot || !other.IsActiveAndEnabled || other.Settled)
             {
                 continue;
             }

@@ -114,9 +114,9 @@ public sealed class BeamRulesTests : IDisposable
     public void A_waiting_boat_rammed_far_from_its_spot_sails_back_and_boats_waiting_together_are_spread_apart()
     {
         var night = NightManager.Instance!;
-        Assert.True(host.RunUntil(() => night.boats.Count(b => b.boatStatus == BoatStatus.Wait) >= 2, 30 * 40), "two boats never waited");
-        var boat = night.boats.First(b => b.boatStatus == BoatStatus.Wait);
-        host.Step();
+        Assert.True(host.RunUntil(() => night.boats.Count(b => b.boatStatus == BoatStatus.Wait && b.hasWaitSpot) >= 2, 30 * 40),
+            "two boats never came to wait");
+        var boat = night.boats.First(b => b.boatStatus == BoatStatus.Wait && b.hasWaitSpot);
         var spot = boat.waitSpot;
         boat.Object.Position = new Vector3(spot + new Vector2(9f, -4f), 0f);
         boat.rb!.Velocity = Vector2.Zero;
@@ -128,7 +128,7 @@ public sealed class BeamRulesTests : IDisposable
         Assert.True(Vector2.Distance(boat.Object.Position2D, boat.waitSpot) <= BoatBaseController.DriftBack + 1f,
             $"at {boat.Object.Position2D}, its spot {boat.waitSpot}");
         var keepOut = host.Runtime.GetModule<ControlKeepOut>();
-        var waiting = night.boats.Where(b => b.boatStatus == BoatStatus.Wait && b.IsActiveAndEnabled).Distinct().ToList();
+        var waiting = night.boats.Where(b => b.boatStatus == BoatStatus.Wait && b.hasWaitSpot && b.IsActiveAndEnabled).Distinct().ToList();
         foreach (var a in waiting)
         {
             Assert.True(keepOut.VisibleSea.Contains(a.waitSpot), $"spot {a.waitSpot} out of view");
