@@ -71,6 +71,7 @@ internal static class BurnShowcase
                         break;
                     case 8 when t > at + 0.35:
                         Shot("creature-rising");
+                        Console.WriteLine($"atlas: {w.Renderer!.Atlas.OwnTextureCount} images outside it");
                         w.Exit();
                         break;
                 }
@@ -87,6 +88,9 @@ internal static class BurnShowcase
         // The beam's target where a player would hold it, over a creature and a boat.
         runtime.FindObject(TowerContent.BeamName)!.FindDescendant(TowerContent.TargetName)!.Position = new Vector3(Centre, 0f);
         var burning = Creature(prefabs.enemys[0], Centre + new Vector2(0.6f, 0.4f));
+        // A cannon creature turned to the left (it turns by its scale) burning at the ring's far edge: its bar must not mirror.
+        var cannon = Creature(prefabs.enemys[2], Centre + new Vector2(1.2f, -1.4f));
+        cannon.Object.LocalScale = new Vector3(-1f, 1f, 1f);
         // Along the cone towards the lamp, well outside the ring: lit, not burned.
         var toLamp = Vector2.Normalize(GameLayout.LampPivot - Centre);
         Creature(prefabs.enemys[1], Centre + (toLamp * 6f));

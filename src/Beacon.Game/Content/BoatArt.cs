@@ -238,37 +238,15 @@ internal static class BoatArt
             return (d, d > -0.04f ? Outline : color);
         }, pixelsPerUnit: HullPixelsPerUnit);
 
-    /// <summary>How many steps the light timer's ring fills in.</summary>
+    /// <summary>How many beads make the light timer's ring around the state sign.</summary>
     public const int TimerSteps = 16;
 
-    /// <summary>
-    /// The light timer's ring around the state sign, filled clockwise from the top: frame i holds (i + 1) of
-    /// <see cref="TimerSteps"/> parts, white for the image to colour.
-    /// </summary>
-    public static Sprite[] TimerFrames()
+    /// <summary>One bead of the light timer's ring: a small soft dot, white for the image to colour.</summary>
+    public static Sprite TimerBead() => UiSkin.Paint("timerBead", 16, 16, (u, v) =>
     {
-        var frames = new Sprite[TimerSteps];
-        for (var i = 0; i < frames.Length; i++)
-        {
-            var upTo = (i + 1f) / TimerSteps;
-            frames[i] = UiSkin.Paint("timerRing" + i, 80, 80, (u, v) => TimerAlpha(u, v, upTo));
-        }
-        return frames;
-    }
-
-    private static float TimerAlpha(float u, float v, float upTo)
-    {
-        var dx = u - 0.5f;
-        var dy = 0.5f - v;
-        var r = MathF.Sqrt((dx * dx) + (dy * dy)) * 2f;
-        var band = UiSkin.Smooth((0.11f - MathF.Abs(r - 0.86f)) / 0.03f);
-        var turn = MathF.Atan2(dx, dy) / MathF.Tau;
-        if (turn < 0f)
-        {
-            turn += 1f;
-        }
-        return turn <= upTo ? band : 0f;
-    }
+        var r = MathF.Sqrt(((u - 0.5f) * (u - 0.5f)) + ((v - 0.5f) * (v - 0.5f))) * 2f;
+        return UiSkin.Smooth((1f - r) / 0.25f);
+    });
 
     /// <summary>A soft white rounded bar; the patience bar and its track tint it.</summary>
     public static Sprite Bar() =>

@@ -131,10 +131,17 @@ public static class BoatContent
         // The light's two seconds, filling around the sign while the boat is lit.
         var timerRect = UiBuilder.Box(status.Object, "LightTimer", UiBuilder.Center, Vector2.Zero, new Vector2(84, 84));
         timerRect.pivot = UiBuilder.Center;
-        var frames = BoatArt.TimerFrames();
-        var track = UiBuilder.Image(UiBuilder.Fill(timerRect.Object, "Track"), new Color(0.04f, 0.08f, 0.14f, 0.6f), frames[^1], sliced: false, raycast: false);
-        var timer = UiBuilder.Image(UiBuilder.Fill(timerRect.Object, "Fill"), Color.White, frames[0], sliced: false, raycast: false);
-        _ = track;
+        // Beads clockwise from the top, lit one by one as the seconds pass.
+        var bead = BoatArt.TimerBead();
+        var beads = new Image[BoatArt.TimerSteps];
+        for (var i = 0; i < beads.Length; i++)
+        {
+            var a = i * MathF.Tau / beads.Length;
+            var at = new Vector2(MathF.Sin(a), MathF.Cos(a)) * 38f;
+            var beadRect = UiBuilder.Box(timerRect.Object, "Bead" + i, UiBuilder.Center, at, new Vector2(13, 13));
+            beadRect.pivot = UiBuilder.Center;
+            beads[i] = UiBuilder.Image(beadRect, Color.White, bead, sliced: false, raycast: false);
+        }
         timerRect.Object.SetActive(false);
 
         var barRect = UiBuilder.Box(sign, "Patience", UiBuilder.Bottom, new Vector2(0, 0), new Vector2(138, 20));
@@ -154,9 +161,8 @@ public static class BoatContent
         look.boat = boat;
         look.bar = slider;
         look.fill = fillImage;
-        look.timer = timer;
         look.timerRect = timerRect;
-        look.timerFrames = frames;
+        look.timerBeads = beads;
         return look;
     }
 }

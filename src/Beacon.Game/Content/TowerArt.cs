@@ -116,13 +116,27 @@ internal static class TowerArt
             return (MathF.Min(ring, ticks), Glass.WithAlpha(0.8f));
         });
 
+    /// <summary>How far the quarter's picture reaches from the ring's centre, along each axis.</summary>
+    public static float BurnRingQuarterSide(float radius) => radius + 0.05f;
+
     /// <summary>
-    /// The part of the light that burns: a crisp ring as wide as the light's trigger with short ticks pointing in, over
-    /// a faint disc that brightens toward the rim, drawn white for the renderer to colour.
+    /// One quarter (the upper right) of the part of the light that burns: a crisp ring as wide as the light's trigger
+    /// with short ticks pointing in, over a faint fill that brightens toward the rim, drawn white for the renderer to
+    /// colour. The four quarters are the same picture mirrored, so the atlas holds a quarter.
     /// </summary>
-    public static Sprite BurnRing(float radius) =>
-        EntityArt.Draw("burnRing", radius * 2f + 0.1f, radius * 2f + 0.1f, (x, y) =>
+    public static Sprite BurnRingQuarter(float radius)
+    {
+        var side = BurnRingQuarterSide(radius);
+        return EntityArt.Draw("burnRing", side, side, (cx, cy) =>
         {
+            // From the sprite's centre to the ring's: its lower left corner.
+            var x = cx + (side / 2f);
+            var y = cy + (side / 2f);
+            // The sprite's margin beyond the axes belongs to the mirrored quarters.
+            if (x < 0f || y < 0f)
+            {
+                return (1f, Color.Clear);
+            }
             var r = MathF.Sqrt((x * x) + (y * y));
             var ring = MathF.Abs(r - (radius - 0.05f)) - 0.05f;
             var angle = MathF.Atan2(y, x);
@@ -133,8 +147,8 @@ internal static class TowerArt
             {
                 return (edge, Color.White);
             }
-            // Inside: a soft fill, so the disc that burns reads apart from the cone around it.
             var glow = 0.1f + (0.22f * MathF.Pow(r / radius, 3f));
             return (-1f, Color.White.WithAlpha(glow));
-        }, pixelsPerUnit: 50f);
+        }, pixelsPerUnit: 40f);
+    }
 }

@@ -100,11 +100,7 @@ public static class TowerContent
         var mark = target.AddComponent<SpriteRenderer>();
         mark.sprite = TowerArt.TargetMark();
         mark.sortingOrder = MarkSortingOrder;
-        var burn = target.CreateChild("BurnRing").AddComponent<SpriteRenderer>();
-        burn.sprite = TowerArt.BurnRing(LightRadius);
-        burn.color = BurnColor;
-        burn.sortingOrder = BurnRingSortingOrder;
-        target.AddComponent<BurnRingLook>().ring = burn;
+        target.AddComponent<BurnRingLook>().quarters = BurnRing(target);
         var glow = target.CreateChild("Glow").AddComponent<SpriteRenderer>();
         glow.sprite = EntityArt.Puff();
         glow.color = BeamColor.WithAlpha(0.35f);
@@ -130,6 +126,30 @@ public static class TowerContent
         mover.lightTarget = target;
         mover.outBox = outBox;
         return (mover, target);
+    }
+
+    // The ring that burns, in four mirrored quarters around the target.
+    private static SpriteRenderer[] BurnRing(SceneObject target)
+    {
+        var ring = target.CreateChild("BurnRing");
+        var quarter = TowerArt.BurnRingQuarter(LightRadius);
+        // Each quarter's middle, half its reach from the centre; the sprite's margin lies past the axes.
+        var half = new Vector2(TowerArt.BurnRingQuarterSide(LightRadius) / 2f);
+        var quarters = new SpriteRenderer[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var left = i % 2 == 1;
+            var below = i >= 2;
+            var q = ring.CreateChild("Quarter" + i).AddComponent<SpriteRenderer>();
+            q.sprite = quarter;
+            q.flipX = left;
+            q.flipY = below;
+            q.color = BurnColor;
+            q.sortingOrder = BurnRingSortingOrder;
+            q.Object.LocalPosition = new Vector3(left ? -half.X : half.X, below ? -half.Y : half.Y, 0f);
+            quarters[i] = q;
+        }
+        return quarters;
     }
 
     internal static LightController BuildLamp(SceneObject tower, SceneObject target)

@@ -21,11 +21,11 @@ public sealed class BoatSignLook : Component
     public Color half = Color.FromHex("#F2C14E");
     public Color empty = Color.FromHex("#E4574A");
 
-    /// <summary>The light timer's ring: its rectangle, its image and one frame per step of the fill.</summary>
+    /// <summary>The light timer's ring: its rectangle and its beads, clockwise from the top.</summary>
     public UiRect? timerRect;
-    public Image? timer;
-    public Sprite[] timerFrames = [];
+    public Image[] timerBeads = [];
     public Color timerColor = Color.FromHex("#FFD27A");
+    public Color timerTrack = new(0.04f, 0.08f, 0.14f, 0.7f);
     public float followFlashSeconds = 0.45f;
 
     private float followFlash;
@@ -73,7 +73,7 @@ public sealed class BoatSignLook : Component
             followFlash = followFlashSeconds;
         }
         lastStatus = status;
-        if (timerRect == null || timer == null || timerFrames.Length == 0)
+        if (timerRect == null || timerBeads.Length == 0)
         {
             return;
         }
@@ -85,18 +85,22 @@ public sealed class BoatSignLook : Component
         }
         if (counting)
         {
-            var filled = boat.lightStayTimer / BoatBaseController.FollowAfter;
-            var step = Math.Clamp((int)(filled * timerFrames.Length), 0, timerFrames.Length - 1);
-            timer.sprite = timerFrames[step];
-            timer.color = timerColor;
+            var lit = (int)(boat.lightStayTimer / BoatBaseController.FollowAfter * timerBeads.Length);
+            for (var i = 0; i < timerBeads.Length; i++)
+            {
+                timerBeads[i].color = i < lit ? timerColor : timerTrack;
+            }
             timerRect.Object.LocalScale = Vector3.One;
         }
         else if (followFlash > 0f)
         {
             followFlash = MathF.Max(0f, followFlash - Runtime.Clock.DeltaTime);
             var t = 1f - (followFlash / followFlashSeconds);
-            timer.sprite = timerFrames[^1];
-            timer.color = Color.Lerp(Color.White, timerColor, t).WithAlpha(1f - (t * t));
+            var flash = Color.Lerp(Color.White, timerColor, t).WithAlpha(1f - (t * t));
+            for (var i = 0; i < timerBeads.Length; i++)
+            {
+                timerBeads[i].color = flash;
+            }
             var grow = 1f + (0.8f * t);
             timerRect.Object.LocalScale = new Vector3(grow, grow, 1f);
         }

@@ -35,6 +35,9 @@ public sealed class CreatureHurtLook : Component
     protected override void OnCreate()
     {
         barScale = bar?.LocalScale.X ?? 1f;
+        // Played once with nothing to emit, so the embers' arrays are made with the copy and not at its first hit.
+        embers?.Play();
+        embers?.Stop();
     }
 
     protected override void OnEnable()

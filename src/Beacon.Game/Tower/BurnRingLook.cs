@@ -9,7 +9,8 @@ namespace Beacon.Game.Tower;
 /// </summary>
 public sealed class BurnRingLook : Component
 {
-    public SpriteRenderer? ring;
+    /// <summary>The ring's four quarters.</summary>
+    public SpriteRenderer[] quarters = [];
     public float restAlpha = 0.6f;
     public float burnAlpha = 1f;
     public float throbsPerSecond = 3f;
@@ -18,15 +19,14 @@ public sealed class BurnRingLook : Component
 
     protected override void LateFrameStep()
     {
-        if (ring == null)
-        {
-            return;
-        }
         var goal = AnyBurning() ? 1f : 0f;
         heat += (goal - heat) * Math.Clamp(Runtime.Clock.DeltaTime * 8f, 0f, 1f);
         var throb = 0.5f + (0.5f * MathF.Sin((float)Runtime.Clock.Time * throbsPerSecond * MathF.Tau));
         var alpha = restAlpha + ((burnAlpha - restAlpha) * heat * (0.6f + (0.4f * throb)));
-        ring.color = ring.color.WithAlpha(alpha);
+        for (var i = 0; i < quarters.Length; i++)
+        {
+            quarters[i].color = quarters[i].color.WithAlpha(alpha);
+        }
     }
 
     private static bool AnyBurning()
