@@ -28,6 +28,10 @@ public static class DemoProgram
         {
             return CreatureShowcase.Run(creaturesDir);
         }
+        if (args is ["burned", var burnedDir])
+        {
+            return BurnShowcase.Run(burnedDir);
+        }
         if (args is ["tower", var towerDir])
         {
             return TowerShowcase.Run(towerDir);
@@ -42,7 +46,7 @@ public static class DemoProgram
         }
         if (args is not ["demo", var outDir])
         {
-            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo|atlas|creatures|tower|game OUT_DIR [NIGHT_SECONDS]");
+            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo|atlas|creatures|burned|tower|game OUT_DIR [NIGHT_SECONDS]");
             return 2;
         }
         Directory.CreateDirectory(outDir);

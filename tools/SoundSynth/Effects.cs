@@ -41,6 +41,40 @@ internal static class Effects
         return Synth.Normalize(buf, 0.9f);
     }
 
+    /// <summary>"kill": a creature burned away: a hot sizzle that flares and dies, over a falling whoosh and crackling embers.</summary>
+    public static float[] Kill()
+    {
+        var buf = new float[Synth.At(0.55)];
+        var noise = new Noise(21);
+        var hiss = new OnePole(5000);
+        var body = new BandPass(900, 1.5f);
+        var phase = 0f;
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = i / (float)Synth.Rate;
+            var x = noise.Next();
+            // High-passed noise: the sizzle, flaring fast and fading over the whole sound.
+            var sizzle = (x - hiss.Next(x)) * Synth.Perc(t, 0.006f, 0.12f) * 0.55f;
+            var whoosh = body.Next(x) * Synth.Perc(t, 0.01f, 0.09f) * 1.6f;
+            var f = 120 + 520 * MathF.Exp(-t / 0.07f);
+            phase += MathF.Tau * f / Synth.Rate;
+            var drop = MathF.Sin(phase) * Synth.Perc(t, 0.004f, 0.08f) * 0.6f;
+            buf[i] = sizzle + whoosh + drop;
+        }
+        // Embers: a few short crackles after the flare.
+        double[] crackles = [0.09, 0.14, 0.2, 0.27, 0.33];
+        foreach (var at in crackles)
+        {
+            var s = Synth.At(at);
+            for (var i = 0; i < Synth.At(0.01) && s + i < buf.Length; i++)
+            {
+                var t = i / (float)Synth.Rate;
+                buf[s + i] += noise.Next() * Synth.Perc(t, 0.0003f, 0.002f) * (0.5f - (float)at);
+            }
+        }
+        return Synth.Normalize(buf, 0.8f);
+    }
+
     /// <summary>"撞船": a hull struck: a dull thud, splintering wood, a short creak.</summary>
     public static float[] BoatHit()
     {

@@ -21,6 +21,7 @@ public static class Program
             ("绳子拉扯", Effects.Rope()),
             ("金币", Effects.Coins()),
             ("扣钱", Effects.CoinsLost()),
+            ("kill", Effects.Kill()),
             ("click", Effects.Click()),
             ("slider", Effects.SliderSample()),
         };

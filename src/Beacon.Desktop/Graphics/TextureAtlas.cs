@@ -53,6 +53,9 @@ internal sealed class TextureAtlas : IDisposable
 
     public Texture2D Texture { get; }
 
+    /// <summary>Images that did not fit and draw from a texture of their own (each a draw call of its own).</summary>
+    public int OwnTextureCount => ownTextures.Count;
+
     /// <summary>The centre of the white texels.</summary>
     public Vector2 WhiteUv { get; }
 

@@ -13,6 +13,9 @@ public static class SoundNames
     public const string Coins = "金币";
     public const string CoinsLost = "扣钱";
 
+    /// <summary>A creature burned or rammed to death: its own sizzle, heard over the pop every death makes.</summary>
+    public const string Kill = "kill";
+
     /// <summary>The menus' button press and the effects slider's sample (their own channel, not the catalogue).</summary>
     public const string UiClick = "click";
     public const string UiSlider = "slider";

@@ -9,7 +9,7 @@ public static class AudioContent
     private static readonly string[] Music = [SoundNames.DayMusic, SoundNames.NightMusic];
 
     private static readonly string[] Effects =
-        [SoundNames.Pop, SoundNames.CannonShot, SoundNames.BoatHit, SoundNames.RopePull, SoundNames.Coins, SoundNames.CoinsLost];
+        [SoundNames.Pop, SoundNames.CannonShot, SoundNames.BoatHit, SoundNames.RopePull, SoundNames.Coins, SoundNames.CoinsLost, SoundNames.Kill];
 
     public static Sound[] MusicCatalogue(Runtime runtime) => Catalogue(runtime, Music);
 

@@ -238,6 +238,16 @@ internal static class BoatArt
             return (d, d > -0.04f ? Outline : color);
         }, pixelsPerUnit: HullPixelsPerUnit);
 
+    /// <summary>How many beads make the light timer's ring around the state sign.</summary>
+    public const int TimerSteps = 16;
+
+    /// <summary>One bead of the light timer's ring: a small soft dot, white for the image to colour.</summary>
+    public static Sprite TimerBead() => UiSkin.Paint("timerBead", 16, 16, (u, v) =>
+    {
+        var r = MathF.Sqrt(((u - 0.5f) * (u - 0.5f)) + ((v - 0.5f) * (v - 0.5f))) * 2f;
+        return UiSkin.Smooth((1f - r) / 0.25f);
+    });
+
     /// <summary>A soft white rounded bar; the patience bar and its track tint it.</summary>
     public static Sprite Bar() =>
         EntityArt.Draw("bar", 0.4f, 0.12f, (x, y) =>

@@ -75,6 +75,12 @@ public static class BoatContent
         boat.objectId = type;
         // A following boat trails just behind and below the beam's target, so the target stays visible ahead of it.
         boat.offset = new Vector3(-0.4f, -0.3f, 0f);
+        var sinking = template.CreateChild("SinkingHull").AddComponent<SpriteRenderer>();
+        sinking.sortingOrder = BoatSortingOrder;
+        sinking.Object.SetActive(false);
+        var sink = template.AddComponent<BoatSinkLook>();
+        sink.boat = boat;
+        sink.sinkingHull = sinking;
         var signLook = Sign(template, boat, beam, bar);
         signLook.lantern = Lantern(template, length);
         return template;
@@ -122,6 +128,21 @@ public static class BoatContent
         boat.targetImage = UiBuilder.Image(mark, Color.White, raycast: false);
         var status = UiBuilder.Box(sign, "Status", UiBuilder.TopRight, new Vector2(-8, -10), new Vector2(56, 56));
         boat.statusImage = UiBuilder.Image(status, Color.White, raycast: false);
+        // The light's two seconds, filling around the sign while the boat is lit.
+        var timerRect = UiBuilder.Box(status.Object, "LightTimer", UiBuilder.Center, Vector2.Zero, new Vector2(84, 84));
+        timerRect.pivot = UiBuilder.Center;
+        // Beads clockwise from the top, lit one by one as the seconds pass.
+        var bead = BoatArt.TimerBead();
+        var beads = new Image[BoatArt.TimerSteps];
+        for (var i = 0; i < beads.Length; i++)
+        {
+            var a = i * MathF.Tau / beads.Length;
+            var at = new Vector2(MathF.Sin(a), MathF.Cos(a)) * 38f;
+            var beadRect = UiBuilder.Box(timerRect.Object, "Bead" + i, UiBuilder.Center, at, new Vector2(13, 13));
+            beadRect.pivot = UiBuilder.Center;
+            beads[i] = UiBuilder.Image(beadRect, Color.White, bead, sliced: false, raycast: false);
+        }
+        timerRect.Object.SetActive(false);
 
         var barRect = UiBuilder.Box(sign, "Patience", UiBuilder.Bottom, new Vector2(0, 0), new Vector2(138, 20));
         UiBuilder.Image(barRect, new Color(0.06f, 0.12f, 0.2f, 0.85f), bar, raycast: false);
@@ -140,6 +161,8 @@ public static class BoatContent
         look.boat = boat;
         look.bar = slider;
         look.fill = fillImage;
+        look.timerRect = timerRect;
+        look.timerBeads = beads;
         return look;
     }
 }

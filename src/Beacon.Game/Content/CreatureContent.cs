@@ -37,7 +37,8 @@ public static class CreatureContent
         ArgumentNullException.ThrowIfNull(prefabs);
         ArgumentNullException.ThrowIfNull(runtime);
         var prey = runtime.GetModule<PhysicsWorld>().Layers.Mask(SeaLayers.Water);
-        prefabs.enemys = [Rammer(prey), Darter(prey), Cannon(prey)];
+        var puff = prefabs.smokePar?.GetComponent<ParticleSystem>()?.sprite ?? EntityArt.Puff();
+        prefabs.enemys = [Rammer(prey, puff), Darter(prey, puff), Cannon(prey, puff)];
         prefabs.bulletPrefab = Bullet();
         CheckEnemies(prefabs.enemys);
     }
@@ -100,7 +101,7 @@ public static class CreatureContent
     public const float CannonWeight = 10f;
 
     private static (SceneObject Template, EnemyBaseController Controller) Creature<T>(
-        string name, int type, LayerMask prey, float drag, float weight, Sprite look, Vector2[] outline)
+        string name, int type, LayerMask prey, float drag, float weight, Sprite look, Vector2[] outline, Sprite puff)
         where T : EnemyBaseController, new()
     {
         var template = SceneObject.CreateTemplate(name);
@@ -124,19 +125,68 @@ public static class CreatureContent
         controller.targetLayer = prey;
         controller.enemyStatus = EnemyStatus.Enter;
         template.AddComponent<GrabbableObject>().weight = weight;
+        AddHurtLook(template, controller, OutlineTop(outline), puff);
         return (template, controller);
     }
 
-    private static SceneObject Rammer(LayerMask prey) =>
-        Creature<EnemyBaseController>("Rammer", 0, prey, RammerDrag, RammerWeight, CreatureArt.Rammer(), Oval(0.78f, 0.4f)).Template;
+    /// <summary>The creatures' health bar: this many canvas units per world unit, over the night's light like the boats' signs.</summary>
+    public const float BarPixels = 55f;
+    public static readonly Vector2 BarSize = new(100, 20);
 
-    private static SceneObject Darter(LayerMask prey) =>
-        Creature<EnemyBaseController>("Darter", 1, prey, DarterDrag, DarterWeight, CreatureArt.Darter(), Oval(0.78f, 0.19f)).Template;
+    private static void AddHurtLook(SceneObject template, EnemyBaseController controller, float top, Sprite puff)
+    {
+        var look = template.AddComponent<CreatureHurtLook>();
+        look.enemy = controller;
+        var bar = template.CreateChild("HealthBar");
+        bar.LocalPosition = new Vector3(0f, top + 0.35f, 0f);
+        UiBuilder.WorldCanvas(bar, BarSize, 1f / BarPixels, BoatContent.SignCanvasOrder);
+        var track = UiBuilder.Fill(bar, "Track");
+        var barSprite = BoatArt.Bar();
+        UiBuilder.Image(track, new Color(0.04f, 0.08f, 0.14f, 0.85f), barSprite, raycast: false);
+        var fill = UiBuilder.Fill(track.Object, "Fill", 2);
+        look.fillImage = UiBuilder.Image(fill, Color.White, barSprite, raycast: false);
+        look.fill = fill;
+        look.bar = bar;
+        bar.SetActive(false);
 
-    private static SceneObject Cannon(LayerMask prey)
+        var embers = template.CreateChild("Embers").AddComponent<ParticleSystem>();
+        embers.sprite = puff;
+        embers.sortingOrder = BulletSortingOrder - 1;
+        embers.looping = false;
+        embers.playOnEnable = false;
+        embers.maxParticles = 24;
+        embers.startLifetime = new FloatRange(0.3f, 0.55f);
+        embers.startSpeed = new FloatRange(1.2f, 2.8f);
+        embers.startSize = new FloatRange(0.14f, 0.26f);
+        embers.emitRadius = 0.3f;
+        embers.drag = 2f;
+        embers.acceleration = new Vector2(0f, 1.5f);
+        embers.endSizeFactor = 0.3f;
+        embers.startColor = new Color(1f, 0.92f, 0.6f, 1f);
+        embers.endColor = new Color(1f, 0.35f, 0.1f, 0f);
+        look.embers = embers;
+    }
+
+    private static float OutlineTop(Vector2[] outline)
+    {
+        var top = 0f;
+        foreach (var p in outline)
+        {
+            top = MathF.Max(top, p.Y);
+        }
+        return top;
+    }
+
+    private static SceneObject Rammer(LayerMask prey, Sprite puff) =>
+        Creature<EnemyBaseController>("Rammer", 0, prey, RammerDrag, RammerWeight, CreatureArt.Rammer(), Oval(0.78f, 0.4f), puff).Template;
+
+    private static SceneObject Darter(LayerMask prey, Sprite puff) =>
+        Creature<EnemyBaseController>("Darter", 1, prey, DarterDrag, DarterWeight, CreatureArt.Darter(), Oval(0.78f, 0.19f), puff).Template;
+
+    private static SceneObject Cannon(LayerMask prey, Sprite puff)
     {
         var (template, controller) = Creature<EnemyCannonController>(
-            "CannonCreature", 2, prey, CannonDrag, CannonWeight, CreatureArt.CannonBody(), Oval(0.68f, 0.68f));
+            "CannonCreature", 2, prey, CannonDrag, CannonWeight, CreatureArt.CannonBody(), Oval(0.68f, 0.68f), puff);
         // The barrel turns about the creature's middle; it is drawn pointing left, its muzzle at the far end.
         var cannon = template.CreateChild(CannonName);
         cannon.LocalPosition = new Vector3(0f, 0.05f, 0f);

@@ -15,6 +15,7 @@ public static class PrefabsContent
         ArgumentNullException.ThrowIfNull(runtime);
         var prefabs = new PrefabsListSO();
         EntityContent.AddTo(prefabs);
+        FeedbackContent.AddTo(prefabs);
         CreatureContent.AddTo(prefabs, runtime);
         BoatContent.AddTo(prefabs);
         return prefabs;

@@ -117,4 +117,40 @@ internal static class TowerArt
                 MathF.Max(MathF.Abs(y) - 0.03f, MathF.Abs(MathF.Abs(x) - 0.45f) - 0.12f));
             return (MathF.Min(ring, ticks), Glass.WithAlpha(0.8f));
         });
+
+    /// <summary>How far the quarter's picture reaches from the ring's centre, along each axis.</summary>
+    public static float BurnRingQuarterSide(float radius) => radius + 0.05f;
+
+    /// <summary>
+    /// One quarter (the upper right) of the part of the light that burns: a crisp ring as wide as the light's trigger
+    /// with short ticks pointing in, over a faint fill that brightens toward the rim, drawn white for the renderer to
+    /// colour. The four quarters are the same picture mirrored, so the atlas holds a quarter.
+    /// </summary>
+    public static Sprite BurnRingQuarter(float radius)
+    {
+        var side = BurnRingQuarterSide(radius);
+        return EntityArt.Draw("burnRing", side, side, (cx, cy) =>
+        {
+            // From the sprite's centre to the ring's: its lower left corner.
+            var x = cx + (side / 2f);
+            var y = cy + (side / 2f);
+            // The sprite's margin beyond the axes belongs to the mirrored quarters.
+            if (x < 0f || y < 0f)
+            {
+                return (1f, Color.Clear);
+            }
+            var r = MathF.Sqrt((x * x) + (y * y));
+            var ring = MathF.Abs(r - (radius - 0.05f)) - 0.05f;
+            var angle = MathF.Atan2(y, x);
+            var tick = MathF.Abs(MathF.IEEERemainder(angle, MathF.Tau / 16f)) * r;
+            var ticks = MathF.Max(tick - 0.035f, MathF.Abs(r - (radius - 0.3f)) - 0.17f);
+            var edge = MathF.Min(ring, ticks);
+            if (edge <= 0.01f || r > radius)
+            {
+                return (edge, Color.White);
+            }
+            var glow = 0.1f + (0.22f * MathF.Pow(r / radius, 3f));
+            return (-1f, Color.White.WithAlpha(glow));
+        }, pixelsPerUnit: 40f);
+    }
 }

@@ -21,6 +21,9 @@ public static class TowerContent
     public const int MarkSortingOrder = 6;
     public const int HarpoonSortingOrder = 20;
 
+    /// <summary>Over the holes and their ripples, under the debris, boats and creatures it shines on.</summary>
+    public const int BurnRingSortingOrder = 4;
+
     /// <summary>The light's trigger around the target: what it touches is in the light.</summary>
     public const float LightRadius = 2.4f;
 
@@ -37,6 +40,9 @@ public static class TowerContent
 
     // Warmer than the lamp looks, so the cone still reads amber over the blue of the sea.
     public static readonly Color BeamColor = Color.FromHex("#FFB04A");
+
+    /// <summary>Hotter than the beam: the ring of the light that burns.</summary>
+    public static readonly Color BurnColor = Color.FromHex("#FF8A3D");
 
     public static void BuildGame(Runtime runtime, Camera camera, GameManager game)
     {
@@ -94,6 +100,7 @@ public static class TowerContent
         var mark = target.AddComponent<SpriteRenderer>();
         mark.sprite = TowerArt.TargetMark();
         mark.sortingOrder = MarkSortingOrder;
+        target.AddComponent<BurnRingLook>().quarters = BurnRing(target);
         var glow = target.CreateChild("Glow").AddComponent<SpriteRenderer>();
         glow.sprite = EntityArt.Puff();
         glow.color = BeamColor.WithAlpha(0.35f);
@@ -119,6 +126,30 @@ public static class TowerContent
         mover.lightTarget = target;
         mover.outBox = outBox;
         return (mover, target);
+    }
+
+    // The ring that burns, in four mirrored quarters around the target.
+    private static SpriteRenderer[] BurnRing(SceneObject target)
+    {
+        var ring = target.CreateChild("BurnRing");
+        var quarter = TowerArt.BurnRingQuarter(LightRadius);
+        // Each quarter's middle, half its reach from the centre; the sprite's margin lies past the axes.
+        var half = new Vector2(TowerArt.BurnRingQuarterSide(LightRadius) / 2f);
+        var quarters = new SpriteRenderer[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var left = i % 2 == 1;
+            var below = i >= 2;
+            var q = ring.CreateChild("Quarter" + i).AddComponent<SpriteRenderer>();
+            q.sprite = quarter;
+            q.flipX = left;
+            q.flipY = below;
+            q.color = BurnColor;
+            q.sortingOrder = BurnRingSortingOrder;
+            q.Object.LocalPosition = new Vector3(left ? -half.X : half.X, below ? -half.Y : half.Y, 0f);
+            quarters[i] = q;
+        }
+        return quarters;
     }
 
     internal static LightController BuildLamp(SceneObject tower, SceneObject target)

@@ -11,6 +11,11 @@ public class PrefabsListSO
     public SceneObject[] obstacles = [];
     public SceneObject? smokePar;
     public SceneObject? smokeBigPar;
+
+    /// <summary>What a kill, a struck boat and a creature rising from its hole look like (none: nothing shows).</summary>
+    public SceneObject? killBurstPar;
+    public SceneObject? splashPar;
+    public SceneObject? riseRipplePar;
     public Sprite[] signSprites = [];
     public Sprite[] targetSprites = [];
     public BoatSprites[] boatSprites = [];

@@ -106,6 +106,7 @@ public class BoatBaseController : EntityController, ITriggerListener
         ChangeStatusImage(PlainSign, false);
         ChangeTargetImage();
         lightStay = false;
+        hasWaitSpot = false;
     }
 
     protected override void PhysicsStep()
@@ -163,7 +164,84 @@ public class BoatBaseController : EntityController, ITriggerListener
             SetFlip(true);
             escapePosition = new Vector2(enterPosition.X, Object.Position2D.Y);
             boatStatus = BoatStatus.Escape;
+            return;
         }
+        KeepStation();
+    }
+
+    /// <summary>Pushed farther than this from its waiting spot (by a ram, say), a waiting boat sails back to it.</summary>
+    public const float DriftBack = 2.5f;
+
+    /// <summary>Slower than this, a boat that has coasted in past the waiting line has found its spot.</summary>
+    public const float RestSpeed = 0.3f;
+
+    /// <summary>Waiting spots closer than this, across and along, are spread apart.</summary>
+    public static readonly Vector2 SpotGap = new(5f, 3f);
+
+    /// <summary>
+    /// Where this boat waits: where it came to rest past the waiting line, moved clear of the controls and of the
+    /// boats waiting before it. Unset (<see cref="hasWaitSpot"/> false) while it still coasts in.
+    /// </summary>
+    public Vector2 waitSpot;
+    public bool hasWaitSpot;
+
+    private Vector2 restPoint;
+
+    // A waiting boat stays where the player can see and reach it: in the visible sea, out from under the controls.
+    private void KeepStation()
+    {
+        var keepOut = Runtime.GetModule<ControlKeepOut>();
+        var here = Object.Position2D;
+        if (!hasWaitSpot)
+        {
+            if (rb!.Velocity.Length() > RestSpeed && !keepOut.Covered(here, HalfSize()))
+            {
+                return;
+            }
+            restPoint = here;
+            hasWaitSpot = true;
+        }
+        waitSpot = WaitingSpot();
+        var d = waitSpot - here;
+        if (d.LengthSquared() > DriftBack * DriftBack || keepOut.Covered(here, HalfSize()))
+        {
+            PushAlong(d, ArriveDistance);
+        }
+    }
+
+    private Vector2 WaitingSpot()
+    {
+        var keepOut = Runtime.GetModule<ControlKeepOut>();
+        var half = HalfSize();
+        var spot = keepOut.Clear(restPoint, half);
+        var boats = NightManager.Instance?.boats;
+        if (boats == null)
+        {
+            return spot;
+        }
+        // Boats launched earlier keep their spots; a later one that would overlap moves up or down past them.
+        for (var i = 0; i < boats.Count && boats[i] != this; i++)
+        {
+            var other = boats[i];
+            if (other.boatStatus != BoatStatus.Wait || !other.hasWaitSpot || !other.IsActiveAndEnabled || other.Settled)
+            {
+                continue;
+            }
+            var gap = other.waitSpot - spot;
+            if (MathF.Abs(gap.X) < SpotGap.X && MathF.Abs(gap.Y) < SpotGap.Y)
+            {
+                var away = gap.Y > 0f ? -1f : 1f;
+                spot = keepOut.Clear(new Vector2(spot.X, other.waitSpot.Y + (away * SpotGap.Y)), half);
+            }
+        }
+        return spot;
+    }
+
+    // The hull and the sign over it.
+    private Vector2 HalfSize()
+    {
+        var hull = spriteRenderer?.sprite?.WorldSize ?? new Vector2(3f, 1.3f);
+        return new Vector2(hull.X / 2f, (hull.Y / 2f) + 1f);
     }
 
     public virtual void Escape()
@@ -198,6 +276,8 @@ public class BoatBaseController : EntityController, ITriggerListener
     public override void TakeDamage(int damage)
     {
         AudioManager.Instance?.PlaySFX(SoundNames.BoatHit);
+        // Spray where the hull was struck, so a hit is seen as well as heard.
+        MyParticleSystem.PlayAt(GameDataManager.Instance.prefabs.splashPar, Object.Position2D);
         currentHP -= damage;
         if (currentHP < 0)
         {

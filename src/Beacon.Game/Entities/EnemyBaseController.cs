@@ -91,6 +91,8 @@ public class EnemyBaseController : EntityController
         // A creature switched off inside the beam must not come back burning; the timer's carry-over stays.
         inLight = false;
         attackTargetEntity = null;
+        // The hole opens as the creature comes up, so its arrival is seen.
+        MyParticleSystem.PlayAt(GameDataManager.Instance.prefabs.riseRipplePar, Object.Position2D);
     }
 
     public void Init() => OnEnter();
@@ -217,12 +219,14 @@ public class EnemyBaseController : EntityController
         PushMe();
     }
 
-    /// <summary>A big puff where the creature is, and its sound.</summary>
+    /// <summary>A big puff where the creature is, and its sound; over them the kill's own burst and sizzle.</summary>
     public virtual void DamageSmoke()
     {
         var smoke = TakeBigSmoke();
         smoke.Position = Object.Position;
         AudioManager.Instance?.PlaySFX(SoundNames.Pop);
+        MyParticleSystem.PlayAt(GameDataManager.Instance.prefabs.killBurstPar, Object.Position2D);
+        AudioManager.Instance?.PlaySFX(SoundNames.Kill);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beacon.Engine;
 using Beacon.Game.Core;
 
@@ -14,6 +15,18 @@ public sealed class MyParticleSystem : Component, IPushToPool
     public SceneObject? prefab;
 
     internal bool returnQueued;
+
+    /// <summary>Takes an effect from the pool at a point of the sea, told its template so it goes back; none without a template.</summary>
+    public static SceneObject? PlayAt(SceneObject? template, Vector2 at)
+    {
+        if (template == null)
+        {
+            return null;
+        }
+        var effect = PoolManager.Instance.GetObj(template, at);
+        effect.GetComponentInParent<MyParticleSystem>()?.Init(template);
+        return effect;
+    }
 
     /// <summary>Remembers the template the effect was taken for: the pool it returns to.</summary>
     public void Init(SceneObject template) => prefab = template;

@@ -91,13 +91,31 @@ public sealed class LightMoveController : Component
         }
         else
         {
-            goal = Vector2.Zero;
+            goal = RestingGlide();
             rate = deceleration;
         }
         var t = Math.Clamp(rate * Runtime.Clock.FixedDeltaTime, 0f, 1f);
         var v = rb.Velocity;
         rb.Velocity = v + ((goal - v) * t);
         RestrictMovement();
+    }
+
+    /// <summary>Half the size of what must stay in view round a resting target: its ring of light's middle.</summary>
+    public static readonly Vector2 RestingHalfSize = new(1.2f, 1.2f);
+
+    /// <summary>How fast a let-go target glides out from under a control, per unit it is still under.</summary>
+    public const float GlideRate = 3f;
+
+    // Let go under the stick or the HUD, the target would rest where the player cannot see it: it glides out.
+    private Vector2 RestingGlide()
+    {
+        var keepOut = Runtime.GetModule<ControlKeepOut>();
+        var p = rb!.Object.Position2D;
+        if (!keepOut.Covered(p, RestingHalfSize))
+        {
+            return Vector2.Zero;
+        }
+        return (keepOut.Clear(p, RestingHalfSize) - p) * GlideRate;
     }
 
     public void RestrictMovement()

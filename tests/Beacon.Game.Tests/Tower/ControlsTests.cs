@@ -77,6 +77,31 @@ public sealed class ControlsTests : IDisposable
         Assert.Empty(seen);
     }
 
+    [Fact]
+    public void A_night_started_after_one_that_ended_in_harpoon_mode_opens_with_the_stick_and_the_hud_shown()
+    {
+        Player.Press(host, "harpoonBtn");
+        AssertMode(harpoon: true);
+
+        NightManager.Instance!.EndNight();
+        Assert.True(host.RunUntil(() => UIManager.Instance.panelDic.TryGetValue(PanelNames.ResultPanel, out var r) && r.Object.ActiveInHierarchy, 30 * 10),
+            "the result never came");
+        host.Step(30);
+        Player.Press(host, "sureBtn");
+        Assert.True(host.RunUntil(() => UIManager.Instance.panelDic.TryGetValue(PanelNames.UpgradePanel, out var u) && u.Object.ActiveInHierarchy, 30 * 5),
+            "the shop never came back");
+        host.Step(2);
+        Player.Press(host, "startNewDayBtn");
+        Assert.True(host.RunUntil(() => panel.Object.ActiveInHierarchy && TowerScene.Beam.IsActiveAndEnabled, 30 * 30),
+            "the second night's controls never came");
+        host.Step(2);
+
+        AssertMode(harpoon: false);
+        Assert.True(panel.joyGameObject!.ActiveInHierarchy);
+        var hud = UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)!;
+        Assert.True(hud.GetComponent<Animator>()!.GetBool(GamePanel.ShowParameter));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

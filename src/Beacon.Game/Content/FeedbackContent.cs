@@ -1,0 +1,168 @@
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Data;
+using Beacon.Game.Entities;
+
+namespace Beacon.Game.Content;
+
+/// <summary>
+/// The pooled effects that tell the player what just happened at sea: a creature burned away, a boat struck, a hole
+/// opening under a rising creature. Each goes back to the pool by itself once played, like the smoke.
+/// </summary>
+public static class FeedbackContent
+{
+    public const float KillBurstDuration = 1f;
+    public const float SplashDuration = 0.8f;
+    public const float RiseRippleDuration = 1.2f;
+
+    /// <summary>Over the smoke, so the flash of a kill is never hidden by its own puff.</summary>
+    public const int KillBurstSortingOrder = EntityContent.SmokeSortingOrder + 1;
+
+    /// <summary>Just over the boats: the spray reads on the hull it hit.</summary>
+    public const int SplashSortingOrder = BoatContent.BoatSortingOrder + 1;
+
+    /// <summary>Over the hole, under the creature climbing out of it.</summary>
+    public const int RippleSortingOrder = CreatureContent.HoleSortingOrder + 1;
+
+    public static void AddTo(PrefabsListSO prefabs)
+    {
+        ArgumentNullException.ThrowIfNull(prefabs);
+        // The smoke's own puff, so the atlas holds one copy of it.
+        var puff = prefabs.smokePar?.GetComponent<ParticleSystem>()?.sprite ?? EntityArt.Puff();
+        var ring = CreatureArt.Ring();
+        prefabs.killBurstPar = KillBurst(puff, ring);
+        prefabs.splashPar = Splash(puff, ring);
+        prefabs.riseRipplePar = RiseRipple(puff, ring);
+    }
+
+    private static (SceneObject Template, ParticleSystem Root) Effect(string name, float duration)
+    {
+        var template = SceneObject.CreateTemplate(name);
+        var ps = template.AddComponent<ParticleSystem>();
+        ps.looping = false;
+        ps.playOnEnable = true;
+        ps.duration = duration;
+        template.AddComponent<MyParticleSystem>();
+        return (template, ps);
+    }
+
+    // A child system that plays with its effect: one more layer of the same moment.
+    private static ParticleSystem Layer(SceneObject effect, string name, float duration)
+    {
+        var ps = effect.CreateChild(name).AddComponent<ParticleSystem>();
+        ps.looping = false;
+        ps.playOnEnable = true;
+        ps.duration = duration;
+        return ps;
+    }
+
+    /// <summary>
+    /// A kill: a white-hot flash, a ring of fire thrown wide (about five units across, three times the smoke) and a
+    /// spray of embers that cool to red as they fall away.
+    /// </summary>
+    private static SceneObject KillBurst(Sprite puff, Sprite ring)
+    {
+        var (template, embers) = Effect("killBurstPar", KillBurstDuration);
+        embers.sprite = puff;
+        embers.sortingOrder = KillBurstSortingOrder;
+        embers.maxParticles = 32;
+        embers.bursts = [new ParticleBurst(0f, 26)];
+        embers.startLifetime = new FloatRange(0.45f, 0.85f);
+        embers.startSpeed = new FloatRange(2.5f, 6f);
+        embers.startSize = new FloatRange(0.3f, 0.55f);
+        embers.emitRadius = 0.2f;
+        embers.drag = 2.6f;
+        embers.acceleration = new Vector2(0f, -1.2f);
+        embers.endSizeFactor = 0.35f;
+        embers.startColor = new Color(1f, 0.9f, 0.55f, 1f);
+        embers.endColor = new Color(1f, 0.3f, 0.12f, 0f);
+
+        var flash = Layer(template, "Flash", KillBurstDuration);
+        flash.sprite = puff;
+        flash.sortingOrder = KillBurstSortingOrder;
+        flash.maxParticles = 2;
+        flash.bursts = [new ParticleBurst(0f, 1)];
+        flash.startLifetime = new FloatRange(0.4f);
+        flash.startSpeed = new FloatRange(0f);
+        flash.startSize = new FloatRange(3.2f);
+        flash.endSizeFactor = 1.5f;
+        flash.startColor = new Color(1f, 0.97f, 0.85f, 0.95f);
+        flash.endColor = new Color(1f, 0.55f, 0.2f, 0f);
+
+        var shock = Layer(template, "Ring", KillBurstDuration);
+        shock.sprite = ring;
+        shock.sortingOrder = KillBurstSortingOrder;
+        shock.maxParticles = 3;
+        shock.bursts = [new ParticleBurst(0f, 1), new ParticleBurst(0.1f, 1)];
+        shock.startLifetime = new FloatRange(0.5f);
+        shock.startSpeed = new FloatRange(0f);
+        shock.startSize = new FloatRange(1.4f);
+        shock.endSizeFactor = 4.5f;
+        shock.startColor = new Color(1f, 0.85f, 0.5f, 1f);
+        shock.endColor = new Color(1f, 0.4f, 0.15f, 0f);
+        return template;
+    }
+
+    /// <summary>A boat struck: spray thrown up and falling back, and a ring spreading on the water.</summary>
+    private static SceneObject Splash(Sprite puff, Sprite ring)
+    {
+        var (template, spray) = Effect("splashPar", SplashDuration);
+        spray.sprite = puff;
+        spray.sortingOrder = SplashSortingOrder;
+        spray.maxParticles = 20;
+        spray.bursts = [new ParticleBurst(0f, 16)];
+        spray.direction = 90f;
+        spray.spread = 140f;
+        spray.startLifetime = new FloatRange(0.35f, 0.6f);
+        spray.startSpeed = new FloatRange(2f, 4.5f);
+        spray.startSize = new FloatRange(0.16f, 0.3f);
+        spray.emitRadius = 0.35f;
+        spray.acceleration = new Vector2(0f, -9f);
+        spray.endSizeFactor = 0.6f;
+        spray.startColor = new Color(0.92f, 0.97f, 1f, 1f);
+        spray.endColor = new Color(0.6f, 0.82f, 0.95f, 0f);
+
+        var wave = Layer(template, "Ring", SplashDuration);
+        wave.sprite = ring;
+        wave.sortingOrder = SplashSortingOrder - 2;
+        wave.maxParticles = 2;
+        wave.bursts = [new ParticleBurst(0f, 1)];
+        wave.startLifetime = new FloatRange(0.7f);
+        wave.startSpeed = new FloatRange(0f);
+        wave.startSize = new FloatRange(1.2f);
+        wave.endSizeFactor = 3.2f;
+        wave.startColor = new Color(0.85f, 0.96f, 1f, 0.9f);
+        wave.endColor = new Color(0.6f, 0.85f, 1f, 0f);
+        return template;
+    }
+
+    /// <summary>A hole opening: three bright rings spreading from it and a boil of bubbles, as the creature comes up.</summary>
+    private static SceneObject RiseRipple(Sprite puff, Sprite ring)
+    {
+        var (template, rings) = Effect("riseRipplePar", RiseRippleDuration);
+        rings.sprite = ring;
+        rings.sortingOrder = RippleSortingOrder;
+        rings.maxParticles = 4;
+        rings.bursts = [new ParticleBurst(0f, 1), new ParticleBurst(0.18f, 1), new ParticleBurst(0.36f, 1)];
+        rings.startLifetime = new FloatRange(0.8f);
+        rings.startSpeed = new FloatRange(0f);
+        rings.startSize = new FloatRange(1.6f);
+        rings.endSizeFactor = 3.4f;
+        rings.startColor = new Color(0.8f, 1f, 1f, 1f);
+        rings.endColor = new Color(0.5f, 0.9f, 0.95f, 0f);
+
+        var bubbles = Layer(template, "Bubbles", RiseRippleDuration);
+        bubbles.sprite = puff;
+        bubbles.sortingOrder = RippleSortingOrder;
+        bubbles.maxParticles = 14;
+        bubbles.bursts = [new ParticleBurst(0f, 8), new ParticleBurst(0.25f, 5)];
+        bubbles.startLifetime = new FloatRange(0.4f, 0.7f);
+        bubbles.startSpeed = new FloatRange(0.3f, 1.2f);
+        bubbles.startSize = new FloatRange(0.15f, 0.3f);
+        bubbles.emitRadius = 0.5f;
+        bubbles.drag = 1.5f;
+        bubbles.startColor = new Color(0.85f, 1f, 1f, 0.9f);
+        bubbles.endColor = new Color(0.7f, 0.95f, 1f, 0f);
+        return template;
+    }
+}
