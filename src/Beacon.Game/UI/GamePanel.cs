@@ -23,6 +23,10 @@ public sealed class GamePanel : BasePanel
 
     private Animator? anim;
 
+    // The minutes and seconds last shown.
+    private int minutes;
+    private int seconds;
+
     // "MM:SS" for every whole second a night of the table can show, made once so the countdown allocates nothing.
     private string[] clockTexts = [];
     private int shownSeconds = -1;
@@ -152,8 +156,8 @@ public sealed class GamePanel : BasePanel
         {
             timer = 0f;
         }
-        var minutes = (int)MathF.Floor(timer / 60f);
-        var seconds = (int)MathF.Floor(timer % 60f);
+        minutes = (int)MathF.Floor(timer / 60f);
+        seconds = (int)MathF.Floor(timer % 60f);
         var total = (minutes * 60) + seconds;
         if (total == shownSeconds)
         {
