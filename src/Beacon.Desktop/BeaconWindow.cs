@@ -324,6 +324,12 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // The window's close button during a night may ask first; a quit the game asked for, or a signal, does not.
+        if (!quitting && runtime != null && !runtime.AskToClose())
+        {
+            args.Cancel = true;
+            return;
+        }
         // Closing the window and a quit request both end here; the runtime delivers the notification once.
         runtime?.DeliverQuit();
         base.OnExiting(sender, args);

@@ -66,6 +66,11 @@ internal static class UpgradePanelTemplate
         panel.tutorialBtn = UiBuilder.Button(tutorial, "How to play", UiPalette.Navy, UiPalette.Cream, 34);
         var start = UiBuilder.Box(c, "startNewDayBtn", UiBuilder.BottomRight, new Vector2(-70, 26), new Vector2(480, 92));
         panel.startNewDayBtn = UiBuilder.Button(start, "Start the night", UiPalette.Amber, UiPalette.Ink, 40);
+        // The shop starts the night on Enter itself; the focus adds the gamepad and shows the ring.
+        var focus = root.AddComponent<ButtonFocus>();
+        focus.panel = panel;
+        focus.enterPresses = false;
+        focus.buttons = [panel.startNewDayBtn];
         UiBuilder.Label(UiBuilder.Box(c, "Start Hint", UiBuilder.BottomRight, new Vector2(-580, 30), new Vector2(300, 84)),
             "or press Enter", 30, UiPalette.InkSoft, TextAlign.MiddleRight);
         return root;
