@@ -36,25 +36,25 @@ internal static class GamePanelTemplate
         });
 
         // Every text on the card reads at 18 px or more (letter height) in a 1280x720 window.
-        var card = UiBuilder.Box(root, "Bar", UiBuilder.Top, new Vector2(0, -12), new Vector2(1180, 136));
+        var card = UiBuilder.Box(root, "Bar", UiBuilder.Top, new Vector2(0, -10), new Vector2(1180, 128));
         UiBuilder.Card(card);
         var bar = card.Object;
 
         // The day: a small caption over the number.
-        Caption(bar, "Day Caption", new Vector2(-480, 32), new Vector2(180, 46), "DAY");
-        panel.dayText = Value(bar, "dayText", new Vector2(-480, -24), new Vector2(180, 66), UiPalette.Ink);
+        Caption(bar, "Day Caption", new Vector2(-480, 30), new Vector2(180, 44), "DAY");
+        panel.dayText = Value(bar, "dayText", new Vector2(-480, -22), new Vector2(180, 64), UiPalette.Ink);
         Divider(bar, new Vector2(-375, 0), skin);
 
         // The coins: a coin, then the total and tonight's change in its colour.
         Coin(bar, new Vector2(-310, 0), skin);
-        Caption(bar, "Coins Caption", new Vector2(-30, 32), new Vector2(460, 46), "COINS");
-        panel.coinsText = Value(bar, "coinsText", new Vector2(-30, -24), new Vector2(460, 66), UiPalette.Ink);
+        Caption(bar, "Coins Caption", new Vector2(-30, 30), new Vector2(460, 44), "COINS");
+        panel.coinsText = Value(bar, "coinsText", new Vector2(-30, -22), new Vector2(460, 64), UiPalette.Ink);
         Divider(bar, new Vector2(225, 0), skin);
 
         // The time left, in amber: what the player watches most.
         Clock(bar, new Vector2(290, 0), skin);
-        Caption(bar, "Time Caption", new Vector2(440, 32), new Vector2(240, 46), "SUNRISE IN");
-        panel.timeText = Value(bar, "timeText", new Vector2(440, -24), new Vector2(240, 66), Color.FromHex("#8F4E06"));
+        Caption(bar, "Time Caption", new Vector2(440, 30), new Vector2(240, 44), "SUNRISE IN");
+        panel.timeText = Value(bar, "timeText", new Vector2(440, -22), new Vector2(240, 64), Color.FromHex("#8F4E06"));
 
         var set = UiBuilder.Box(root, "openSetPanelBtn", UiBuilder.TopRight, new Vector2(-34, -26), new Vector2(110, 110));
         panel.openSetPanelBtn = UiBuilder.RoundButton(set, "", UiPalette.Navy);
