@@ -43,10 +43,10 @@ public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output
         var harpooner = new WholeGameTests.Harpooner(s);
         // A creature is taken on by hand once a boat has been led home, as the prompts teach it.
         bool AfterFirstPay() => lessons!.IsDone(Lesson.Lead);
-        WholeGameTests.PlayOneNight(s, harpooner, burner, burnFrom: AfterFirstPay);
+        CheckTally(WholeGameTests.PlayOneNight(s, harpooner, burner, burnFrom: AfterFirstPay));
         s.PressAndWait("sureBtn");
         Assert.False(s.Host.Runtime.FindObject("Welcome")?.ActiveSelf, "the greeting is for the first shop only");
-        WholeGameTests.PlayOneNight(s, harpooner, burner, burnFrom: AfterFirstPay);
+        CheckTally(WholeGameTests.PlayOneNight(s, harpooner, burner, burnFrom: AfterFirstPay));
 
         var report = string.Join("\n", Enumerable.Range(0, seen.Length).Select(i =>
             $"{(Lesson)i}: done={lessons!.IsDone((Lesson)i)} appeared={seen[i].Appearances} frames={seen[i].Frames} farthest={seen[i].FarthestGap:0}px fault={seen[i].Fault}"));
@@ -72,6 +72,21 @@ public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output
         Assert.False(s.Host.Runtime.FindObject("Welcome")?.ActiveSelf, "no greeting past the first night");
         WholeGameTests.PlayOneNight(s);
         Assert.Equal(0, shown);
+        Assert.Contains("Boats docked", Texts(s));
+    }
+
+    // The result's tally against what the recorder saw by its own means (the sounds and tonight's lists). It counts
+    // every creature's death, rams included, and only sunk boats among what the rope took.
+    private static void CheckTally(NightRecorder seen)
+    {
+        var result = (ResultPanel)UIManager.Instance.panelDic[PanelNames.ResultPanel];
+        int N(Text? t) => int.Parse(t!.text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((seen.Docked, seen.Escaped, seen.Sunk), (N(result.dockedText), N(result.escapedText), N(result.sunkText)));
+        Assert.InRange(N(result.burnedText), 0, seen.Killed);
+        Assert.True(N(result.reeledText) >= seen.Harpooned, "everything the rope took is counted");
+        var t = NightManager.Instance!.tally;
+        Assert.Equal((t.docked, t.escaped, t.sunk, t.burned, t.reeled),
+            (N(result.dockedText), N(result.escapedText), N(result.sunkText), N(result.burnedText), N(result.reeledText)));
     }
 
     private static FirstNightsGuide? FindGuide(Session s) =>
@@ -121,6 +136,13 @@ public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output
                 w.Fault ??= "no arrow to the dock";
             }
         }
+    }
+
+    private static List<string> Texts(Session s)
+    {
+        var list = s.Host.Runtime.GetModule<ScreenDrawList>();
+        list.Rebuild();
+        return list.Texts();
     }
 
     private static Rect? Hud(Session s) =>

@@ -17,6 +17,9 @@ public sealed class ButtonFocus : Component
     /// <summary>False where the panel presses its own button on Enter; the gamepad's button still presses here.</summary>
     public bool enterPresses = true;
 
+    /// <summary>True while the ring shows where the focus is.</summary>
+    public bool RingShown => ring is { IsDestroyed: false } r && r.ActiveInHierarchy;
+
     /// <summary>The buttons in the order the keys walk them.</summary>
     public Button[] buttons = [];
     private int focused;

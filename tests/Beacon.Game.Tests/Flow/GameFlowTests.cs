@@ -128,7 +128,7 @@ public sealed class GameFlowTests
         }
 
         Assert.Equal([PanelNames.UpgradePanel, PanelNames.GamePanel, PanelNames.ControlPanel], opened);
-        Assert.Contains("面板：ControlPanel未找到", host.Lines(LogLevel.Warning));
+        Assert.DoesNotContain("面板：ControlPanel未找到", host.Lines(LogLevel.Warning));
         Assert.True(game.lightController!.Enabled);
 
         PlayableManager.Instance.PlayPlayableByName(PlayableManager.Sunrise);

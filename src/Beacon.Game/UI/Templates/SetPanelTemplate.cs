@@ -40,8 +40,8 @@ internal static class SetPanelTemplate
         var confirm = UiBuilder.Box(card.Object, "Quit Confirm", UiBuilder.Bottom, new Vector2(0, 30), new Vector2(880, 330));
         UiBuilder.Image(confirm, UiPalette.Navy, Runtime.Current.GetModule<UiSkin>().Rounded);
         panel.quitConfirm = confirm.Object;
-        UiBuilder.Label(UiBuilder.Box(confirm.Object, "Quit Note", UiBuilder.Top, new Vector2(0, -40), new Vector2(820, 60)),
-            SetPanel.UnbankedNote, 40, UiPalette.AmberLight, bold: true);
+        UiBuilder.Label(UiBuilder.Box(confirm.Object, "Quit Note", UiBuilder.Top, new Vector2(0, -40), new Vector2(860, 60)),
+            SetPanel.UnbankedNote, 36, UiPalette.AmberLight, bold: true);
         UiBuilder.Label(UiBuilder.Box(confirm.Object, "Quit Question", UiBuilder.Top, new Vector2(0, -104), new Vector2(820, 50)),
             "Quit now and lose them?", 34, UiPalette.Cream);
         panel.keepPlayingBtn = RowButton(confirm.Object, "keepPlayingBtn", "Keep playing", -200, UiPalette.Amber, UiPalette.Ink, -80);
