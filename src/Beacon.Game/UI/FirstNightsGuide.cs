@@ -74,6 +74,7 @@ public sealed class FirstNightsGuide : Component
     private SceneObject? arrow;
     private UiRect? arrowShaft;
     private UiRect? arrowHead;
+    private UiRect? arrowHead2;
     private Action<Vector2>? onStick;
     private readonly List<DocksTrigger> docks = [];
 
@@ -319,7 +320,7 @@ public sealed class FirstNightsGuide : Component
         ArrowTip = null;
         if (l == Lesson.Lead && arrow != null && Boat(night, BoatStatus.Follow, out _, out var boat) && DockFor(boat!) is { } dock)
         {
-            PointArrow(new Rect(at.X, at.Y, size.X, size.Y), dock, canvas, scale);
+            PointArrow(subject, dock, canvas, scale);
         }
         else
         {
@@ -382,7 +383,7 @@ public sealed class FirstNightsGuide : Component
         return default;
     }
 
-    // From the card's edge towards the dock: a shaft and a head at the dock's end, stopping short of the mark.
+    // From the boat's edge towards the dock: a shaft and a head at the dock's end, stopping short of the mark.
     private void PointArrow(Rect from, Vector2 dock, Canvas? canvas, float scale)
     {
         var start = new Vector2(Math.Clamp(dock.X, from.X, from.Max.X), Math.Clamp(dock.Y, from.Y, from.Max.Y));
@@ -399,8 +400,18 @@ public sealed class FirstNightsGuide : Component
         var angle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
         var mid = (start + tip) / 2;
         Place(arrowShaft!, mid, new Vector2(length / scale, 10), angle, canvas);
-        Place(arrowHead!, tip, new Vector2(34, 34), angle + 45f, canvas);
+        // The head: two strokes swept back from the tip.
+        Barb(arrowHead!, tip, angle + 150f, scale, canvas);
+        Barb(arrowHead2!, tip, angle - 150f, scale, canvas);
         arrow!.SetActive(true);
+    }
+
+    private static void Barb(UiRect rect, Vector2 tip, float angle, float scale, Canvas? canvas)
+    {
+        const float length = 40f;
+        var a = angle * MathF.PI / 180f;
+        var centre = tip + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (length / 2 - 4) * scale;
+        Place(rect, centre, new Vector2(length, 10), angle, canvas);
     }
 
     private static void Place(UiRect rect, Vector2 screenCentre, Vector2 size, float angle, Canvas? canvas)
@@ -430,10 +441,12 @@ public sealed class FirstNightsGuide : Component
 
         arrow = UiBuilder.Fill(root, "Arrow").Object;
         arrowShaft = Corner(UiBuilder.Box(arrow, "Shaft", Vector2.Zero, Vector2.Zero, new Vector2(10, 10)), UiBuilder.Center);
-        UiBuilder.Image(arrowShaft, UiPalette.AmberLight, skin.RoundedSmall, raycast: false);
-        arrowHead = Corner(UiBuilder.Box(arrow, "Head", Vector2.Zero, Vector2.Zero, new Vector2(34, 34)), UiBuilder.Center);
-        // A square turned to a diamond, half of it hidden under the shaft's end: reads as a head.
-        UiBuilder.Image(arrowHead, UiPalette.AmberLight, skin.RoundedSmall, raycast: false);
+        // Flat quads: they turn with the arrow.
+        UiBuilder.Image(arrowShaft, UiPalette.AmberLight, null, raycast: false);
+        arrowHead = Corner(UiBuilder.Box(arrow, "Head", Vector2.Zero, Vector2.Zero, new Vector2(40, 10)), UiBuilder.Center);
+        UiBuilder.Image(arrowHead, UiPalette.AmberLight, null, raycast: false);
+        arrowHead2 = Corner(UiBuilder.Box(arrow, "Head 2", Vector2.Zero, Vector2.Zero, new Vector2(40, 10)), UiBuilder.Center);
+        UiBuilder.Image(arrowHead2, UiPalette.AmberLight, null, raycast: false);
 
         card = Corner(UiBuilder.Box(root, "Card", Vector2.Zero, Vector2.Zero, CardSize), Vector2.Zero);
         UiBuilder.Image(card, UiPalette.Cream.WithAlpha(0.96f), skin.Rounded, raycast: false);
