@@ -78,7 +78,7 @@ internal static class UpgradePanelTemplate
     }
 
     // A fresh game's greeting: a navy ribbon across the rows (their Buy buttons stay clear), with the tutorial in
-    // it, and a pulse on the start button with a glow behind it.
+    // it, and a pulsing glow behind the start button.
     private static void Welcome(SceneObject root, SceneObject card, Button start)
     {
         var skin = Runtime.Current.GetModule<UiSkin>();
@@ -98,12 +98,11 @@ internal static class UpgradePanelTemplate
         var glow = UiBuilder.Box(card, "Start Glow", UiBuilder.BottomRight, startRect.anchoredPosition + new Vector2(60, -40), startRect.sizeDelta + new Vector2(120, 80));
         UiBuilder.Image(glow, UiPalette.AmberLight.WithAlpha(0.8f), skin.Glow, raycast: false);
         glow.Object.SetSiblingIndex(start.Object.SiblingIndex);
-        var glowPulse = glow.Object.AddComponent<SimpleAnimation>();
-        glowPulse.clip = new PulseClip { Length = 1.2f, Loop = true, Amount = 0.12f };
-        welcome.startGlow = glow.Object;
-        var pulse = start.Object.AddComponent<SimpleAnimation>();
-        pulse.clip = new PulseClip { Length = 1.2f, Loop = true, Amount = 0.05f };
+        // The glow breathes, not the button: a label that changes size every frame would be laid out anew each time.
+        var pulse = glow.Object.AddComponent<SimpleAnimation>();
+        pulse.clip = new PulseClip { Length = 1.2f, Loop = true, Amount = 0.14f };
         pulse.playAutomatically = false;
+        welcome.startGlow = glow.Object;
         welcome.startPulse = pulse;
     }
 
