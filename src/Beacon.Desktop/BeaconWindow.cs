@@ -137,7 +137,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        var size = Window.ClientBounds.Size;
+        var size = WindowSizeNow();
         if (size.X <= 0 || size.Y <= 0)
         {
             return;
@@ -185,9 +185,57 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         graphics.ApplyChanges();
         var pp = GraphicsDevice.PresentationParameters;
         runtime?.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        followFrames = FollowAfterSwitch;
+        seenClientFrames = 0;
     }
 
     public bool IsFullScreenNow => graphics.IsFullScreen;
+
+    /// <summary>The window's drawing area: as the X server holds it where there is one, else as SDL reports it.</summary>
+    public Point ClientSize => WindowSizeNow();
+
+    private Point WindowSizeNow() =>
+        RealWindowSize.TryGet(Window.Handle, out var w, out var h) ? new Point(w, h) : Window.ClientBounds.Size;
+
+    // Without a window manager a switch to full screen leaves the window at its old size while the back buffer took
+    // the display's: the picture would be drawn for a surface the window does not have, cut off at its corner. For a
+    // while after each switch, once the window's size has held for a few frames, the back buffer takes it.
+    private Point seenClient;
+    private int seenClientFrames;
+    private int followFrames;
+
+    private void FollowWindowSize()
+    {
+        if (followFrames <= 0)
+        {
+            return;
+        }
+        followFrames--;
+        var size = WindowSizeNow();
+        if (size != seenClient)
+        {
+            seenClient = size;
+            seenClientFrames = 0;
+            return;
+        }
+        if (++seenClientFrames < SteadyFrames || size.X <= 0 || size.Y <= 0)
+        {
+            return;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == size.X && pp.BackBufferHeight == size.Y)
+        {
+            return;
+        }
+        graphics.PreferredBackBufferWidth = size.X;
+        graphics.PreferredBackBufferHeight = size.Y;
+        graphics.ApplyChanges();
+        pp = GraphicsDevice.PresentationParameters;
+        runtime?.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private const int SteadyFrames = 3;
+    private const int FollowAfterSwitch = 90;
 
     protected override void Update(GameTime gameTime)
     {
@@ -229,6 +277,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         {
             ToggleFullScreen();
         }
+        FollowWindowSize();
         previousKeys = snapshot.keys;
         runtime.Frame(delta, snapshot);
         if (runtime.QuitRequested && !quitting)
@@ -314,6 +363,12 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // The window's close button during a night may ask first; a quit the game asked for, or a signal, does not.
+        if (!quitting && runtime != null && !runtime.AskToClose())
+        {
+            args.Cancel = true;
+            return;
+        }
         // Closing the window and a quit request both end here; the runtime delivers the notification once.
         runtime?.DeliverQuit();
         quitSignals.QuitFinished();

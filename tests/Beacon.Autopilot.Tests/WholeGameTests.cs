@@ -158,7 +158,8 @@ public sealed class WholeGameTests
     }
 
     /// <summary>Starts the night from the shop and plays it with the pilot until the result is up.</summary>
-    internal static NightRecorder PlayOneNight(Session s, Harpooner? harpooner = null, Burner? burner = null, Action? whenStarted = null)
+    internal static NightRecorder PlayOneNight(Session s, Harpooner? harpooner = null, Burner? burner = null, Action? whenStarted = null,
+        Func<bool>? burnFrom = null)
     {
         var day = GameDataManager.Instance.globalData.day;
         var seconds = GameDataManager.Instance.NightFor(day).nightTime;
@@ -178,7 +179,7 @@ public sealed class WholeGameTests
             s.Sea.Look();
             if (s.ControlsUp && !s.Shown(PanelNames.SetPanel))
             {
-                if ((harpooner == null || !harpooner.Step()) && (burner == null || !burner.Step()))
+                if ((harpooner == null || !harpooner.Step()) && (burner == null || burnFrom?.Invoke() == false || !burner.Step()))
                 {
                     s.Pilot.Night();
                 }

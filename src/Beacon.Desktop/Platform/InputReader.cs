@@ -79,6 +79,10 @@ internal sealed class InputReader
         b |= pad.Buttons.Y == ButtonState.Pressed ? GamepadButtons.North : 0;
         b |= pad.Buttons.Start == ButtonState.Pressed ? GamepadButtons.Start : 0;
         b |= pad.Buttons.Back == ButtonState.Pressed ? GamepadButtons.Back : 0;
+        b |= pad.DPad.Up == ButtonState.Pressed ? GamepadButtons.DPadUp : 0;
+        b |= pad.DPad.Down == ButtonState.Pressed ? GamepadButtons.DPadDown : 0;
+        b |= pad.DPad.Left == ButtonState.Pressed ? GamepadButtons.DPadLeft : 0;
+        b |= pad.DPad.Right == ButtonState.Pressed ? GamepadButtons.DPadRight : 0;
         snapshot.gamepadButtons = b;
     }
 

@@ -73,6 +73,15 @@ public sealed partial class Runtime
     /// <summary>Asks the host to close the application; the quit notification follows.</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// Set by the game: asked when the player closes the window (not when the game itself quits, nor on a signal).
+    /// False keeps the window open; the game then asks the player and quits through <see cref="RequestQuit"/>.
+    /// </summary>
+    public Func<bool>? MayClose { get; set; }
+
+    /// <summary>What the host's close button does: true when the window may close now.</summary>
+    public bool AskToClose() => MayClose?.Invoke() ?? true;
+
     // Modules
 
     /// <summary>The module of this type, made on first use.</summary>

@@ -26,6 +26,10 @@ public enum GamepadButtons
     North = 8,
     Start = 16,
     Back = 32,
+    DPadUp = 64,
+    DPadDown = 128,
+    DPadLeft = 256,
+    DPadRight = 512,
 }
 
 /// <summary>A set of pressed keys, without allocation.</summary>

@@ -53,6 +53,7 @@ public static class SceneContent
         NightContent.BuildGame(runtime);
         CreatureContent.BuildSpawner();
         new SceneObject("NightShortcuts").AddComponent<UI.NightShortcuts>();
+        new SceneObject("First Nights Guide").AddComponent<UI.FirstNightsGuide>();
         var director = new SceneObject("PlayableManager");
         director.AddComponent<TimelinePlayer>();
         var playables = director.AddComponent<PlayableManager>();

@@ -249,6 +249,7 @@ public class BoatBaseController : EntityController, ITriggerListener
         if (!SteerTo(escapePosition) && !Settled)
         {
             NightManager.Instance!.LostCoins(NightManager.EscapeCost);
+            NightManager.Instance.tally.escaped++;
             Popup(-NightManager.EscapeCost);
             PushMe();
         }
@@ -309,6 +310,10 @@ public class BoatBaseController : EntityController, ITriggerListener
         {
             boatStatus = BoatStatus.Dead;
             DamageSmoke();
+            if (NightManager.Instance is { } night)
+            {
+                night.tally.sunk++;
+            }
         }
         SetGrabbable(true);
         Object.Layer = Content.SeaLayers.Default;
@@ -319,6 +324,7 @@ public class BoatBaseController : EntityController, ITriggerListener
         if (targetIndex == this.targetIndex && !Settled)
         {
             NightManager.Instance!.GetCoins(boatCoins);
+            NightManager.Instance.tally.docked++;
             Popup(boatCoins);
             PushMe();
         }

@@ -3,6 +3,7 @@ using Beacon.Engine;
 using Beacon.Game.Audio;
 using Beacon.Game.Core;
 using Beacon.Game.Data;
+using Beacon.Game.Flow;
 
 namespace Beacon.Game.Entities;
 
@@ -69,8 +70,13 @@ public class EnemyBaseController : EntityController
         lightTimer += Runtime.Clock.DeltaTime;
         if (lightTimer > damageInterval)
         {
+            var alive = enemyStatus != EnemyStatus.Dead;
             TakeDamage(lightDamage);
             lightTimer = 0f;
+            if (alive && enemyStatus == EnemyStatus.Dead && NightManager.Instance is { } night)
+            {
+                night.tally.burned++;
+            }
         }
     }
 

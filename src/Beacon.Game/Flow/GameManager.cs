@@ -37,8 +37,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void PauseOperation()
     {
-        var panel = UIManager.Instance.GetPanel<BasePanel>(PanelNames.ControlPanel);
-        if (panel == null)
+        // The first sunset starts before the control panel was ever made: nothing to hide yet, and nothing to warn of.
+        if (!UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var panel))
         {
             return;
         }

@@ -32,6 +32,9 @@ public sealed class NightManager : Singleton<NightManager>
     public Shape[] spawnBoxs = [];
     public List<Obstacle> obstacles;
 
+    /// <summary>Tonight's boats docked, escaped and sunk, creatures burned and things reeled in.</summary>
+    public readonly NightTally tally = new();
+
     // One wait object, reused by the spawner: a routine's waits allocate nothing.
     private readonly WaitSeconds spawnWait = new(0f);
     private Routine? countDown;
@@ -78,6 +81,7 @@ public sealed class NightManager : Singleton<NightManager>
         obstacleCount = tonightInfo.obstacleCount;
         maxBoatIndex = tonightInfo.maxBoatIndex;
         tonightCoins = 0;
+        tally.Clear();
     }
 
     public IEnumerator AutoSpawnBoat()

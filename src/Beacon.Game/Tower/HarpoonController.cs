@@ -6,6 +6,7 @@ using Beacon.Game.Core;
 using Beacon.Game.Data;
 using Beacon.Game.Economy;
 using Beacon.Game.Entities;
+using Beacon.Game.Flow;
 
 namespace Beacon.Game.Tower;
 
@@ -183,6 +184,10 @@ public sealed class HarpoonController : Component
         }
         reel = null;
         reelShaking = false;
+        if (NightManager.Instance is { } night)
+        {
+            night.tally.reeled++;
+        }
         if (target.GetComponent<IPushToPool>() is { } pooled)
         {
             // Boats and creatures make their body dynamic again on their next life; debris does not, so a harpooned

@@ -23,11 +23,15 @@ public sealed class GamePanel : BasePanel
 
     private Animator? anim;
 
+    // The minutes and seconds last shown.
+    private int minutes;
+    private int seconds;
+
     // "MM:SS" for every whole second a night of the table can show, made once so the countdown allocates nothing.
     private string[] clockTexts = [];
     private int shownSeconds = -1;
 
-    // "coins+tonight" for every balance tonight can reach, made when the night starts, so a boat's pay or cost
+    // "coins  +tonight" for every balance tonight can reach, made when the night starts, so a boat's pay or cost
     // changes the text without making one; a balance outside the table is formatted as it comes.
     private string[] coinTexts = [];
     private int coinTextsCoins;
@@ -139,8 +143,21 @@ public sealed class GamePanel : BasePanel
 
     private const long MaxCoinTexts = 1 << 14;
 
-    private static string CoinText(int coins, int tonight) =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{coins}+{tonight}");
+    /// <summary>Tonight's change beside the total: green when it gained, red when it lost, plain at nothing.</summary>
+    public const string GainColor = "#1D6B34";
+    public const string LossColor = "#A33A2F";
+
+    /// <summary>"36  +8": the total, two spaces, and tonight's change with its sign, coloured by it.</summary>
+    public static string CoinText(int coins, int tonight)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        return tonight switch
+        {
+            > 0 => string.Create(c, $"{coins}  <color={GainColor}>+{tonight}</color>"),
+            < 0 => string.Create(c, $"{coins}  <color={LossColor}>{tonight}</color>"),
+            _ => string.Create(c, $"{coins}  +0"),
+        };
+    }
 
     /// <summary>
     /// The time left as minutes and seconds, each at least two digits. The countdown's last value lies just below
@@ -152,8 +169,8 @@ public sealed class GamePanel : BasePanel
         {
             timer = 0f;
         }
-        var minutes = (int)MathF.Floor(timer / 60f);
-        var seconds = (int)MathF.Floor(timer % 60f);
+        minutes = (int)MathF.Floor(timer / 60f);
+        seconds = (int)MathF.Floor(timer % 60f);
         var total = (minutes * 60) + seconds;
         if (total == shownSeconds)
         {

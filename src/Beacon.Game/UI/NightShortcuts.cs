@@ -9,6 +9,39 @@ namespace Beacon.Game.UI;
 /// </summary>
 public sealed class NightShortcuts : Component
 {
+    private Func<bool>? mayClose;
+
+    // The window's close button during a night with coins at stake asks first, in the settings.
+    protected override void OnEnable()
+    {
+        mayClose ??= MayClose;
+        Runtime.MayClose = mayClose;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Runtime.MayClose == mayClose)
+        {
+            Runtime.MayClose = null;
+        }
+    }
+
+    private bool MayClose()
+    {
+        if (!SetPanel.CoinsAtStake)
+        {
+            return true;
+        }
+        var ui = UIManager.Instance;
+        if (ui.panelDic.TryGetValue(PanelNames.SetPanel, out var open) && open is SetPanel { AskingToClose: true } && open.Object.ActiveSelf)
+        {
+            // Asked already, and the player closes again: that is the answer.
+            return true;
+        }
+        ui.ShowPanel<SetPanel>(PanelNames.SetPanel, p => p?.AskBeforeClosing());
+        return false;
+    }
+
     protected override void FrameStep()
     {
         var ui = UIManager.Instance;

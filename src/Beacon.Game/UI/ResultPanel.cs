@@ -15,6 +15,13 @@ public sealed class ResultPanel : BasePanel
     public RichText? tonightCoinsText;
     public RichText? totalCoinsText;
 
+    /// <summary>Tonight's tally, one number each: boats docked, escaped and sunk, creatures burned, wrecks reeled in.</summary>
+    public Text? dockedText;
+    public Text? escapedText;
+    public Text? sunkText;
+    public Text? burnedText;
+    public Text? reeledText;
+
     [Authored]
     private SimpleAnimation? anim;
 
@@ -43,6 +50,29 @@ public sealed class ResultPanel : BasePanel
     {
         base.ShowMe();
         UpdateData();
+        ShowTally();
+    }
+
+    private void ShowTally()
+    {
+        if (NightManager.Instance is not { } night)
+        {
+            return;
+        }
+        var t = night.tally;
+        Show(dockedText, t.docked);
+        Show(escapedText, t.escaped);
+        Show(sunkText, t.sunk);
+        Show(burnedText, t.burned);
+        Show(reeledText, t.reeled);
+
+        static void Show(Text? label, int n)
+        {
+            if (label != null)
+            {
+                label.text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
     }
 
     public override void HideMe() => UIManager.Instance.HidePanel(PanelNames.ResultPanel);

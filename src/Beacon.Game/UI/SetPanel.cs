@@ -1,6 +1,7 @@
 using Beacon.Engine;
 using Beacon.Game.Audio;
 using Beacon.Game.Content;
+using Beacon.Game.Core;
 using Beacon.Game.Data;
 using Beacon.Game.Flow;
 using Beacon.Game.UI.Templates;
@@ -24,6 +25,27 @@ public sealed class SetPanel : BasePanel
 
     public const string NoLimitCaption = "No limit";
 
+    /// <summary>The pause menu's row, shown when the settings open over a night.</summary>
+    public SceneObject? nightRow;
+    public Button? resumeBtn;
+    public Button? howToPlayBtn;
+    public Button? quitToTitleBtn;
+
+    /// <summary>Asked before a quit that would lose tonight's coins.</summary>
+    public SceneObject? quitConfirm;
+    public Button? confirmQuitBtn;
+    public Button? keepPlayingBtn;
+
+    public ButtonFocus? focus;
+
+    public const string UnbankedNote = "Tonight's coins are banked at sunrise";
+
+    // What the confirm is asked for: nothing, the way to the title, or the window's close.
+    private enum Asked { None, Title, Window }
+
+    private Asked asked;
+    private bool setUp;
+
     // The frame rate for each dropdown option, in option order.
     private static readonly int[] OptionRates = [30, 45, 60, 120];
 
@@ -34,6 +56,10 @@ public sealed class SetPanel : BasePanel
     {
         Object.SetAsLastSibling();
         ShowRateInForce();
+        if (setUp)
+        {
+            ShowNightRow();
+        }
         var time = GameTimeManager.Instance;
         if (time != null)
         {
@@ -64,6 +90,111 @@ public sealed class SetPanel : BasePanel
         sfxSlider.onValueChanged.AddListener(v => AudioManager.Instance!.ChangeSFXVolume(v));
         fpsDropDown!.onValueChanged.AddListener(i => Runtime.Clock.TargetFrameRate = FrameRateFor(i));
         saveBtn!.onClick.AddListener(SaveAndSay);
+        resumeBtn?.onClick.AddListener(HideMe);
+        howToPlayBtn?.onClick.AddListener(() =>
+            UIManager.Instance.ShowPanel<BasePanel>(PanelNames.TutorialPanel, p => p?.Object.SetAsLastSibling()));
+        quitToTitleBtn?.onClick.AddListener(() => AskToQuit(Asked.Title));
+        confirmQuitBtn?.onClick.AddListener(ConfirmQuit);
+        keepPlayingBtn?.onClick.AddListener(KeepPlaying);
+        setUp = true;
+        ShowNightRow();
+    }
+
+    /// <summary>True while a night is being played: the HUD is up and sunrise has not come.</summary>
+    public static bool InNight =>
+        NightManager.Instance is { NightEnded: false } && UIManager.Instance.panelDic.TryGetValue(PanelNames.GamePanel, out var hud) && hud.Object.ActiveSelf;
+
+    /// <summary>Tonight's coins would be lost by quitting now: a night is on and its balance is not zero.</summary>
+    public static bool CoinsAtStake => InNight && NightManager.Instance!.TonightCoins != 0;
+
+    /// <summary>The window's close button during a night: the confirm comes first when tonight's coins are at stake.</summary>
+    public void AskBeforeClosing() => AskToQuit(Asked.Window);
+
+    /// <summary>True while the confirm is up for the window's close.</summary>
+    public bool AskingToClose => asked == Asked.Window && quitConfirm != null && quitConfirm.ActiveSelf;
+
+    private void AskToQuit(Asked what)
+    {
+        asked = what;
+        if (!setUp)
+        {
+            // Asked before the panel's first frame: its set-up shows the confirm.
+            return;
+        }
+        if (!CoinsAtStake)
+        {
+            ConfirmQuit();
+            return;
+        }
+        ShowNightRow();
+    }
+
+    private void KeepPlaying()
+    {
+        asked = Asked.None;
+        ShowNightRow();
+    }
+
+    private void ConfirmQuit()
+    {
+        var what = asked;
+        asked = Asked.None;
+        if (what == Asked.Window)
+        {
+            // The host closes the window; the game saves on the quit notification as on any other quit.
+            Runtime.RequestQuit();
+            return;
+        }
+        QuitToTitle();
+    }
+
+    /// <summary>Saves, puts the night's panels away and loads the title, whose Start begins again from the shop.</summary>
+    public void QuitToTitle()
+    {
+        GameDataManager.Instance.Save();
+        var ui = UIManager.Instance;
+        foreach (var name in (ReadOnlySpan<string>)[PanelNames.GamePanel, PanelNames.ControlPanel, PanelNames.TutorialPanel])
+        {
+            if (ui.panelDic.TryGetValue(name, out var panel) && panel.Object.ActiveSelf)
+            {
+                panel.HideMe();
+            }
+        }
+        HideMe();
+        ScenesManager.Instance.LoadSceneAsyn(SceneNames.Title, () =>
+        {
+            UIManager.Instance.ShowPanel(PanelNames.StartPanel);
+            AudioManager.Instance?.PlayMusic(SoundNames.DayMusic);
+        });
+    }
+
+    // The pause menu's row shows over a night only; the confirm replaces it while it asks.
+    private void ShowNightRow()
+    {
+        var night = InNight;
+        if (asked != Asked.None && !CoinsAtStake)
+        {
+            asked = Asked.None;
+        }
+        var confirming = asked != Asked.None;
+        nightRow?.SetActive(night && !confirming);
+        quitConfirm?.SetActive(confirming);
+        if (focus == null)
+        {
+            return;
+        }
+        if (confirming)
+        {
+            focus.SetButtons(keepPlayingBtn!, confirmQuitBtn!);
+        }
+        else if (night)
+        {
+            focus.SetButtons(resumeBtn!, howToPlayBtn!, quitToTitleBtn!, saveBtn!);
+        }
+        else
+        {
+            focus.SetButtons(saveBtn!, closeSetPanel!);
+        }
     }
 
     // The game scene sets its own rate when it starts, so an earlier choice may no longer be the one in force; a rate
@@ -99,6 +230,10 @@ public sealed class SetPanel : BasePanel
         if (fpsDropDown!.IsExpanded)
         {
             fpsDropDown.Hide();
+        }
+        else if (asked != Asked.None)
+        {
+            KeepPlaying();
         }
         else
         {

@@ -1,3 +1,4 @@
+using Beacon.Engine;
 using Beacon.Game.Core;
 
 namespace Beacon.Game.UI;
@@ -6,6 +7,21 @@ namespace Beacon.Game.UI;
 public sealed class StartPanel : BasePanel
 {
     private bool starting;
+
+    /// <summary>Enter presses the focused button (Start, until the keys move it).</summary>
+    public ButtonFocus? focus;
+
+    protected override void Start()
+    {
+        if (focus != null && GetControl<Button>("startBtn") is { } start && GetControl<Button>("tutorialBtn") is { } tutorial
+            && GetControl<Button>("setBtn") is { } settings && GetControl<Button>("exitBtn") is { } exit)
+        {
+            focus.SetButtons(start, tutorial, settings, exit);
+        }
+    }
+
+    // Back on the title after a quit from a night: Start works again.
+    protected override void OnEnable() => starting = false;
 
     public void StartGame()
     {

@@ -95,6 +95,7 @@ internal static class GameWindowProgram
         var panels = UIManager.Instance.panelDic.Where(p => p.Value != null && p.Value.Object.ActiveSelf).Select(p => p.Key).Order();
         return string.Create(CultureInfo.InvariantCulture,
             $"scene={w.Runtime.Scenes.Active.Name} size={pp.BackBufferWidth}x{pp.BackBufferHeight} fullscreen={w.IsFullScreenNow} " +
+            $"window={w.ClientSize.X}x{w.ClientSize.Y} " +
             $"mode={mode.Width}x{mode.Height} panels={string.Join(",", panels)}");
     }
 

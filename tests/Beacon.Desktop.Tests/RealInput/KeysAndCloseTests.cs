@@ -9,8 +9,9 @@ public sealed class KeysAndCloseTests(ITestOutputHelper output)
     public void Full_screen_keys_toggle_and_closing_the_window_in_the_game_saves_once()
     {
         var at = TitleLayout.Get();
-        // A screen bigger than the window, so full screen shows as a different back buffer even without a window manager.
-        using var game = new GameWindow(1600, 900);
+        // A screen bigger than the window, and no window manager: full screen may or may not resize the window, and
+        // whatever it does, the back buffer must be the window's real size.
+        using var game = new GameWindow(1920, 1080);
         output.WriteLine($"window output in {game.Output}");
         var state = game.WaitForState(s => s["panels"] == "StartPanel", "the title screen");
         Assert.Equal(("1280x720", "False"), (state["size"], state["fullscreen"]));
@@ -21,8 +22,16 @@ public sealed class KeysAndCloseTests(ITestOutputHelper output)
         foreach (var (chord, full) in presses)
         {
             game.Input.Key(chord);
-            var now = game.WaitForState(s => s["fullscreen"] == full.ToString(), $"fullscreen={full} after {chord}");
-            Assert.Equal(full ? whole : "1280x720", now["size"]);
+            var now = game.WaitForState(s => s["fullscreen"] == full.ToString() && s["size"] == s["window"], $"fullscreen={full} after {chord}");
+            game.Play(0.5);
+            now = game.State;
+            var real = game.Input.RealSize();
+            output.WriteLine($"{chord}: back buffer {now["size"]}, window {now["window"]}, X window {real}");
+            Assert.Equal((real, real), (now["size"], now["window"]));
+            if (!full)
+            {
+                Assert.Equal("1280x720", now["size"]);
+            }
         }
         // Enter alone is not the chord.
         game.Input.Key("Return");

@@ -56,6 +56,14 @@ internal sealed class XInput(string display, string window, (int X, int Y) origi
         frames.Until(f => Math.Abs(f.X - p.X) <= 1 && Math.Abs(f.Y - p.Y) <= 1, $"the pointer at {p}", count: 1);
     }
 
+    /// <summary>The window's size as the X server holds it ("Geometry: WxH"), whatever the game believes.</summary>
+    public string RealSize()
+    {
+        var (_, output) = Run(display, "getwindowgeometry", Window);
+        var line = output.Split('\n').Select(l => l.Trim()).First(l => l.StartsWith("Geometry:", StringComparison.Ordinal));
+        return line["Geometry:".Length..].Trim();
+    }
+
     /// <summary>The window's top-left corner on the screen, from "Position: X,Y" of its geometry.</summary>
     private static (int X, int Y) Origin(string display, string window)
     {

@@ -81,7 +81,8 @@ public sealed class GameFlowTests
         game.UnPauseOperation();
         game.PauseOperation();
 
-        Assert.Equal(["面板：ControlPanel未找到"], host.Lines(LogLevel.Warning).Where(l => l.StartsWith('面')));
+        // Nothing to hide yet, and nothing to warn of: the first sunset of every launch comes before the panel.
+        Assert.DoesNotContain(host.Lines(LogLevel.Warning), l => l.StartsWith('面'));
         Assert.True(game.lightController!.Enabled);
         Assert.True(game.harpoonController!.Enabled);
 
@@ -126,7 +127,7 @@ public sealed class GameFlowTests
         }
 
         Assert.Equal([PanelNames.UpgradePanel, PanelNames.GamePanel, PanelNames.ControlPanel], opened);
-        Assert.Contains("面板：ControlPanel未找到", host.Lines(LogLevel.Warning));
+        Assert.DoesNotContain("面板：ControlPanel未找到", host.Lines(LogLevel.Warning));
         Assert.True(game.lightController!.Enabled);
 
         PlayableManager.Instance.PlayPlayableByName(PlayableManager.Sunrise);

@@ -50,10 +50,11 @@ public sealed class HudTests
 
         var readings = Legibility.Read(host);
 
-        foreach (var text in new[] { "DAY", "0", "1234+-3", "02:05", "SUNRISE IN", "End night" })
+        // Tall enough to read: the capitals (about 0.73 of the font's size) at least 18 px.
+        foreach (var text in new[] { "DAY", "0", "1234  ", "-3", "02:05", "SUNRISE IN", "COINS", "End night" })
         {
             var r = Assert.Single(readings, r => r.Text == text);
-            Assert.True(r.Contrast >= 4.5f && r.PixelSize >= 18f, $"\"{text}\" {r.Contrast:0.00}:1 at {r.PixelSize:0.#} px");
+            Assert.True(r.Contrast >= 4.5f && r.PixelSize * 0.73f >= 18f, $"\"{text}\" {r.Contrast:0.00}:1 at {r.PixelSize:0.#} px");
         }
     }
 
@@ -64,12 +65,14 @@ public sealed class HudTests
         GameDataManager.Instance.globalData.coins = 120;
         var hud = ShowHud(host);
 
+        // The total, then tonight's change with its sign in green or red; never "120+-3".
+        Assert.Equal("120  +0", hud.coinsText!.text);
         NightManager.Instance!.LostCoins(3);
-        Assert.Equal("120+-3", hud.coinsText!.text);
+        Assert.Equal($"120  <color={GamePanel.LossColor}>-3</color>", hud.coinsText.text);
         NightManager.Instance.LostCoins(3);
-        Assert.Equal("120+-6", hud.coinsText.text);
+        Assert.Equal($"120  <color={GamePanel.LossColor}>-6</color>", hud.coinsText.text);
         NightManager.Instance.GetCoins(20);
-        Assert.Equal("120+14", hud.coinsText.text);
+        Assert.Equal($"120  <color={GamePanel.GainColor}>+14</color>", hud.coinsText.text);
     }
 
     [Fact]
@@ -83,13 +86,13 @@ public sealed class HudTests
         EventCenter.Instance.EventTrigger(GameEvents.NightCountdown, 10f);
         NightManager.Instance!.GetCoins(7);
         Assert.Equal("00:30", hud.timeText!.text);
-        Assert.Equal("0+0", hud.coinsText!.text);
+        Assert.Equal("0  +0", hud.coinsText!.text);
 
         GameDataManager.Instance.globalData.day = 4;
         GameDataManager.Instance.globalData.coins = 55;
         NightManager.Instance.StartNight();
         Assert.Equal("4", hud.dayText!.text);
-        Assert.Equal("55+0", hud.coinsText.text);
+        Assert.Equal("55  +0", hud.coinsText.text);
         Assert.Equal("00:30", hud.timeText.text);
 
         hud.ShowMe();

@@ -93,8 +93,7 @@ public sealed class WholeNightTests
 
         Assert.Equal(coinsBefore + boat.boatCoins, night.TonightCoins);
         Assert.Contains("+" + boat.boatCoins, Player.ScreenTexts(host));
-        Assert.Equal("0+" + night.TonightCoins, hud.coinsText!.text);
-        Assert.Contains(hud.coinsText.text, Player.ScreenTexts(host));
+        Assert.Equal(GamePanel.CoinText(0, night.TonightCoins), hud.coinsText!.text);
 
         // Sunrise: the HUD goes and the day goes up by one.
         var nightTime = night.nightTime;

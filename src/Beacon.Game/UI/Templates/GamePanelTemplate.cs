@@ -35,42 +35,47 @@ internal static class GamePanelTemplate
             clip = new SlideClip { From = new Vector2(0, HiddenRise), To = Vector2.Zero, Length = 0.35f },
         });
 
-        var card = UiBuilder.Box(root, "Bar", UiBuilder.Top, new Vector2(0, -22), new Vector2(1040, 116));
+        // Every text on the card reads at 18 px or more (letter height) in a 1280x720 window.
+        var card = UiBuilder.Box(root, "Bar", UiBuilder.Top, new Vector2(0, -10), new Vector2(1180, 128));
         UiBuilder.Card(card);
         var bar = card.Object;
 
         // The day: a small caption over the number.
-        Caption(bar, "Day Caption", new Vector2(-420, 28), new Vector2(150, 34), "DAY");
-        panel.dayText = Value(bar, "dayText", new Vector2(-420, -16), new Vector2(150, 60), UiPalette.Ink);
-        Divider(bar, new Vector2(-330, 0), skin);
+        Caption(bar, "Day Caption", new Vector2(-480, 30), new Vector2(180, 44), "DAY");
+        panel.dayText = Value(bar, "dayText", new Vector2(-480, -22), new Vector2(180, 64), UiPalette.Ink);
+        Divider(bar, new Vector2(-375, 0), skin);
 
-        // The coins: a coin, then "total+tonight".
-        Coin(bar, new Vector2(-270, 0), skin);
-        Caption(bar, "Coins Caption", new Vector2(-20, 28), new Vector2(420, 34), "COINS  TOTAL+TONIGHT");
-        panel.coinsText = Value(bar, "coinsText", new Vector2(-20, -16), new Vector2(420, 60), UiPalette.Ink);
-        Divider(bar, new Vector2(215, 0), skin);
+        // The coins: a coin, then the total and tonight's change in its colour.
+        Coin(bar, new Vector2(-310, 0), skin);
+        Caption(bar, "Coins Caption", new Vector2(-30, 30), new Vector2(460, 44), "COINS");
+        panel.coinsText = Value(bar, "coinsText", new Vector2(-30, -22), new Vector2(460, 64), UiPalette.Ink);
+        Divider(bar, new Vector2(225, 0), skin);
 
         // The time left, in amber: what the player watches most.
-        Clock(bar, new Vector2(272, 0), skin);
-        Caption(bar, "Time Caption", new Vector2(405, 28), new Vector2(210, 34), "SUNRISE IN");
-        panel.timeText = Value(bar, "timeText", new Vector2(405, -16), new Vector2(210, 60), Color.FromHex("#8F4E06"));
+        Clock(bar, new Vector2(290, 0), skin);
+        Caption(bar, "Time Caption", new Vector2(440, 30), new Vector2(240, 44), "SUNRISE IN");
+        panel.timeText = Value(bar, "timeText", new Vector2(440, -22), new Vector2(240, 64), Color.FromHex("#8F4E06"));
 
-        var set = UiBuilder.Box(root, "openSetPanelBtn", UiBuilder.TopRight, new Vector2(-34, -26), new Vector2(96, 96));
+        var set = UiBuilder.Box(root, "openSetPanelBtn", UiBuilder.TopRight, new Vector2(-34, -26), new Vector2(110, 110));
         panel.openSetPanelBtn = UiBuilder.RoundButton(set, "", UiPalette.Navy);
         // A pause sign: the settings pause the game.
         Shapes.Bar(set.Object, "Pause Left", new Vector2(-12, 0), new Vector2(13, 38), UiPalette.Cream);
         Shapes.Bar(set.Object, "Pause Right", new Vector2(12, 0), new Vector2(13, 38), UiPalette.Cream);
 
-        var test = UiBuilder.Box(root, "testBtn", UiBuilder.TopRight, new Vector2(-34, -140), new Vector2(240, 68));
-        panel.testBtn = UiBuilder.Button(test, "End night", Color.FromHex("#9A3328"), UiPalette.Cream, 30);
+        var test = UiBuilder.Box(root, "testBtn", UiBuilder.TopRight, new Vector2(-34, -156), new Vector2(260, 72));
+        panel.testBtn = UiBuilder.Button(test, "End night", Color.FromHex("#9A3328"), UiPalette.Cream, CaptionSize);
         return root;
     }
 
     private static void Caption(SceneObject bar, string name, Vector2 at, Vector2 size, string text) =>
-        UiBuilder.Label(UiBuilder.Box(bar, name, UiBuilder.Center, at, size), text, 28, UiPalette.InkSoft, bold: true);
+        UiBuilder.Label(UiBuilder.Box(bar, name, UiBuilder.Center, at, size), text, CaptionSize, UiPalette.InkSoft, bold: true);
+
+    // Canvas units: at 1280x720 (two thirds of the layout's size) the capitals stand about 19 px tall.
+    public const float CaptionSize = 38f;
+    public const float ValueSize = 58f;
 
     private static RichText Value(SceneObject bar, string name, Vector2 at, Vector2 size, Color color) =>
-        UiBuilder.RichLabel(UiBuilder.Box(bar, name, UiBuilder.Center, at, size), "", 54, color, bold: true);
+        UiBuilder.RichLabel(UiBuilder.Box(bar, name, UiBuilder.Center, at, size), "", ValueSize, color, bold: true);
 
     private static void Divider(SceneObject bar, Vector2 at, UiSkin skin) =>
         UiBuilder.Image(UiBuilder.Box(bar, "Divider", UiBuilder.Center, at, new Vector2(4, 70)), UiPalette.CreamDark, skin.RoundedSmall, raycast: false);

@@ -9,7 +9,7 @@ internal static class SetPanelTemplate
 {
     public static SceneObject Build()
     {
-        var (root, panel, card, close) = ModalCard.Build<SetPanel>(PanelNames.SetPanel, 0.8f, new Vector2(940, 700), "Settings", 700, "closeSetPanel");
+        var (root, panel, card, close) = ModalCard.Build<SetPanel>(PanelNames.SetPanel, 0.8f, new Vector2(940, 840), "Settings", 700, "closeSetPanel");
         panel.closeSetPanel = close;
 
         panel.musicSlider = SliderRow(card.Object, "Music", "musicSlider", -190);
@@ -28,7 +28,36 @@ internal static class SetPanelTemplate
         flash.label = noteText;
         noteText.color = UiPalette.Teal.WithAlpha(0);
         panel.saveNote = flash;
+
+        // Over a night the settings are the pause menu too: back to the night, the tutorial, or the title.
+        var row = UiBuilder.Box(card.Object, "Night Row", UiBuilder.Top, new Vector2(0, -500), new Vector2(860, 100)).Object;
+        panel.nightRow = row;
+        panel.resumeBtn = RowButton(row, "resumeBtn", "Resume", -290, UiPalette.Amber, UiPalette.Ink);
+        panel.howToPlayBtn = RowButton(row, "howToPlayBtn", "How to play", 0, UiPalette.Navy, UiPalette.Cream);
+        panel.quitToTitleBtn = RowButton(row, "quitToTitleBtn", "Quit to title", 290, UiPalette.CreamDark, UiPalette.Ink);
+
+        // The confirm takes the row's place (and covers the save) while it asks.
+        var confirm = UiBuilder.Box(card.Object, "Quit Confirm", UiBuilder.Bottom, new Vector2(0, 30), new Vector2(880, 330));
+        UiBuilder.Image(confirm, UiPalette.Navy, Runtime.Current.GetModule<UiSkin>().Rounded);
+        panel.quitConfirm = confirm.Object;
+        UiBuilder.Label(UiBuilder.Box(confirm.Object, "Quit Note", UiBuilder.Top, new Vector2(0, -40), new Vector2(860, 60)),
+            SetPanel.UnbankedNote, 36, UiPalette.AmberLight, bold: true);
+        UiBuilder.Label(UiBuilder.Box(confirm.Object, "Quit Question", UiBuilder.Top, new Vector2(0, -104), new Vector2(820, 50)),
+            "Quit now and lose them?", 34, UiPalette.Cream);
+        panel.keepPlayingBtn = RowButton(confirm.Object, "keepPlayingBtn", "Keep playing", -200, UiPalette.Amber, UiPalette.Ink, -80);
+        panel.confirmQuitBtn = RowButton(confirm.Object, "confirmQuitBtn", "Quit", 200, UiPalette.Danger, UiPalette.Cream, -80);
+        confirm.Object.SetActive(false);
+
+        var focus = root.AddComponent<ButtonFocus>();
+        focus.panel = panel;
+        panel.focus = focus;
         return root;
+    }
+
+    private static Button RowButton(SceneObject parent, string name, string label, float x, Color fill, Color ink, float y = 0)
+    {
+        var rect = UiBuilder.Box(parent, name, y == 0 ? UiBuilder.Center : UiBuilder.Bottom, new Vector2(x, y == 0 ? 0 : -y), new Vector2(270, 88));
+        return UiBuilder.Button(rect, label, fill, ink, 34);
     }
 
     private static void RowLabel(SceneObject card, string text, float y)

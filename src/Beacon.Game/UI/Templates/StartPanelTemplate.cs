@@ -49,6 +49,9 @@ internal static class StartPanelTemplate
         BuildLighthouse(root, skin);
         BuildTitle(root);
         BuildMenu(root, panel);
+        var focus = root.AddComponent<ButtonFocus>();
+        focus.panel = panel;
+        panel.focus = focus;
 
         var hint = UiBuilder.Box(root, "Hint", UiBuilder.Bottom, new Vector2(0, 24), new Vector2(1700, 48));
         UiBuilder.Label(hint, "Mouse: press, drag and tap.  Keys: arrows or WASD steer the beam.", 30, UiPalette.Cream.WithAlpha(0.85f));

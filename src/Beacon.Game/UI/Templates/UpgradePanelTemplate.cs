@@ -52,9 +52,44 @@ internal static class UpgradePanelTemplate
         panel.tutorialBtn = UiBuilder.Button(tutorial, "How to play", UiPalette.Navy, UiPalette.Cream, 34);
         var start = UiBuilder.Box(c, "startNewDayBtn", UiBuilder.BottomRight, new Vector2(-70, 26), new Vector2(480, 92));
         panel.startNewDayBtn = UiBuilder.Button(start, "Start the night", UiPalette.Amber, UiPalette.Ink, 40);
+        // The shop starts the night on Enter itself; the focus adds the gamepad and shows the ring.
+        var focus = root.AddComponent<ButtonFocus>();
+        focus.panel = panel;
+        focus.enterPresses = false;
+        focus.buttons = [panel.startNewDayBtn];
+        Welcome(root, c, panel.startNewDayBtn);
         UiBuilder.Label(UiBuilder.Box(c, "Start Hint", UiBuilder.BottomRight, new Vector2(-580, 30), new Vector2(300, 84)),
             "or press Enter", 30, UiPalette.InkSoft, TextAlign.MiddleRight);
         return root;
+    }
+
+    // A fresh game's greeting: a navy ribbon across the rows (their Buy buttons stay clear), with the tutorial in
+    // it, and a pulsing glow behind the start button.
+    private static void Welcome(SceneObject root, SceneObject card, Button start)
+    {
+        var skin = Runtime.Current.GetModule<UiSkin>();
+        var welcome = root.AddComponent<ShopWelcome>();
+        var banner = UiBuilder.Box(card, "Welcome", UiBuilder.TopLeft, new Vector2(60, -440), new Vector2(1300, 190));
+        UiBuilder.Card(banner, UiPalette.Navy);
+        banner.Object.GetComponent<Image>()!.raycastTarget = false;
+        UiBuilder.Label(UiBuilder.Box(banner.Object, "Welcome Line", UiBuilder.Left, new Vector2(40, 30), new Vector2(1220, 64)),
+            ShopWelcome.Line, 44, UiPalette.AmberLight, TextAlign.MiddleLeft, bold: true);
+        UiBuilder.Label(UiBuilder.Box(banner.Object, "Welcome Sub", UiBuilder.Left, new Vector2(40, -42), new Vector2(860, 50)),
+            "New here? The tutorial shows the controls.", 32, UiPalette.Cream, TextAlign.MiddleLeft);
+        var help = UiBuilder.Box(banner.Object, "welcomeTutorialBtn", UiBuilder.Right, new Vector2(-30, -40), new Vector2(320, 80));
+        welcome.tutorialBtn = UiBuilder.Button(help, "How to play", UiPalette.Cream, UiPalette.Ink, 34);
+        welcome.banner = banner.Object;
+
+        var startRect = start.Object.GetComponent<UiRect>()!;
+        var glow = UiBuilder.Box(card, "Start Glow", UiBuilder.BottomRight, startRect.anchoredPosition + new Vector2(60, -40), startRect.sizeDelta + new Vector2(120, 80));
+        UiBuilder.Image(glow, UiPalette.AmberLight.WithAlpha(0.8f), skin.Glow, raycast: false);
+        glow.Object.SetSiblingIndex(start.Object.SiblingIndex);
+        // The glow breathes, not the button: a label that changes size every frame would be laid out anew each time.
+        var pulse = glow.Object.AddComponent<SimpleAnimation>();
+        pulse.clip = new PulseClip { Length = 1.2f, Loop = true, Amount = 0.14f };
+        pulse.playAutomatically = false;
+        welcome.startGlow = glow.Object;
+        welcome.startPulse = pulse;
     }
 
     /// <summary>The level sign: an empty slot whose first child is the filled mark.</summary>

@@ -1,0 +1,469 @@
+using System.Numerics;
+using Beacon.Engine;
+using Beacon.Game.Content;
+using Beacon.Game.Core;
+using Beacon.Game.Data;
+using Beacon.Game.Entities;
+using Beacon.Game.Flow;
+
+namespace Beacon.Game.UI;
+
+/// <summary>The five things the first two nights teach, in the order they come up.</summary>
+public enum Lesson
+{
+    Stick,
+    Hold,
+    Lead,
+    Burn,
+    Harpoon,
+}
+
+/// <summary>
+/// Which lessons the player has done and how often each prompt came up, for the whole run (not saved: a later
+/// launch past the first two nights shows none, and the first two nights teach again only what was not done).
+/// </summary>
+public sealed class LessonsDone : IRuntimeModule
+{
+    public const int Count = 5;
+
+    private readonly bool[] done = new bool[Count];
+    private readonly int[] shown = new int[Count];
+
+    public LessonsDone(Runtime runtime) => _ = runtime;
+
+    public bool IsDone(Lesson l) => done[(int)l];
+
+    public void Done(Lesson l) => done[(int)l] = true;
+
+    /// <summary>How many times the prompt came up (it goes for good once done).</summary>
+    public int TimesShown(Lesson l) => shown[(int)l];
+
+    internal void Shown(Lesson l) => shown[(int)l]++;
+}
+
+/// <summary>
+/// On nights 0 and 1, one prompt at a time beside what it talks about: the stick, the first waiting boat, the boat
+/// that follows (with an arrow to its dock), the first creature after the first payment, and the first wreck or
+/// piece of debris. Each goes when the player has done it. A prompt never covers its subject or the HUD, and takes
+/// no input: the sea and the controls under it answer as ever.
+/// </summary>
+public sealed class FirstNightsGuide : Component
+{
+    public static readonly string[] Texts =
+    [
+        "Drag the stick (or use the arrow keys) to move the light",
+        "Hold the light on a boat for 2 seconds",
+        "Lead it to the dock with the same mark",
+        "Creatures hunt boats: keep the light on them to burn them",
+        "Press H or the round button, then click the wreck to reel it in",
+    ];
+
+    /// <summary>The prompt's card, canvas units.</summary>
+    public static readonly Vector2 CardSize = new(560, 118);
+
+    /// <summary>The last night that teaches.</summary>
+    public const int LastDay = 1;
+
+    // Screen pixels left between a prompt and its subject, at the layout's scale.
+    private const float Gap = 18f;
+
+    private LessonsDone? lessons;
+    private SceneObject? root;
+    private UiRect? card;
+    private Text? label;
+    private SceneObject? arrow;
+    private UiRect? arrowShaft;
+    private UiRect? arrowHead;
+    private UiRect? arrowHead2;
+    private Action<Vector2>? onStick;
+    private readonly List<DocksTrigger> docks = [];
+
+    private Lesson? current;
+    private bool visible;
+
+    /// <summary>The prompt on screen now, if any.</summary>
+    public Lesson? Showing => visible ? current : null;
+
+    /// <summary>Where the prompt's card is on the screen, in pixels.</summary>
+    public Rect CardOnScreen => card?.ScreenRect ?? default;
+
+    /// <summary>Where the prompt's subject is on the screen, in pixels (the thing it must not cover).</summary>
+    public Rect SubjectOnScreen { get; private set; }
+
+    /// <summary>The arrow's tip on the screen while the lead prompt shows.</summary>
+    public Vector2? ArrowTip { get; private set; }
+
+    protected override void OnCreate()
+    {
+        lessons = Runtime.GetModule<LessonsDone>();
+        onStick = v =>
+        {
+            if (v != Vector2.Zero)
+            {
+                lessons.Done(Lesson.Stick);
+            }
+        };
+    }
+
+    protected override void OnEnable() => EventCenter.Instance.AddEventListener(GameEvents.JoystickDrag, onStick!);
+
+    protected override void OnDisable()
+    {
+        EventCenter.Instance.RemoveEventListener(GameEvents.JoystickDrag, onStick!);
+        Hide();
+    }
+
+    protected override void Start()
+    {
+        Runtime.FindAll<DocksTrigger>().ForEach(docks.Add);
+        Build();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (root is { IsDestroyed: false })
+        {
+            root.Destroy();
+        }
+    }
+
+    protected override void LateFrameStep()
+    {
+        var night = NightManager.Instance;
+        if (night == null || night.NightEnded || GameDataManager.Instance.globalData.day > LastDay || lessons == null)
+        {
+            Hide();
+            return;
+        }
+        Learn(night);
+        var controls = ControlsShown(out var stick);
+        if (current is { } c && (lessons.IsDone(c) || !Subject(c, night, stick, out _)))
+        {
+            current = null;
+        }
+        if (current == null && controls)
+        {
+            for (var i = 0; i < LessonsDone.Count; i++)
+            {
+                var l = (Lesson)i;
+                if (!lessons.IsDone(l) && Ready(l) && Subject(l, night, stick, out _))
+                {
+                    current = l;
+                    lessons.Shown(l);
+                    break;
+                }
+            }
+        }
+        if (current is not { } now || !controls || !Subject(now, night, stick, out var subject))
+        {
+            Hide();
+            return;
+        }
+        Show(now, subject, night);
+    }
+
+    // Done is read from what happened, never from the prompt itself.
+    private void Learn(NightManager night)
+    {
+        var l = lessons!;
+        var boats = night.boats;
+        for (var i = 0; i < boats.Count; i++)
+        {
+            if (boats[i].boatStatus == BoatStatus.Follow && Afloat(boats[i].Object))
+            {
+                l.Done(Lesson.Hold);
+            }
+        }
+        var t = night.tally;
+        if (t.docked > 0)
+        {
+            l.Done(Lesson.Hold);
+            l.Done(Lesson.Lead);
+        }
+        if (t.burned > 0)
+        {
+            l.Done(Lesson.Burn);
+        }
+        if (t.reeled > 0)
+        {
+            l.Done(Lesson.Harpoon);
+        }
+    }
+
+    // The lessons wait for one another where one leads to the next.
+    private bool Ready(Lesson l) => l switch
+    {
+        Lesson.Hold => lessons!.IsDone(Lesson.Stick),
+        Lesson.Burn => lessons!.IsDone(Lesson.Lead),
+        Lesson.Harpoon => lessons!.IsDone(Lesson.Stick),
+        _ => true,
+    };
+
+    private bool ControlsShown(out UiRect? stick)
+    {
+        stick = null;
+        if (!UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var p) || p is not ControlPanel panel || !panel.Object.ActiveSelf)
+        {
+            return false;
+        }
+        if (panel.joyGameObject is { } joy && joy.ActiveInHierarchy)
+        {
+            stick = (joy.FindChild("Background") ?? joy).GetComponent<UiRect>();
+        }
+        return true;
+    }
+
+    // The subject's place on the screen in pixels; false when it is not there to point at.
+    private bool Subject(Lesson l, NightManager night, UiRect? stick, out Rect rect)
+    {
+        rect = default;
+        switch (l)
+        {
+            case Lesson.Stick:
+                if (stick == null)
+                {
+                    return false;
+                }
+                rect = stick.ScreenRect;
+                return true;
+            case Lesson.Hold:
+                return Boat(night, BoatStatus.Wait, out rect, out _);
+            case Lesson.Lead:
+                return Boat(night, BoatStatus.Follow, out rect, out _);
+            case Lesson.Burn:
+                if (EnemySpawnManager.Instance is not { } spawner)
+                {
+                    return false;
+                }
+                var enemys = spawner.enemys;
+                for (var i = 0; i < enemys.Count; i++)
+                {
+                    var e = enemys[i];
+                    if (e.enemyStatus != EnemyStatus.Dead && Afloat(e.Object) && OnScreen(e.Object.Position2D, 0.9f, out rect))
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            default:
+                if (Boat(night, BoatStatus.Dead, out rect, out _))
+                {
+                    return true;
+                }
+                var obstacles = night.obstacles;
+                for (var i = 0; i < obstacles.Count; i++)
+                {
+                    if (Afloat(obstacles[i].Object) && OnScreen(obstacles[i].Object.Position2D, 0.8f, out rect))
+                    {
+                        return true;
+                    }
+                }
+                return false;
+        }
+    }
+
+    private bool Boat(NightManager night, BoatStatus status, out Rect rect, out BoatBaseController? boat)
+    {
+        var boats = night.boats;
+        for (var i = 0; i < boats.Count; i++)
+        {
+            var b = boats[i];
+            // The boat with its sign above it: the whole of what the player looks at.
+            if (b.boatStatus == status && Afloat(b.Object) && OnScreen(b.Object.Position2D + new Vector2(0, 0.35f), 1.1f, out rect))
+            {
+                boat = b;
+                return true;
+            }
+        }
+        rect = default;
+        boat = null;
+        return false;
+    }
+
+    private static bool Afloat(SceneObject o) => o.ActiveInHierarchy && !PoolManager.Instance.IsParked(o);
+
+    private bool OnScreen(Vector2 world, float halfSize, out Rect rect)
+    {
+        rect = default;
+        if (Runtime.MainView is not { } view)
+        {
+            return false;
+        }
+        var a = view.WorldToScreen(new Vector3(world - new Vector2(halfSize, halfSize), 0));
+        var b = view.WorldToScreen(new Vector3(world + new Vector2(halfSize, halfSize), 0));
+        rect = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        var screen = new Rect(0, 0, Runtime.ScreenWidth, Runtime.ScreenHeight);
+        return rect.Center.X >= 0 && rect.Center.Y >= 0 && rect.Center.X <= screen.Width && rect.Center.Y <= screen.Height;
+    }
+
+    private void Show(Lesson l, Rect subject, NightManager night)
+    {
+        if (root == null || card == null || label == null)
+        {
+            return;
+        }
+        SubjectOnScreen = subject;
+        var text = Texts[(int)l];
+        if (!ReferenceEquals(label.text, text))
+        {
+            label.text = text;
+        }
+        var canvas = card.Canvas;
+        var scale = canvas?.ScaleFactor ?? 1f;
+        var size = CardSize * scale;
+        var at = Place(subject, size, scale);
+        var corner = canvas?.ScreenToCanvas(at) ?? at;
+        card.anchoredPosition = corner;
+        card.sizeDelta = CardSize;
+        root.SetActive(true);
+        visible = true;
+        ArrowTip = null;
+        if (l == Lesson.Lead && arrow != null && Boat(night, BoatStatus.Follow, out _, out var boat) && DockFor(boat!) is { } dock)
+        {
+            PointArrow(subject, dock, canvas, scale);
+        }
+        else
+        {
+            arrow?.SetActive(false);
+        }
+    }
+
+    private Vector2? DockFor(BoatBaseController boat)
+    {
+        for (var i = 0; i < docks.Count; i++)
+        {
+            if (docks[i].targetIndex == boat.targetIndex && Runtime.MainView is { } view)
+            {
+                return view.WorldToScreen(docks[i].Object.Position);
+            }
+        }
+        return null;
+    }
+
+    // Beside the subject: above it, below, to the right or the left, whichever first fits on the screen clear of
+    // the HUD's card; kept inside the screen.
+    private Vector2 Place(Rect subject, Vector2 size, float scale)
+    {
+        var gap = Gap * scale;
+        var w = Runtime.ScreenWidth;
+        var h = Runtime.ScreenHeight;
+        var hud = HudRect();
+        Span<Vector2> tries =
+        [
+            new(subject.Center.X - size.X / 2, subject.Max.Y + gap),
+            new(subject.Max.X + gap, subject.Center.Y - size.Y / 2),
+            new(subject.Center.X - size.X / 2, subject.Y - gap - size.Y),
+            new(subject.X - gap - size.X, subject.Center.Y - size.Y / 2),
+        ];
+        for (var i = 0; i < tries.Length; i++)
+        {
+            var p = Clamp(tries[i], size, w, h);
+            var r = new Rect(p.X, p.Y, size.X, size.Y);
+            if (!Overlaps(r, subject) && !Overlaps(r, hud))
+            {
+                return p;
+            }
+        }
+        return Clamp(tries[0], size, w, h);
+    }
+
+    private static Vector2 Clamp(Vector2 p, Vector2 size, float w, float h) =>
+        new(Math.Clamp(p.X, 4, Math.Max(4, w - size.X - 4)), Math.Clamp(p.Y, 4, Math.Max(4, h - size.Y - 4)));
+
+    public static bool Overlaps(Rect a, Rect b) =>
+        a.Width > 0 && b.Width > 0 && a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
+    private static Rect HudRect()
+    {
+        if (UIManager.Instance.panelDic.TryGetValue(PanelNames.GamePanel, out var hud) && hud.Object.ActiveSelf
+            && hud.Object.FindChild("Bar")?.GetComponent<UiRect>() is { } bar)
+        {
+            return bar.ScreenRect;
+        }
+        return default;
+    }
+
+    // From the boat's edge towards the dock: a shaft and a head at the dock's end, stopping short of the mark.
+    private void PointArrow(Rect from, Vector2 dock, Canvas? canvas, float scale)
+    {
+        var start = new Vector2(Math.Clamp(dock.X, from.X, from.Max.X), Math.Clamp(dock.Y, from.Y, from.Max.Y));
+        var d = dock - start;
+        var length = d.Length() - 60 * scale;
+        if (length < 30 * scale)
+        {
+            arrow!.SetActive(false);
+            return;
+        }
+        var dir = d / d.Length();
+        var tip = start + dir * length;
+        ArrowTip = tip;
+        var angle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
+        var mid = (start + tip) / 2;
+        Place(arrowShaft!, mid, new Vector2(length / scale, 10), angle, canvas);
+        // The head: two strokes swept back from the tip.
+        Barb(arrowHead!, tip, angle + 150f, scale, canvas);
+        Barb(arrowHead2!, tip, angle - 150f, scale, canvas);
+        arrow!.SetActive(true);
+    }
+
+    private static void Barb(UiRect rect, Vector2 tip, float angle, float scale, Canvas? canvas)
+    {
+        const float length = 40f;
+        var a = angle * MathF.PI / 180f;
+        var centre = tip + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (length / 2 - 4) * scale;
+        Place(rect, centre, new Vector2(length, 10), angle, canvas);
+    }
+
+    private static void Place(UiRect rect, Vector2 screenCentre, Vector2 size, float angle, Canvas? canvas)
+    {
+        rect.anchoredPosition = canvas?.ScreenToCanvas(screenCentre) ?? screenCentre;
+        rect.sizeDelta = size;
+        rect.Object.LocalRotation = angle;
+    }
+
+    private void Hide()
+    {
+        visible = false;
+        ArrowTip = null;
+        if (root is { IsDestroyed: false } && root.ActiveSelf)
+        {
+            root.SetActive(false);
+        }
+    }
+
+    // Under the canvas's lowest layer: over the sea, under every panel; nothing in it takes the pointer.
+    private void Build()
+    {
+        var layer = UIManager.Instance.SystemLayer;
+        var r = UiBuilder.Fill(layer, "First Nights Prompt");
+        root = r.Object;
+        var skin = Runtime.GetModule<UiSkin>();
+
+        arrow = UiBuilder.Fill(root, "Arrow").Object;
+        arrowShaft = Corner(UiBuilder.Box(arrow, "Shaft", Vector2.Zero, Vector2.Zero, new Vector2(10, 10)), UiBuilder.Center);
+        // Flat quads: they turn with the arrow.
+        UiBuilder.Image(arrowShaft, UiPalette.AmberLight, null, raycast: false);
+        arrowHead = Corner(UiBuilder.Box(arrow, "Head", Vector2.Zero, Vector2.Zero, new Vector2(40, 10)), UiBuilder.Center);
+        UiBuilder.Image(arrowHead, UiPalette.AmberLight, null, raycast: false);
+        arrowHead2 = Corner(UiBuilder.Box(arrow, "Head 2", Vector2.Zero, Vector2.Zero, new Vector2(40, 10)), UiBuilder.Center);
+        UiBuilder.Image(arrowHead2, UiPalette.AmberLight, null, raycast: false);
+
+        card = Corner(UiBuilder.Box(root, "Card", Vector2.Zero, Vector2.Zero, CardSize), Vector2.Zero);
+        UiBuilder.Image(card, UiPalette.Cream.WithAlpha(0.96f), skin.Rounded, raycast: false);
+        var accent = UiBuilder.Box(card.Object, "Accent", UiBuilder.Left, new Vector2(14, 0), new Vector2(10, CardSize.Y - 36));
+        UiBuilder.Image(accent, UiPalette.Amber, skin.RoundedSmall, raycast: false);
+        label = UiBuilder.Label(UiBuilder.Fill(card.Object, "Text", 14), "", 34, UiPalette.Ink, TextAlign.MiddleCenter, bold: true);
+        var pad = label.Object.GetComponent<UiRect>()!;
+        pad.OffsetMin = new Vector2(34, 8);
+        root.SetActive(false);
+    }
+
+    // Placed from the canvas's lower-left corner, in canvas units, with the given pivot.
+    private static UiRect Corner(UiRect rect, Vector2 pivot)
+    {
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.Zero;
+        rect.pivot = pivot;
+        return rect;
+    }
+}
