@@ -77,10 +77,11 @@ public sealed class WholeGameTests
     {
         var result = (ResultPanel)UIManager.Instance.panelDic[PanelNames.ResultPanel];
         var tonight = NightManager.Instance!.TonightCoins;
-        Assert.Equal(Text(tonight), result.tonightCoinsText!.text);
-        Assert.Equal(Text(before + tonight), result.totalCoinsText!.text);
         Assert.Equal(before + tonight, GameDataManager.Instance.globalData.coins);
         s.Step(90);
+        // The numbers have counted up to what was banked, and it was banked once.
+        Assert.Equal(Text(tonight), result.tonightCoinsText!.text);
+        Assert.Equal(Text(before + tonight), result.totalCoinsText!.text);
         Assert.Equal(before + tonight, GameDataManager.Instance.globalData.coins);
         return before + tonight;
     }

@@ -23,6 +23,15 @@ public static class Program
             ("扣钱", Effects.CoinsLost()),
             ("click", Effects.Click()),
             ("slider", Effects.SliderSample()),
+            ("purchase", Effects.Purchase()),
+            ("sunset", Effects.Sunset()),
+            ("sunrise", Effects.Sunrise()),
+            ("tally", Effects.TallyTick()),
+            ("tally-end", Effects.TallyEnd()),
+            ("tally-loss", Effects.TallyLoss()),
+            ("harpoon-miss", Effects.HarpoonMiss()),
+            ("catch", Effects.Catch()),
+            ("kill", Effects.Kill()),
         };
         foreach (var (name, samples) in sounds)
         {

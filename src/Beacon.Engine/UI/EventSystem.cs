@@ -232,13 +232,19 @@ public sealed class EventSystem : Component
         }
         var w = view.ScreenToWorld(p);
         worldHits.Clear();
-        picker.PickAt(new Vector2(w.X, w.Y), worldHits);
+        var point = new Vector2(w.X, w.Y);
+        picker.PickAt(point, worldHits);
         if (worldHits.Count == 0)
         {
+            Runtime.UnclaimedTaps?.OnUnclaimedTap(point);
             return;
         }
         tapListeners.Clear();
         worldHits[0].GetComponents(tapListeners);
+        if (tapListeners.Count == 0)
+        {
+            Runtime.UnclaimedTaps?.OnUnclaimedTap(point);
+        }
         for (var i = 0; i < tapListeners.Count; i++)
         {
             tapListeners[i].OnTap();

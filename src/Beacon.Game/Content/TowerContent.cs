@@ -187,6 +187,15 @@ public static class TowerContent
 
         harpoon.harpoon = head;
         harpoon.lineRenderer = line;
+
+        var miss = tower.CreateChild("MissMark");
+        var missLook = miss.AddComponent<SpriteRenderer>();
+        missLook.sprite = TowerArt.MissMark();
+        missLook.sortingOrder = HarpoonSortingOrder;
+        var mark = miss.AddComponent<MissMark>();
+        mark.look = missLook;
+        miss.SetActive(false);
+        harpoon.missMark = mark;
         return harpoon;
     }
 }

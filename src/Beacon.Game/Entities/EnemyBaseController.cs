@@ -213,6 +213,7 @@ public class EnemyBaseController : EntityController
             return;
         }
         DamageSmoke();
+        AudioManager.Instance?.PlaySFX(SoundNames.Kill);
         enemyStatus = EnemyStatus.Dead;
         PushMe();
     }

@@ -61,6 +61,7 @@ public sealed class NightManager : Singleton<NightManager>
         EventCenter.Instance.EventTrigger(GameEvents.NewNight);
         PlayableManager.Instance?.PlayPlayableByName(PlayableManager.Sunset);
         AudioManager.Instance?.PlayMusic(SoundNames.NightMusic);
+        AudioManager.Instance?.PlaySFX(SoundNames.Sunset);
         ClearLastNightObjects();
         SpawnObstacleTonight(tonightInfo!.obstacleCount);
         StopAllRoutines();
@@ -171,6 +172,7 @@ public sealed class NightManager : Singleton<NightManager>
         PlayableManager.Instance?.PlayPlayableByName(PlayableManager.Sunrise);
         UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)?.HideMe();
         AudioManager.Instance?.PlayMusic(SoundNames.DayMusic);
+        AudioManager.Instance?.PlaySFX(SoundNames.Sunrise);
         // A save edited to the last day must not wrap to a negative one.
         var progress = GameDataManager.Instance.globalData;
         progress.day = SavedValues.AddSaturating(progress.day, 1);

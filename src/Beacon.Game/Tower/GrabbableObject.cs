@@ -28,6 +28,10 @@ public sealed class GrabbableObject : Component, ITapListener
         {
             GameManager.Instance?.harpoonController?.ShotHarpoon(this);
         }
+        else
+        {
+            GameManager.Instance?.harpoonController?.OnUnclaimedTap(Object.Position2D);
+        }
     }
 
     private string TapLine()

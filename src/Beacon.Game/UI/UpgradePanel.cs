@@ -201,6 +201,7 @@ public sealed class UpgradePanel : BasePanel
         {
             row.SetLevel(global, level + 1);
             global.coins = coins - price;
+            Audio.UiSounds.Instance?.Purchase();
             return;
         }
         // A note that is already up (holding or fading) is not started again: two runs would fight over its place.

@@ -22,6 +22,9 @@ public sealed class ResultPanelTests
 
         PlayableManager.Instance!.AnimOpenReslutPanel();
         var result = (ResultPanel)Player.WaitForPanel(host, PanelNames.ResultPanel);
+        // Banked at once; the numbers count up to it.
+        Assert.Equal(banked, GameDataManager.Instance.globalData.coins);
+        host.Step(60);
 
         Assert.Equal(shownTonight, result.tonightCoinsText!.text);
         Assert.Equal(shownTotal, result.totalCoinsText!.text);
