@@ -233,6 +233,7 @@ public sealed class EventSystem : Component
         var w = view.ScreenToWorld(p);
         worldHits.Clear();
         var point = new Vector2(w.X, w.Y);
+        Runtime.LastWorldTap = point;
         picker.PickAt(point, worldHits);
         if (worldHits.Count == 0)
         {

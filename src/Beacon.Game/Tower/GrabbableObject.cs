@@ -30,7 +30,7 @@ public sealed class GrabbableObject : Component, ITapListener
         }
         else
         {
-            GameManager.Instance?.harpoonController?.OnUnclaimedTap(Object.Position2D);
+            GameManager.Instance?.harpoonController?.OnUnclaimedTap(Runtime.LastWorldTap);
         }
     }
 

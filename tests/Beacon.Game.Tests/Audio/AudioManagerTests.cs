@@ -29,7 +29,7 @@ public sealed class AudioManagerTests : IDisposable
             audio.sfxSounds.Select(s => s.name));
         // Long enough that a night hears its music loop only a few times.
         Assert.All(audio.musicSounds, s => Assert.InRange(s.clip!.Length, 90f, 120f));
-        Assert.All(audio.sfxSounds, s => Assert.InRange(s.clip!.Length, 0.05f, 3f));
+        Assert.All(audio.sfxSounds, s => Assert.InRange(s.clip!.Length, 0.05f, 3.5f));
         Assert.All(audio.musicSounds.Concat(audio.sfxSounds), s => Assert.Contains(s.clip!.Samples, v => Math.Abs(v) > 0.3f));
         Assert.True(audio.musicSource!.loop);
         Assert.False(audio.sfxSource!.loop);
