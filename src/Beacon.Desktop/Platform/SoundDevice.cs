@@ -21,12 +21,14 @@ internal sealed class SoundDevice : IAudioDevice, IDisposable
     private readonly short[] pcm = new short[BlockFrames * 2];
     private readonly int[] buffers = new int[Blocks];
     private readonly int source;
+    private readonly DynamicSoundEffectInstance holder;
     private readonly Thread thread;
     private volatile bool running = true;
 
-    private SoundDevice(int source)
+    private SoundDevice(int source, DynamicSoundEffectInstance holder)
     {
         this.source = source;
+        this.holder = holder;
         Al.GenBuffers(Blocks, buffers);
         for (var i = 0; i < Blocks; i++)
         {
@@ -45,18 +47,40 @@ internal sealed class SoundDevice : IAudioDevice, IDisposable
         {
             // The first effect starts the framework's audio system (and its OpenAL context); without hardware it says so here.
             using var probe = new SoundEffect(new byte[4], 44100, AudioChannels.Mono);
-            var ids = new int[1];
-            Al.GenSources(1, ids);
-            if (Al.GetError() != 0)
+            // The framework takes every source the card has for its pool, so ours is borrowed from it: a streaming
+            // instance reserves one when made, and as it is never played the framework leaves that source to us.
+            var holder = new DynamicSoundEffectInstance(AudioMixer.Rate, AudioChannels.Stereo);
+            var source = SourceOf(holder);
+            if (source == null)
             {
+                holder.Dispose();
                 return null;
             }
-            return new SoundDevice(ids[0]);
+            Al.GetError();
+            return new SoundDevice(source.Value, holder);
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
+    }
+
+    private static int? SourceOf(SoundEffectInstance instance)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Public;
+        for (var t = instance.GetType(); t != null; t = t.BaseType)
+        {
+            if (t.GetProperty("SourceId", flags)?.GetValue(instance) is int p)
+            {
+                return p;
+            }
+            if (t.GetField("SourceId", flags)?.GetValue(instance) is int f)
+            {
+                return f;
+            }
+        }
+        return null;
     }
 
     /// <summary>The opened device, or a silent one with one warning when there was no audio hardware.</summary>
@@ -137,8 +161,10 @@ internal sealed class SoundDevice : IAudioDevice, IDisposable
         running = false;
         thread.Join();
         Al.SourceStop(source);
-        Al.DeleteSources(1, [source]);
+        // The source goes back to the framework's pool empty, as it came.
+        Al.Sourcei(source, Al.Buffer, 0);
         Al.DeleteBuffers(Blocks, buffers);
+        holder.Dispose();
     }
 
     /// <summary>The few OpenAL calls a streamed source needs, from the library the framework ships and has opened.</summary>
@@ -146,16 +172,14 @@ internal sealed class SoundDevice : IAudioDevice, IDisposable
     {
         private const string Lib = "openal";
 
+        public const int Buffer = 0x1009;
         public const int SourceState = 0x1010;
         public const int Playing = 0x1012;
         public const int BuffersProcessed = 0x1016;
         public const int FormatStereo16 = 0x1103;
 
-        [DllImport(Lib, EntryPoint = "alGenSources")]
-        public static extern void GenSources(int n, int[] sources);
-
-        [DllImport(Lib, EntryPoint = "alDeleteSources")]
-        public static extern void DeleteSources(int n, int[] sources);
+        [DllImport(Lib, EntryPoint = "alSourcei")]
+        public static extern void Sourcei(int source, int param, int value);
 
         [DllImport(Lib, EntryPoint = "alGenBuffers")]
         public static extern void GenBuffers(int n, int[] buffers);
