@@ -154,6 +154,9 @@ public static class TowerContent
         var follow = cone.AddComponent<BeamCone>();
         follow.spotLight = spot;
         follow.wedge = wedge;
+        var pool = target.FindChild("Pool")?.GetComponent<Light2D>();
+        follow.warmLights = pool != null ? [spot, glow, pool] : [spot, glow];
+        follow.dayWedge = Color.FromHex("#FF8A2A").WithAlpha(0.7f);
         return lamp;
     }
 
