@@ -316,6 +316,34 @@ public sealed class ControlsTests : IDisposable
         Assert.False(mark.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0f, 20f, true)]
+    [InlineData(-20f, 0f, true)]
+    [InlineData(16f, -16f, true)]
+    [InlineData(0f, 60f, false)]
+    public void A_click_a_finger_s_width_beside_a_piece_of_debris_still_takes_it(float dx, float dy, bool takes)
+    {
+        // Every piece, the thinnest plank too, is at least 48 px to the finger at 1280x720.
+        host.Runtime.SetScreenSize(1280, 720);
+        host.Step();
+        foreach (var template in GameDataManager.Instance.prefabs.obstacles)
+        {
+            var debris = PoolManager.Instance.GetObj(template, new Vector2(4f, -4f));
+            host.Step();
+            if (!TowerScene.Harpoon.harpoonMode)
+            {
+                Player.Press(host, "harpoonBtn");
+            }
+
+            host.Click(TowerScene.WorldToScreen(host, debris.Position2D) + new Vector2(dx, dy));
+
+            Assert.Equal(takes, TowerScene.Harpoon.startShot);
+            TowerScene.Harpoon.EndShot();
+            PoolManager.Instance.PushObj(template, debris);
+            host.Step();
+        }
+    }
+
     [Fact]
     public void Debris_in_the_beam_s_light_still_takes_the_click()
     {
