@@ -157,8 +157,10 @@ internal static class CreatureArt
             var arms = 0.5f + 0.5f * MathF.Sin((angle * 2f) + (MathF.Log(rho + 0.05f) * 5f));
             var depth = Math.Clamp(1f - rho, 0f, 1f);
             var c = Color.Lerp(Color.FromHex("#0E3444"), Color.FromHex("#01060B"), depth * depth);
-            c = Color.Lerp(c, Color.FromHex("#2E6E7C"), arms * depth * (1f - depth) * 0.7f);
-            var alpha = Math.Clamp(depth * 1.6f, 0f, 1f) * (0.55f + (0.45f * MathF.Max(arms, depth)));
+            // Thin pale streaks of foam drawn round and down.
+            var streak = arms * arms * arms * arms;
+            c = Color.Lerp(c, Color.FromHex("#5AA6B4"), streak * 0.75f * (1f - (depth * depth * depth)));
+            var alpha = Math.Clamp(depth * 1.8f, 0f, 1f) * (0.6f + (0.4f * MathF.Max(streak, depth)));
             return (-1f, new Color(c.R, c.G, c.B, Math.Clamp(alpha, 0f, 0.92f)));
         });
 
