@@ -79,10 +79,11 @@ public sealed class WholeGameTests
         var result = (ResultPanel)UIManager.Instance.panelDic[PanelNames.ResultPanel];
         // Banked at the countdown's end: a boat that escapes in the sunrise after it costs nothing more.
         var tonight = ProgressService.Instance.LastNight!.Value.Tonight;
-        Assert.Equal(Text(tonight), result.tonightCoinsText!.text);
-        Assert.Equal(Text(before + tonight), result.totalCoinsText!.text);
         Assert.Equal(before + tonight, GameDataManager.Instance.globalData.coins);
         s.Step(90);
+        // The numbers have counted up to what was banked, and it was banked once.
+        Assert.Equal(Text(tonight), result.tonightCoinsText!.text);
+        Assert.Equal(Text(before + tonight), result.totalCoinsText!.text);
         Assert.Equal(before + tonight, GameDataManager.Instance.globalData.coins);
         return before + tonight;
     }

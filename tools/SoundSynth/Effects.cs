@@ -1,8 +1,11 @@
 namespace Beacon.Tools.SoundSynth;
 
 /// <summary>The effects, each a short recipe.</summary>
-internal static class Effects
+internal static partial class Effects
 {
+    /// <summary>Every effect's loudest tenth of a second, in dB of full scale: they are all heard alike.</summary>
+    public const float Loudness = -9f;
+
     /// <summary>"啵": a round pop, a quick downward blip.</summary>
     public static float[] Pop()
     {
@@ -18,7 +21,7 @@ internal static class Effects
             var click = noise.Next() * Synth.Perc(t, 0.0005f, 0.003f) * 0.3f;
             buf[i] = body + click;
         }
-        return Synth.Normalize(buf, 0.8f);
+        return Synth.Level(buf, Loudness);
     }
 
     /// <summary>"开炮": a cannon: a sharp crack, a deep boom, then rumbling smoke.</summary>
@@ -38,41 +41,7 @@ internal static class Effects
             var crack = (x - hp.Next(x)) * Synth.Perc(t, 0.0005f, 0.012f) * 0.7f;
             buf[i] += rumble + crack;
         }
-        return Synth.Normalize(buf, 0.9f);
-    }
-
-    /// <summary>"kill": a creature burned away: a hot sizzle that flares and dies, over a falling whoosh and crackling embers.</summary>
-    public static float[] Kill()
-    {
-        var buf = new float[Synth.At(0.55)];
-        var noise = new Noise(21);
-        var hiss = new OnePole(5000);
-        var body = new BandPass(900, 1.5f);
-        var phase = 0f;
-        for (var i = 0; i < buf.Length; i++)
-        {
-            var t = i / (float)Synth.Rate;
-            var x = noise.Next();
-            // High-passed noise: the sizzle, flaring fast and fading over the whole sound.
-            var sizzle = (x - hiss.Next(x)) * Synth.Perc(t, 0.006f, 0.12f) * 0.55f;
-            var whoosh = body.Next(x) * Synth.Perc(t, 0.01f, 0.09f) * 1.6f;
-            var f = 120 + 520 * MathF.Exp(-t / 0.07f);
-            phase += MathF.Tau * f / Synth.Rate;
-            var drop = MathF.Sin(phase) * Synth.Perc(t, 0.004f, 0.08f) * 0.6f;
-            buf[i] = sizzle + whoosh + drop;
-        }
-        // Embers: a few short crackles after the flare.
-        double[] crackles = [0.09, 0.14, 0.2, 0.27, 0.33];
-        foreach (var at in crackles)
-        {
-            var s = Synth.At(at);
-            for (var i = 0; i < Synth.At(0.01) && s + i < buf.Length; i++)
-            {
-                var t = i / (float)Synth.Rate;
-                buf[s + i] += noise.Next() * Synth.Perc(t, 0.0003f, 0.002f) * (0.5f - (float)at);
-            }
-        }
-        return Synth.Normalize(buf, 0.8f);
+        return Synth.Level(buf, Loudness);
     }
 
     /// <summary>"撞船": a hull struck: a dull thud, splintering wood, a short creak.</summary>
@@ -108,7 +77,7 @@ internal static class Effects
             }
             buf[s0 + i] += 1.6f * Synth.Swell(t, 0.03f, 0.3f, 0.25f) * groan.Next(pulse);
         }
-        return Synth.Normalize(buf, 0.85f);
+        return Synth.Level(buf, Loudness);
     }
 
     /// <summary>"绳子拉扯": a rope under strain, creaking in three heaves with fibres rubbing.</summary>
@@ -138,7 +107,7 @@ internal static class Effects
             var v = 5f * body.Next(stick) + 2.5f * bright.Next(stick) + 0.12f * heave * rustle.Next(noise.Next());
             buf[i] = v * Synth.Swell(t, 0.03f, 1.75f, 0.15f);
         }
-        return Synth.Normalize(buf, 0.8f);
+        return Synth.Level(buf, Loudness);
     }
 
     /// <summary>"金币": coins: two bright bell strikes, up a fourth.</summary>
@@ -147,7 +116,7 @@ internal static class Effects
         var buf = new float[Synth.At(0.7)];
         Bell(buf, 0, 987.77f, 0.7f);
         Bell(buf, 0.085, 1318.51f, 1f);
-        return Synth.Normalize(buf, 0.75f);
+        return Synth.Level(buf, Loudness);
     }
 
     /// <summary>"扣钱": coins lost: a buzzy two-step fall, the sound of a mistake.</summary>
@@ -170,8 +139,7 @@ internal static class Effects
             var env = t < 0.22f ? Synth.Swell(t, 0.01f, 0.17f, 0.04f) : Synth.Swell(t - 0.24f, 0.01f, 0.3f, 0.18f);
             buf[i] = lp.Next(square) * env;
         }
-        // A square wave is dense: at the others' peak it would sound twice as loud as any other effect.
-        return Synth.Normalize(buf, 0.36f);
+        return Synth.Level(buf, Loudness);
     }
 
     private static void Bell(float[] buf, double start, float f, float amp)
@@ -212,6 +180,6 @@ internal static class Effects
         var buf = new float[Synth.At(0.35)];
         Synth.Pluck(buf, 0, 79, 0.6f, 0.14f);
         Synth.Pluck(buf, 0.06, 86, 0.45f, 0.16f);
-        return Synth.Normalize(buf, 0.7f);
+        return Synth.Level(buf, Loudness);
     }
 }

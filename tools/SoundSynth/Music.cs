@@ -1,93 +1,163 @@
 namespace Beacon.Tools.SoundSynth;
 
-/// <summary>The two looping themes: a calm day on the coast, and a tense watch through the night.</summary>
+/// <summary>The two looping themes: a calm day on the coast, and a tense watch through the night; over 90 s each, so a night hears few repeats.</summary>
 internal static class Music
 {
-    /// <summary>F major, 90 beats a minute, twelve bars (32 s): soft pads, a round bass, a gentle celesta line.</summary>
+    /// <summary>The music's average loudness in dB of full scale; the effects are made to ring out over it.</summary>
+    public const float Loudness = -13f;
+
+    /// <summary>
+    /// F major, 90 beats a minute, 36 bars (96 s) in three sections: the tune over the home chords; a turn to B flat
+    /// with a second tune and a walking bass; the tune again, higher, with a counter-line.
+    /// </summary>
     public static float[] Day()
     {
         const double beat = 60.0 / 90;
         const double bar = beat * 4;
-        const int bars = 12;
+        const int bars = 36;
         var length = Synth.At(bar * bars);
         var buf = new float[length + Synth.At(6)];
-        float[][] chords = [[53, 57, 60, 64], [50, 57, 60, 65], [46, 57, 62, 65], [48, 55, 60, 64]];
-        float[] roots = [41, 38, 34, 36];
+        float[][] home = [[53, 57, 60, 64], [50, 57, 60, 65], [46, 57, 62, 65], [48, 55, 60, 64]];
+        float[] homeRoots = [41, 38, 34, 36];
+        float[][] away = [[46, 53, 58, 62], [48, 55, 60, 64], [45, 52, 57, 60], [50, 57, 62, 65]];
+        float[] awayRoots = [34, 36, 33, 38];
         int[] arp = [0, 1, 2, 3, 2, 1, 2, 3];
-        // A four-bar tune on the F major pentatonic, (beat, note, length in beats); it comes in on the second pass.
+        // Four-bar tunes, (beat, note, length in beats).
         (double Beat, float Note, float Beats)[] tune =
         [
             (0, 81, 1.5f), (1.5, 79, 0.5f), (2, 77, 2), (4, 74, 1), (5, 77, 1), (6, 79, 2),
             (8, 77, 1.5f), (9.5, 74, 0.5f), (10, 72, 2), (12, 74, 1), (13, 72, 1), (14, 69, 2),
         ];
+        (double Beat, float Note, float Beats)[] second =
+        [
+            (0, 74, 1), (1, 77, 1), (2, 79, 2), (4, 76, 1), (5, 79, 1), (6, 84, 2),
+            (8, 81, 1.5f), (9.5, 79, 0.5f), (10, 76, 2), (12, 77, 1), (13, 74, 1), (14, 77, 2),
+        ];
         var noise = new Noise(7);
         for (var b = 0; b < bars; b++)
         {
+            var section = b / 12;
+            var inBar = b % 12;
             var c = b % 4;
+            var chord = section == 1 ? away[c] : home[c];
+            var root = section == 1 ? awayRoots[c] : homeRoots[c];
             var t0 = b * bar;
-            Synth.Pad(buf, t0, bar, chords[c], 0.16f, 1.0f, 1.8f);
-            Synth.Bass(buf, t0, roots[c], 0.35f, 0.9f);
-            Synth.Bass(buf, t0 + 2 * beat, roots[c] + (c == 3 ? 7 : 0), 0.25f, 0.7f);
-            for (var e = 0; e < 8; e++)
+            Synth.Pad(buf, t0, bar, chord, 0.16f, 1.0f, 1.8f);
+            Synth.Bass(buf, t0, root, 0.35f, 0.9f);
+            if (section == 1)
             {
-                var note = chords[c][arp[e]] + 12;
-                Synth.Pluck(buf, t0 + e * beat / 2, note, e % 2 == 0 ? 0.09f : 0.06f, 0.35f);
-            }
-            if (b >= 4)
-            {
-                foreach (var (at, note, beats) in tune)
+                // A walking bass: root, fifth, octave, fifth.
+                Synth.Bass(buf, t0 + beat, root + 7, 0.2f, 0.5f);
+                Synth.Bass(buf, t0 + 2 * beat, root + 12, 0.22f, 0.5f);
+                Synth.Bass(buf, t0 + 3 * beat, root + 7, 0.18f, 0.5f);
+                for (var q = 0; q < 4; q++)
                 {
-                    var when = (b - 4) % 4 * 4;
+                    Synth.Pluck(buf, t0 + q * beat, chord[(q + 1) % 4] + 12, 0.08f, 0.45f);
+                }
+            }
+            else
+            {
+                Synth.Bass(buf, t0 + 2 * beat, root + (c == 3 ? 7 : 0), 0.25f, 0.7f);
+                for (var e = 0; e < 8; e++)
+                {
+                    Synth.Pluck(buf, t0 + e * beat / 2, chord[arp[e]] + 12, e % 2 == 0 ? 0.09f : 0.06f, 0.35f);
+                }
+            }
+            var melody = section == 1 ? second : tune;
+            var sings = section == 1 ? inBar >= 4 : section == 2 || inBar >= 4;
+            if (sings)
+            {
+                var when = inBar % 4 * 4;
+                foreach (var (at, note, beats) in melody)
+                {
                     if (at >= when && at < when + 4)
                     {
-                        Synth.Pluck(buf, t0 + (at - when) * beat, note + (b >= 8 && note < 76 ? 12 : 0), 0.16f, 0.5f + beats * 0.15f);
+                        var lift = section == 2 && note < 76 ? 12 : section == 0 && inBar >= 8 && note < 76 ? 12 : 0;
+                        Synth.Pluck(buf, t0 + (at - when) * beat, note + lift, 0.16f, 0.5f + beats * 0.15f);
                     }
                 }
             }
+            if (section == 2 && inBar >= 4)
+            {
+                // The counter-line: a held high note a bar, answering the tune.
+                Synth.Pluck(buf, t0 + 3 * beat, chord[3] + 24, 0.05f, 0.9f);
+            }
         }
         AddSurf(buf, length, noise, 0.05f, 8.0);
-        return Synth.Normalize(Synth.Loop(buf, length), 0.72f);
+        return Synth.Master(Synth.Loop(buf, length), Loudness, 0.85f);
     }
 
-    /// <summary>D minor, 100 beats a minute, twelve bars (28.8 s): a pulsing low drone, a heartbeat, tremolo strings.</summary>
+    /// <summary>
+    /// D minor, 100 beats a minute, 40 bars (96 s) in three sections: the ticking pulse with its motif; a deeper
+    /// passage on B flat with the pulse dropping out, then creeping back; the pulse again with the motif every bar.
+    /// </summary>
     public static float[] Night()
     {
         const double beat = 60.0 / 100;
         const double bar = beat * 4;
-        const int bars = 12;
+        const int bars = 40;
         var length = Synth.At(bar * bars);
         var buf = new float[length + Synth.At(6)];
         float[][] chords = [[62, 65, 69], [62, 65, 69], [58, 62, 65], [57, 61, 64]];
         float[] roots = [38, 38, 34, 33];
+        float[][] deep = [[58, 62, 65], [55, 58, 62], [58, 62, 65], [57, 61, 64]];
+        float[] deepRoots = [34, 31, 34, 33];
         var noise = new Noise(11);
         for (var b = 0; b < bars; b++)
         {
+            var section = b < 16 ? 0 : b < 28 ? 1 : 2;
+            var inSection = section == 0 ? b : section == 1 ? b - 16 : b - 28;
             var c = b % 4;
+            var chord = section == 1 ? deep[c] : chords[c];
+            var root = section == 1 ? deepRoots[c] : roots[c];
             var t0 = b * bar;
-            // Eighth-note pulse on the root: the clock is ticking.
-            for (var e = 0; e < 8; e++)
+            var pulse = section != 1 || inSection >= 6;
+            if (pulse)
             {
-                Synth.DarkSaw(buf, t0 + e * beat / 2, beat / 2 * 0.55, roots[c], e % 2 == 0 ? 0.2f : 0.13f, 420, 0.008f, 0.08f);
+                // Eighth-note pulse on the root: the clock is ticking.
+                for (var e = 0; e < 8; e++)
+                {
+                    Synth.DarkSaw(buf, t0 + e * beat / 2, beat / 2 * 0.55, root, e % 2 == 0 ? 0.2f : 0.13f, 420, 0.008f, 0.08f);
+                }
+            }
+            else
+            {
+                // Held low notes instead of the pulse: the sea goes quiet.
+                Synth.DarkSaw(buf, t0, bar * 0.9, root, 0.16f, 300, 0.4f, 0.6f);
             }
             Synth.Thump(buf, t0, 120, 48, 0.6f, 0.16f);
-            Synth.Thump(buf, t0 + beat * 0.75, 110, 46, 0.4f, 0.14f);
-            Tremolo(buf, t0, bar, chords[c], 0.07f);
+            if (section != 1 || inSection % 2 == 1)
+            {
+                Synth.Thump(buf, t0 + beat * 0.75, 110, 46, 0.4f, 0.14f);
+            }
+            Tremolo(buf, t0, bar, chord, section == 1 ? 0.09f : 0.07f);
             for (var e = 0; e < 4; e++)
             {
                 Tick(buf, t0 + e * beat + beat / 2, noise, 0.05f);
             }
-            if (b % 2 == 1)
+            if (section == 1 && inSection >= 6)
             {
-                float[] motif = b % 4 == 1 ? [81, 77, 76, 74] : [81, 82, 81, 73];
+                // The ticks double as the danger comes back.
+                for (var e = 0; e < 4; e++)
+                {
+                    Tick(buf, t0 + e * beat + beat / 4, noise, 0.03f);
+                }
+            }
+            var motifBar = section == 2 || b % 2 == 1;
+            if (motifBar)
+            {
+                float[] motif = section == 1
+                    ? (b % 4 == 1 ? [77, 74, 72, 70] : [74, 77, 76, 69])
+                    : (b % 4 == 1 || b % 4 == 0 ? [81, 77, 76, 74] : [81, 82, 81, 73]);
                 for (var m = 0; m < motif.Length; m++)
                 {
-                    Synth.Pluck(buf, t0 + (m * 0.75 + 0.5) * beat, motif[m], 0.12f, 0.6f);
+                    Synth.Pluck(buf, t0 + (m * 0.75 + 0.5) * beat, motif[m] + (section == 1 ? 12 : 0), section == 1 ? 0.09f : 0.12f, 0.6f);
                 }
             }
         }
         Drone(buf, length);
         AddSurf(buf, length, noise, 0.035f, 7.2);
-        return Synth.Normalize(Synth.Loop(buf, length), 0.75f);
+        return Synth.Master(Synth.Loop(buf, length), Loudness, 0.85f);
     }
 
     private static void Tremolo(float[] buf, double start, double length, float[] notes, float amp)

@@ -21,9 +21,17 @@ public static class Program
             ("绳子拉扯", Effects.Rope()),
             ("金币", Effects.Coins()),
             ("扣钱", Effects.CoinsLost()),
-            ("kill", Effects.Kill()),
             ("click", Effects.Click()),
             ("slider", Effects.SliderSample()),
+            ("purchase", Effects.Purchase()),
+            ("sunset", Effects.Sunset()),
+            ("sunrise", Effects.Sunrise()),
+            ("tally", Effects.TallyTick()),
+            ("tally-end", Effects.TallyEnd()),
+            ("tally-loss", Effects.TallyLoss()),
+            ("harpoon-miss", Effects.HarpoonMiss()),
+            ("catch", Effects.Catch()),
+            ("kill", Effects.Kill()),
         };
         foreach (var (name, samples) in sounds)
         {

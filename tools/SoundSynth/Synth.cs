@@ -37,6 +37,70 @@ internal static class Synth
         return s;
     }
 
+    /// <summary>The loudest tenth of a second's RMS: how loud a short sound is heard at its height.</summary>
+    public static float LoudestTenth(float[] s)
+    {
+        var window = Rate / 10;
+        var loudest = 0.0;
+        for (var start = 0; start + window <= Math.Max(s.Length, window); start += window / 2)
+        {
+            var sum = 0.0;
+            for (var i = start; i < start + window && i < s.Length; i++)
+            {
+                sum += s[i] * (double)s[i];
+            }
+            loudest = Math.Max(loudest, Math.Sqrt(sum / window));
+        }
+        return (float)loudest;
+    }
+
+    public static float Db(double level) => (float)(20 * Math.Log10(Math.Max(level, 1e-9)));
+
+    public static float FromDb(float db) => MathF.Pow(10, db / 20);
+
+    /// <summary>
+    /// Brings an effect to a common loudness at its height (every effect is then heard alike over the music), and
+    /// rounds off any peak that would pass <paramref name="ceiling"/> instead of clipping it.
+    /// </summary>
+    public static float[] Level(float[] s, float loudestDb, float ceiling = 0.98f)
+    {
+        var gain = FromDb(loudestDb) / Math.Max(LoudestTenth(s), 1e-6f);
+        for (var i = 0; i < s.Length; i++)
+        {
+            s[i] = SoftCeiling(s[i] * gain, ceiling);
+        }
+        return s;
+    }
+
+    /// <summary>Music to an average loudness, its rare peaks rounded under <paramref name="ceiling"/>.</summary>
+    public static float[] Master(float[] s, float rmsDb, float ceiling)
+    {
+        var sum = 0.0;
+        foreach (var v in s)
+        {
+            sum += v * (double)v;
+        }
+        var gain = FromDb(rmsDb) / (float)Math.Max(Math.Sqrt(sum / s.Length), 1e-9);
+        for (var i = 0; i < s.Length; i++)
+        {
+            s[i] = SoftCeiling(s[i] * gain, ceiling);
+        }
+        return s;
+    }
+
+    // Linear up to 80 % of the ceiling, then bending smoothly towards it, never reaching it.
+    private static float SoftCeiling(float x, float ceiling)
+    {
+        var knee = 0.8f * ceiling;
+        var a = MathF.Abs(x);
+        if (a <= knee)
+        {
+            return x;
+        }
+        var room = ceiling - knee;
+        return MathF.Sign(x) * (knee + room * MathF.Tanh((a - knee) / room));
+    }
+
     /// <summary>Attack, then exponential decay with the given time constant.</summary>
     public static float Perc(float t, float attack, float decay) =>
         t < 0 ? 0 : t < attack ? t / attack : MathF.Exp(-(t - attack) / decay);

@@ -47,6 +47,12 @@ public sealed partial class Runtime
     /// <summary>Finds shapes under a world point for taps; set by the physics module.</summary>
     public IWorldPicker? WorldPicker { get; set; }
 
+    /// <summary>Hears world taps that found no tap listener; one at a time, the last to set it.</summary>
+    public IUnclaimedTapListener? UnclaimedTaps { get; set; }
+
+    /// <summary>Where the last tap on the world landed, in world units: tap listeners read it for the exact spot.</summary>
+    public System.Numerics.Vector2 LastWorldTap { get; set; }
+
     /// <summary>Where sound goes: the host's device, or a recorder in headless runs.</summary>
     public IAudioDevice AudioDevice { get; set; } = new RecordingAudioDevice();
 

@@ -14,3 +14,9 @@ public interface ITapListener
 {
     void OnTap();
 }
+
+/// <summary>Told of a tap on the world that no <see cref="ITapListener"/> took: open water, or a shape that hears no taps.</summary>
+public interface IUnclaimedTapListener
+{
+    void OnUnclaimedTap(Vector2 worldPoint);
+}

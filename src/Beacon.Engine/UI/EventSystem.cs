@@ -26,6 +26,19 @@ public sealed class EventSystem : Component
     /// <summary>Screen pixels the pointer must travel before a press becomes a drag.</summary>
     public float dragThreshold = 6f;
 
+    /// <summary>
+    /// A world tap that lands beside a shape with a tap listener, within this many pixels (of a 720-pixel-high
+    /// screen, scaled with it), still takes it: a thin plank is as easy to hit as one a finger wide.
+    /// </summary>
+    public float tapSlop = 24f;
+
+    // The directions tried around a tap that hit nothing, nearest ring first.
+    private static readonly Vector2[] SlopDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     private readonly PointerEventData data = new();
     private readonly List<SceneObject> worldHits = [];
     private readonly List<ITapListener> tapListeners = [];
@@ -231,20 +244,46 @@ public sealed class EventSystem : Component
             return;
         }
         var w = view.ScreenToWorld(p);
-        worldHits.Clear();
-        picker.PickAt(new Vector2(w.X, w.Y), worldHits);
-        if (worldHits.Count == 0)
+        var point = new Vector2(w.X, w.Y);
+        Runtime.LastWorldTap = point;
+        if (!PickListeners(picker, point))
         {
-            return;
+            var slop = tapSlop * MathF.Max(1f, Runtime.ScreenHeight / 720f);
+            for (var ring = 1; ring <= 2 && tapListeners.Count == 0; ring++)
+            {
+                for (var i = 0; i < SlopDirections.Length; i++)
+                {
+                    var near = view.ScreenToWorld(p + (SlopDirections[i] * (slop * ring / 2f)));
+                    if (PickListeners(picker, new Vector2(near.X, near.Y)))
+                    {
+                        break;
+                    }
+                }
+            }
         }
-        tapListeners.Clear();
-        worldHits[0].GetComponents(tapListeners);
+        if (tapListeners.Count == 0)
+        {
+            Runtime.UnclaimedTaps?.OnUnclaimedTap(point);
+        }
         for (var i = 0; i < tapListeners.Count; i++)
         {
             tapListeners[i].OnTap();
         }
         tapListeners.Clear();
         worldHits.Clear();
+    }
+
+    // The tap listeners of the top-most shape at the point, in tapListeners; false when it has none.
+    private bool PickListeners(IWorldPicker picker, Vector2 point)
+    {
+        worldHits.Clear();
+        tapListeners.Clear();
+        picker.PickAt(point, worldHits);
+        if (worldHits.Count > 0)
+        {
+            worldHits[0].GetComponents(tapListeners);
+        }
+        return tapListeners.Count > 0;
     }
 
     /// <summary>The nearest object, from the hit upwards, with a component that takes this kind.</summary>

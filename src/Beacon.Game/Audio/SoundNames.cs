@@ -13,8 +13,18 @@ public static class SoundNames
     public const string Coins = "金币";
     public const string CoinsLost = "扣钱";
 
-    /// <summary>A creature burned or rammed to death: its own sizzle, heard over the pop every death makes.</summary>
+    /// <summary>The moments that have no catalogue sound: the night's turns, the result's count, the harpoon, a kill.</summary>
+    public const string Sunset = "sunset";
+    public const string Sunrise = "sunrise";
+    public const string TallyTick = "tally";
+    public const string TallyEnd = "tally-end";
+    public const string TallyLoss = "tally-loss";
+    public const string HarpoonMiss = "harpoon-miss";
+    public const string Catch = "catch";
     public const string Kill = "kill";
+
+    /// <summary>A purchase in the shop, played in place of the button's click.</summary>
+    public const string Purchase = "purchase";
 
     /// <summary>The menus' button press and the effects slider's sample (their own channel, not the catalogue).</summary>
     public const string UiClick = "click";

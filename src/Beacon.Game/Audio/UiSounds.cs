@@ -13,8 +13,24 @@ public sealed class UiSounds : Singleton<UiSounds>
     public AudioSource? source;
     public AudioClip? click;
     public AudioClip? slider;
+    public AudioClip? purchase;
 
-    public void Click() => Play(click);
+    // The press's sound waits for the frame's end: the button's own action (a purchase) may still choose another.
+    private AudioClip? pending;
+
+    public void Click() => pending ??= click;
+
+    /// <summary>A purchase: its chime takes the place of the press's click.</summary>
+    public void Purchase() => pending = purchase ?? click;
+
+    protected override void LateFrameStep()
+    {
+        if (pending != null)
+        {
+            Play(pending);
+            pending = null;
+        }
+    }
 
     /// <summary>After the effects slider is let go: a sample at the new volume.</summary>
     public void SliderReleased() => Play(slider);

@@ -9,7 +9,11 @@ public static class AudioContent
     private static readonly string[] Music = [SoundNames.DayMusic, SoundNames.NightMusic];
 
     private static readonly string[] Effects =
-        [SoundNames.Pop, SoundNames.CannonShot, SoundNames.BoatHit, SoundNames.RopePull, SoundNames.Coins, SoundNames.CoinsLost, SoundNames.Kill];
+    [
+        SoundNames.Pop, SoundNames.CannonShot, SoundNames.BoatHit, SoundNames.RopePull, SoundNames.Coins, SoundNames.CoinsLost,
+        SoundNames.Sunset, SoundNames.Sunrise, SoundNames.TallyTick, SoundNames.TallyEnd, SoundNames.TallyLoss,
+        SoundNames.HarpoonMiss, SoundNames.Catch, SoundNames.Kill,
+    ];
 
     public static Sound[] MusicCatalogue(Runtime runtime) => Catalogue(runtime, Music);
 
@@ -24,6 +28,7 @@ public static class AudioContent
         sounds.source = audioObject.CreateChild("UI").AddComponent<AudioSource>();
         sounds.click = Clip(runtime, SoundNames.UiClick);
         sounds.slider = Clip(runtime, SoundNames.UiSlider);
+        sounds.purchase = Clip(runtime, SoundNames.Purchase);
     }
 
     private static AudioClip Clip(Runtime runtime, string name)

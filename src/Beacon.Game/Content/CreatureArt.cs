@@ -144,17 +144,24 @@ internal static class CreatureArt
             return (band < 0.07f ? -1f : 1f, new Color(1f, 1f, 1f, a));
         });
 
-    /// <summary>The hole itself: a dark swirl in the water, darkest in the middle.</summary>
+    /// <summary>
+    /// The hole itself: a dark whirlpool in the water, two arms curling into a deep centre, its edge fading into the
+    /// sea with no rim, so it reads as water going down rather than a mark laid on it.
+    /// </summary>
     public static Sprite Hole() =>
-        EntityArt.Draw("spawnHole", 1.6f, 1.6f, (x, y) =>
+        EntityArt.Draw("spawnHole", 2.6f, 2.6f, (x, y) =>
         {
-            var rho = MathF.Sqrt(x * x + y * y);
+            var rho = MathF.Sqrt(x * x + y * y) / 1.3f;
             var angle = MathF.Atan2(y, x);
-            var swirl = 0.5f + 0.5f * MathF.Sin(angle * 3f + rho * 14f);
-            var depth = Math.Clamp(1f - rho / 0.78f, 0f, 1f);
-            var c = Color.Lerp(Color.FromHex("#0F3A4A"), Color.FromHex("#02080E"), depth);
-            c = Color.Lerp(c, Color.FromHex("#5CC4CF"), swirl * (1f - depth) * 0.6f);
-            return (-1f, new Color(c.R, c.G, c.B, Math.Clamp(depth * 2.2f, 0f, 0.9f)));
+            // Arms wind tighter towards the centre.
+            var arms = 0.5f + 0.5f * MathF.Sin((angle * 2f) + (MathF.Log(rho + 0.05f) * 5f));
+            var depth = Math.Clamp(1f - rho, 0f, 1f);
+            var c = Color.Lerp(Color.FromHex("#0E3444"), Color.FromHex("#01060B"), depth * depth);
+            // Thin pale streaks of foam drawn round and down.
+            var streak = arms * arms * arms * arms;
+            c = Color.Lerp(c, Color.FromHex("#5AA6B4"), streak * 0.75f * (1f - (depth * depth * depth)));
+            var alpha = Math.Clamp(depth * 1.8f, 0f, 1f) * (0.6f + (0.4f * MathF.Max(streak, depth)));
+            return (-1f, new Color(c.R, c.G, c.B, Math.Clamp(alpha, 0f, 0.92f)));
         });
 
     private static float Ellipse(float x, float y, float a, float b) =>

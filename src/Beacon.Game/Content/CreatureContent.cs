@@ -63,9 +63,15 @@ public static class CreatureContent
             var h = new SceneObject("SpawnHole" + i);
             h.SetParent(obj);
             h.Position = new Vector3(GameLayout.SpawnHoles[i], 0f);
-            var mark = h.AddComponent<SpriteRenderer>();
+            // The whirlpool turns on a child of its own, each a little different, so no two look stamped.
+            var swirl = h.CreateChild("Swirl");
+            var mark = swirl.AddComponent<SpriteRenderer>();
             mark.sprite = hole;
             mark.sortingOrder = HoleSortingOrder;
+            swirl.Rotation = i * 67f;
+            var size = 0.9f + (0.08f * (i % 3));
+            swirl.LocalScale = new Vector3(size, size, 1f);
+            swirl.AddComponent<HoleSwirl>().degreesPerSecond = i % 2 == 0 ? -24f : -18f;
             AddRipple(h, ring);
             holes[i] = h;
         }
@@ -82,17 +88,17 @@ public static class CreatureContent
         ps.sortingOrder = HoleSortingOrder;
         ps.looping = true;
         ps.playOnEnable = true;
-        ps.duration = 2.4f;
-        ps.maxParticles = 4;
-        ps.bursts = [new ParticleBurst(0f, 1), new ParticleBurst(0.8f, 1), new ParticleBurst(1.6f, 1)];
-        ps.startLifetime = new FloatRange(2.4f);
+        ps.duration = 3.6f;
+        ps.maxParticles = 3;
+        ps.bursts = [new ParticleBurst(0f, 1), new ParticleBurst(1.8f, 1)];
+        ps.startLifetime = new FloatRange(3.2f);
         ps.startSpeed = new FloatRange(0f);
         ps.startSize = new FloatRange(1.1f);
         ps.startSizeFactor = 0.5f;
         ps.endSizeFactor = 2.4f;
-        // Bright enough to show through the night's dim light without the beam on it.
-        ps.startColor = new Color(0.75f, 1f, 1f, 0.95f);
-        ps.endColor = new Color(0.55f, 0.9f, 0.95f, 0f);
+        // A faint pull on the water around the swirl: seen when looked for, not a beacon of its own.
+        ps.startColor = new Color(0.55f, 0.85f, 0.9f, 0.35f);
+        ps.endColor = new Color(0.45f, 0.75f, 0.85f, 0f);
     }
 
     /// <summary>How hard each creature is to reel in (the pull at level 0 is 12): the darter comes quickest, the cannon creature drags.</summary>

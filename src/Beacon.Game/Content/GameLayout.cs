@@ -52,7 +52,8 @@ public static class GameLayout
     /// </summary>
     public static readonly Vector2[] SpawnHoles =
     [
-        new(-8f, 10f), new(6f, 10f), new(-8f, -13.5f), new(6f, -13.5f), new(-25f, 10f), new(-25f, -11f),
+        // A little off a grid, so they read as places in the sea and not as markers laid on it.
+        new(-8.6f, 9.7f), new(5.4f, 9.3f), new(-7.3f, -13.2f), new(6.5f, -13.8f), new(-24.3f, 9.2f), new(-25.4f, -10.4f),
     ];
 
     /// <summary>Obstacle areas between the lanes and the docks (centre and size each).</summary>

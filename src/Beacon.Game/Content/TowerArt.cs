@@ -106,6 +106,18 @@ internal static class TowerArt
         return side * tip * (0.65f + (0.35f * (1f - along)));
     }, pivot: new Vector2(0f, 0.5f));
 
+    /// <summary>Where a harpoon tap found nothing: a pale cross in a broken ring, about 0.8 across.</summary>
+    public static Sprite MissMark() =>
+        EntityArt.Draw("missMark", 0.9f, 0.9f, (x, y) =>
+        {
+            var r = MathF.Sqrt((x * x) + (y * y));
+            var ring = MathF.Abs(r - 0.36f) - 0.03f;
+            var u = (x + y) * 0.7071f;
+            var v = (x - y) * 0.7071f;
+            var cross = MathF.Max(MathF.Min(MathF.Abs(u), MathF.Abs(v)) - 0.035f, r - 0.2f);
+            return (MathF.Min(ring, cross), Steel.WithAlpha(0.9f));
+        });
+
     /// <summary>The beam's mark on the water: a thin ring with four ticks, about 1.1 across.</summary>
     public static Sprite TargetMark() =>
         EntityArt.Draw("beamMark", 1.2f, 1.2f, (x, y) =>

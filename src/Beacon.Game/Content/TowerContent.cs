@@ -185,6 +185,9 @@ public static class TowerContent
         var follow = cone.AddComponent<BeamCone>();
         follow.spotLight = spot;
         follow.wedge = wedge;
+        var pool = target.FindChild("Pool")?.GetComponent<Light2D>();
+        follow.warmLights = pool != null ? [spot, glow, pool] : [spot, glow];
+        follow.dayWedge = Color.FromHex("#FF8A2A").WithAlpha(0.7f);
         return lamp;
     }
 
@@ -218,6 +221,15 @@ public static class TowerContent
 
         harpoon.harpoon = head;
         harpoon.lineRenderer = line;
+
+        var miss = tower.CreateChild("MissMark");
+        var missLook = miss.AddComponent<SpriteRenderer>();
+        missLook.sprite = TowerArt.MissMark();
+        missLook.sortingOrder = HarpoonSortingOrder;
+        var mark = miss.AddComponent<MissMark>();
+        mark.look = missLook;
+        miss.SetActive(false);
+        harpoon.missMark = mark;
         return harpoon;
     }
 }

@@ -66,6 +66,7 @@ public sealed class NightManager : Singleton<NightManager>
         EventCenter.Instance.EventTrigger(GameEvents.NewNight);
         PlayableManager.Instance?.PlayPlayableByName(PlayableManager.Sunset);
         AudioManager.Instance?.PlayMusic(SoundNames.NightMusic);
+        AudioManager.Instance?.PlaySFX(SoundNames.Sunset);
         ClearLastNightObjects();
         SpawnObstacleTonight(tonightInfo!.obstacleCount);
         StopAllRoutines();
@@ -178,6 +179,7 @@ public sealed class NightManager : Singleton<NightManager>
         PlayableManager.Instance?.PlayPlayableByName(PlayableManager.Sunrise);
         UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)?.HideMe();
         AudioManager.Instance?.PlayMusic(SoundNames.DayMusic);
+        AudioManager.Instance?.PlaySFX(SoundNames.Sunrise);
         ProgressService.Instance.BankNight(tonightCoins);
     }
 

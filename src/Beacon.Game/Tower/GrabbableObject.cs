@@ -28,6 +28,10 @@ public sealed class GrabbableObject : Component, ITapListener
         {
             GameManager.Instance?.harpoonController?.ShotHarpoon(this);
         }
+        else
+        {
+            GameManager.Instance?.harpoonController?.OnUnclaimedTap(Runtime.LastWorldTap);
+        }
     }
 
     private string TapLine()

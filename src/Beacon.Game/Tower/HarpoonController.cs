@@ -14,7 +14,7 @@ namespace Beacon.Game.Tower;
 /// The tower's harpoon: a tap on something grabbable fires the head at it, the head hooks it and reels it back to the
 /// tower, and there it leaves play with a pop and a puff of smoke. One shot at a time.
 /// </summary>
-public sealed class HarpoonController : Component
+public sealed class HarpoonController : Component, IUnclaimedTapListener
 {
     /// <summary>The reel never goes slower than this, so a target heavier than the pull still arrives.</summary>
     public const float MinReelSpeed = 0.5f;
@@ -27,6 +27,9 @@ public sealed class HarpoonController : Component
     public Vector2 originPos;
     public GrabbableObject? currentTarget;
     public bool startShot;
+
+    /// <summary>Shown where a tap in harpoon mode found nothing to take.</summary>
+    public MissMark? missMark;
 
     // The life of the target the shot was fired at: an object returned or handed out again is not this shot's.
     private int targetLaunch;
@@ -51,13 +54,31 @@ public sealed class HarpoonController : Component
 
     protected override void OnEnable()
     {
+        Runtime.UnclaimedTaps = this;
         UpdateData();
         updateData ??= UpdateData;
         EventCenter.Instance.AddEventListener(GameEvents.UpgradeDataChanged, updateData);
     }
 
-    protected override void OnDisable() =>
+    protected override void OnDisable()
+    {
+        if (Runtime.UnclaimedTaps == this)
+        {
+            Runtime.UnclaimedTaps = null;
+        }
         EventCenter.Instance.RemoveEventListener(GameEvents.UpgradeDataChanged, updateData!);
+    }
+
+    /// <summary>A tap in harpoon mode on something the harpoon cannot take: a knock and a mark where it landed.</summary>
+    public void OnUnclaimedTap(Vector2 worldPoint)
+    {
+        if (!harpoonMode || !IsActiveAndEnabled)
+        {
+            return;
+        }
+        AudioManager.Instance?.PlaySFX(SoundNames.HarpoonMiss);
+        missMark?.Show(worldPoint);
+    }
 
     protected override void OnCreate()
     {
@@ -170,6 +191,7 @@ public sealed class HarpoonController : Component
             stepTime = Vector2.Distance(originPos, stepStart) / ReelSpeed(target.weight);
             ShakeSingleton.Instance?.StartShake(ShakeMagnitude.轻微, stepTime);
             reelShaking = true;
+            AudioManager.Instance?.PlaySFX(SoundNames.Catch);
             AudioManager.Instance?.PlaySFX(SoundNames.RopePull);
         }
         if (!StillSameLife())

@@ -103,6 +103,7 @@ public sealed class ResultPanel : BasePanel
             tonightCaption.text = t < 0 ? "Lost tonight" : "Earned tonight";
         }
         tonightCoinsText.color = t < 0 ? ResultColors.Loss : ResultColors.Gain;
+        (GetComponent<TallyCount>() ?? Object.AddComponent<TallyCount>()).Run(tonightCoinsText, t, totalCoinsText, banking.Total);
     }
 
     private void Confirm()

@@ -191,6 +191,11 @@ public sealed class UpgradePanel : BasePanel
     private void Buy(int index)
     {
         var outcome = ProgressService.Instance.Sell(rows[index].Upgrade);
+        if (outcome == SaleOutcome.Sold)
+        {
+            Audio.UiSounds.Instance?.Purchase();
+            return;
+        }
         // A note that is already up (holding or fading) is not started again: two runs would fight over its place.
         // The two notes share one place, so a note that starts takes the other one down: the latest refusal reads.
         if (outcome == SaleOutcome.TopLevel)

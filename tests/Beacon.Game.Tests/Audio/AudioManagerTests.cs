@@ -23,9 +23,12 @@ public sealed class AudioManagerTests : IDisposable
     public void Both_catalogues_hold_every_sound_the_game_plays()
     {
         Assert.Equal([SoundNames.DayMusic, SoundNames.NightMusic], audio.musicSounds.Select(s => s.name));
-        Assert.Equal(["啵", "开炮", "撞船", "绳子拉扯", "金币", "扣钱", "kill"], audio.sfxSounds.Select(s => s.name));
-        Assert.All(audio.musicSounds, s => Assert.InRange(s.clip!.Length, 20f, 40f));
-        Assert.All(audio.sfxSounds, s => Assert.InRange(s.clip!.Length, 0.05f, 3f));
+        // The named sounds first, then the moments' own.
+        Assert.Equal(["啵", "开炮", "撞船", "绳子拉扯", "金币", "扣钱", "sunset", "sunrise", "tally", "tally-end", "tally-loss", "harpoon-miss", "catch", "kill"],
+            audio.sfxSounds.Select(s => s.name));
+        // Long enough that a night hears its music loop only a few times.
+        Assert.All(audio.musicSounds, s => Assert.InRange(s.clip!.Length, 90f, 120f));
+        Assert.All(audio.sfxSounds, s => Assert.InRange(s.clip!.Length, 0.05f, 3.5f));
         Assert.All(audio.musicSounds.Concat(audio.sfxSounds), s => Assert.Contains(s.clip!.Samples, v => Math.Abs(v) > 0.3f));
         Assert.True(audio.musicSource!.loop);
         Assert.False(audio.sfxSource!.loop);

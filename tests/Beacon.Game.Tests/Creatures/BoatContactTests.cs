@@ -42,7 +42,7 @@ public sealed class BoatContactTests : IDisposable
     }
 
     [Fact]
-    public void A_ram_that_kills_pushes_first_then_smokes_plays_the_pop_and_returns_the_creature_once()
+    public void A_ram_that_kills_pushes_first_then_smokes_plays_the_pop_and_the_kill_and_returns_the_creature_once()
     {
         var boat = sea.Waiting();
         var creature = Launch(sea.Prefabs.enemys[0], boat.Object.Position2D + new Vector2(3, 0));
@@ -64,6 +64,7 @@ public sealed class BoatContactTests : IDisposable
         Assert.Equal(1, PoolManager.Instance.ParkedCount(sea.Prefabs.enemys[0]));
         Assert.DoesNotContain(Host.Lines(LogLevel.Warning), l => l.Contains("already in the pool", StringComparison.Ordinal));
         Assert.Single(Host.Audio.Calls, c => c.Kind == AudioCallKind.PlayOneShot && c.Clip == SoundNames.Pop);
+        Assert.Single(Host.Audio.Calls, c => c.Kind == AudioCallKind.PlayOneShot && c.Clip == SoundNames.Kill);
         Assert.Equal(smoke + 1, BigSmokeOut());
         var puff = Host.Runtime.FindAll<MyParticleSystem>().Last(s => s.prefab == sea.Prefabs.smokeBigPar && s.IsActiveAndEnabled);
         Assert.Equal(at, puff.Object.Position);

@@ -168,7 +168,7 @@ public sealed class SpawnerTests : IDisposable
         Assert.True(GameLayout.SpawnHoles.Length >= 3);
         Assert.All(inScene.spawnPos, h =>
         {
-            Assert.NotNull(h.GetComponent<SpriteRenderer>()!.sprite);
+            Assert.NotNull(h.FindChild("Swirl")!.GetComponent<SpriteRenderer>()!.sprite);
             Assert.True(h.GetComponent<ParticleSystem>()!.IsPlaying);
         });
     }

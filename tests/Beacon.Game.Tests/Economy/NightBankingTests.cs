@@ -29,6 +29,7 @@ public sealed class NightBankingTests
         // The sunrise's cue shows the result.
         Assert.True(host.RunUntil(() => UIManager.Instance.panelDic.ContainsKey(PanelNames.ResultPanel), 30 * 6));
         var result = (ResultPanel)UIManager.Instance.panelDic[PanelNames.ResultPanel];
+        host.Step(Counted(host));
         Assert.Equal(("10", "14"), (result.tonightCoinsText!.text, result.totalCoinsText!.text));
 
         // Cued again, shown again by hand, and a boat that escapes after sunrise: the night stays banked once.
@@ -36,7 +37,7 @@ public sealed class NightBankingTests
         PlayableManager.Instance!.AnimOpenReslutPanel();
         result.ShowMe();
         result.ShowMe();
-        host.Step(3);
+        host.Step(Counted(host));
         Assert.Equal(14, data.globalData.coins);
         Assert.Equal(("10", "14"), (result.tonightCoinsText.text, result.totalCoinsText.text));
         Assert.Single(host.Runtime.FindAll<ResultPanel>(includeInactive: true));
@@ -47,9 +48,13 @@ public sealed class NightBankingTests
         Assert.Equal("14", shop.totolcoinsText!.text);
         UIManager.Instance.ShowPanel(PanelNames.ResultPanel);
         var again = (ResultPanel)Player.WaitForPanel(host, PanelNames.ResultPanel);
+        host.Step(Counted(host));
         Assert.Equal(("10", "14"), (again.tonightCoinsText!.text, again.totalCoinsText!.text));
         Assert.Equal((1, 14), (data.globalData.day, data.globalData.coins));
     }
+
+    // The result's numbers count up before they read their final figures.
+    private static int Counted(HeadlessHost host) => (int)(TallyCount.Duration / host.FrameTime) + 2;
 
     [Fact]
     public void A_purchase_in_the_shop_is_on_disk_at_once_and_closing_the_settings_still_saves_nothing()

@@ -310,6 +310,65 @@ public sealed class ControlsTests : IDisposable
     }
 
     [Fact]
+    public void In_harpoon_mode_a_click_on_open_water_or_a_live_boat_knocks_and_marks_the_spot_and_in_beam_mode_is_silent()
+    {
+        var lanes = NightManager.Instance!.boatPaths;
+        var live = PoolManager.Instance.GetObj(GameDataManager.Instance.prefabs.boats[0], new Vector2(-6f, 6f)).GetComponent<BoatBaseController>()!;
+        live.Init(lanes[3]);
+        live.Object.Position = new Vector3(-6f, 6f, 0f);
+        var water = new Vector2(5f, 9f);
+        host.Step();
+        int Misses() => host.Audio.Calls.Count(c => c.Clip == Beacon.Game.Audio.SoundNames.HarpoonMiss);
+        var mark = TowerScene.Harpoon.missMark!;
+
+        host.Click(TowerScene.WorldToScreen(host, water));
+        Assert.Equal(0, Misses());
+        Assert.False(mark.Object.ActiveSelf);
+
+        Player.Press(host, "harpoonBtn");
+        foreach (var boat in new[] { false, true })
+        {
+            var at = boat ? live.Object.Position2D : water;
+            host.Click(TowerScene.WorldToScreen(host, at));
+            Assert.True(mark.Object.ActiveSelf);
+            Assert.True(Vector2.Distance(at, mark.Object.Position2D) < 0.05f, $"the mark is at {mark.Object.Position2D}, the click at {at}");
+        }
+        Assert.Equal(2, Misses());
+        Assert.False(TowerScene.Harpoon.startShot);
+        // The mark fades away on its own.
+        host.Step((int)(MissMark.Life / host.FrameTime) + 2);
+        Assert.False(mark.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 20f, true)]
+    [InlineData(-20f, 0f, true)]
+    [InlineData(16f, -16f, true)]
+    [InlineData(0f, 60f, false)]
+    public void A_click_a_finger_s_width_beside_a_piece_of_debris_still_takes_it(float dx, float dy, bool takes)
+    {
+        // Every piece, the thinnest plank too, is at least 48 px to the finger at 1280x720.
+        host.Runtime.SetScreenSize(1280, 720);
+        host.Step();
+        foreach (var template in GameDataManager.Instance.prefabs.obstacles)
+        {
+            var debris = PoolManager.Instance.GetObj(template, new Vector2(4f, -4f));
+            host.Step();
+            if (!TowerScene.Harpoon.harpoonMode)
+            {
+                Player.Press(host, "harpoonBtn");
+            }
+
+            host.Click(TowerScene.WorldToScreen(host, debris.Position2D) + new Vector2(dx, dy));
+
+            Assert.Equal(takes, TowerScene.Harpoon.startShot);
+            TowerScene.Harpoon.EndShot();
+            PoolManager.Instance.PushObj(template, debris);
+            host.Step();
+        }
+    }
+
+    [Fact]
     public void Debris_in_the_beam_s_light_still_takes_the_click()
     {
         var at = TowerScene.Target.Position2D;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beacon.Engine;
+using Beacon.Game.Audio;
 using Beacon.Game.Content;
 using Beacon.Game.Core;
 using Beacon.Game.Data;
@@ -133,7 +134,7 @@ public sealed class HarpoonTests : IDisposable
     }
 
     [Fact]
-    public void A_reeled_in_object_goes_back_to_its_pool_once_with_the_rope_sound_cut_and_a_pop()
+    public void A_reeled_in_object_goes_back_to_its_pool_once_with_a_thud_then_the_rope_sound_cut_and_a_pop()
     {
         var debris = Debris(GameLayout.HarpoonRest - new Vector2(3f, 0f));
         host.Audio.Calls.Clear();
@@ -149,7 +150,7 @@ public sealed class HarpoonTests : IDisposable
         Assert.DoesNotContain(host.Lines(LogLevel.Warning), l => l.Contains("already in the pool"));
         var sfx = host.Audio.Calls.Where(c => c.Source == "SFX").Select(c => (c.Kind, c.Clip)).ToList();
         Assert.Equal(
-            [(AudioCallKind.PlayOneShot, "绳子拉扯"), (AudioCallKind.Stop, null), (AudioCallKind.PlayOneShot, "啵")],
+            [(AudioCallKind.PlayOneShot, SoundNames.Catch), (AudioCallKind.PlayOneShot, "绳子拉扯"), (AudioCallKind.Stop, null), (AudioCallKind.PlayOneShot, "啵")],
             sfx.Where(c => c.Kind is AudioCallKind.PlayOneShot or AudioCallKind.Stop));
         var smoke = Assert.Single(host.Runtime.FindAll<MyParticleSystem>(), p => p.prefab == GameDataManager.Instance.prefabs.smokePar).Object;
         Assert.Equal(harpoon.originPos, smoke.Position2D);

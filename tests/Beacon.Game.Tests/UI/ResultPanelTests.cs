@@ -23,6 +23,9 @@ public sealed class ResultPanelTests
 
         PlayableManager.Instance!.AnimOpenReslutPanel();
         var result = (ResultPanel)Player.WaitForPanel(host, PanelNames.ResultPanel);
+        // Banked at once; the numbers count up to it.
+        Assert.Equal(banked, GameDataManager.Instance.globalData.coins);
+        host.Step(60);
 
         Assert.Equal(shownTonight, result.tonightCoinsText!.text);
         Assert.Equal(shownTotal, result.totalCoinsText!.text);
@@ -45,7 +48,7 @@ public sealed class ResultPanelTests
         cues.AnimOpenReslutPanel();
         var result = (ResultPanel)Player.WaitForPanel(host, PanelNames.ResultPanel);
         cues.AnimOpenReslutPanel();
-        host.Step(3);
+        host.Step((int)(TallyCount.Duration / host.FrameTime) + 2);
         Assert.Equal(14, global.coins);
         Assert.Equal("14", result.totalCoinsText!.text);
         Assert.Single(host.Runtime.FindAll<ResultPanel>(includeInactive: true));
@@ -54,7 +57,7 @@ public sealed class ResultPanelTests
         Player.Press(host, "sureBtn");
         cues.AnimOpenReslutPanel();
         result = (ResultPanel)Player.WaitForPanel(host, PanelNames.ResultPanel);
-        host.Step(5);
+        host.Step((int)(TallyCount.Duration / host.FrameTime) + 2);
         Assert.Equal(14, global.coins);
         Assert.Equal(("10", "14"), (result.tonightCoinsText!.text, result.totalCoinsText!.text));
         Player.Press(host, "sureBtn");

@@ -61,8 +61,7 @@ internal static class StartPanelTemplate
     private static void BuildLighthouse(SceneObject root, UiSkin skin)
     {
         var site = UiBuilder.Box(root, "Lighthouse", new Vector2(0.2f, 0.32f), Vector2.Zero, new Vector2(10, 10)).Object;
-        Shapes.Bar(site, "Cliff", new Vector2(-40, -30), new Vector2(620, 150), Color.FromHex("#0A1726"));
-        Shapes.Bar(site, "Cliff Top", new Vector2(-30, 36), new Vector2(520, 30), Color.FromHex("#132A40"));
+        BuildCoast(site);
         var beam = UiBuilder.Box(site, "Beam", UiBuilder.Center, new Vector2(560, 372), new Vector2(1100, 420));
         var light = UiBuilder.Image(beam, UiPalette.AmberLight.WithAlpha(0.55f), Runtime.Current.GetModule<SeaArt>().Beam, raycast: false);
         // The light breathes a little, as a lamp behind a turning lens does.
@@ -77,6 +76,38 @@ internal static class StartPanelTemplate
         pulse.clip = new PulseClip { Length = 3.2f, Loop = true, Amount = 0.08f };
         Shapes.Disc(site, "Lamp", new Vector2(0, 374), 44, UiPalette.AmberLight);
         Shapes.Bar(site, "Roof", new Vector2(0, 410), new Vector2(100, 26), UiPalette.Danger);
+    }
+
+    // A rocky headland running in from the left edge: a grassy top the tower stands on, its face stepping down to
+    // the water in boulders, a rock or two out in the sea, and surf where the stone meets the waves.
+    private static void BuildCoast(SceneObject site)
+    {
+        var rock = Color.FromHex("#0C1C2B");
+        var rockLit = Color.FromHex("#17304A");
+        var turf = Color.FromHex("#22453F");
+        var foam = UiPalette.Cream.WithAlpha(0.45f);
+        Shapes.Bar(site, "Land", new Vector2(-260, -8), new Vector2(760, 112), rock, round: false);
+        Shapes.Bar(site, "Land Top", new Vector2(-230, 40), new Vector2(760, 30), rockLit);
+        (Vector2 At, float Size, bool Lit)[] boulders =
+        [
+            (new(120, 0), 130, true), (new(200, -24), 110, true), (new(265, -44), 74, true), (new(150, -40), 90, false),
+            (new(225, -52), 60, false), (new(312, -56), 40, false),
+        ];
+        foreach (var (at, size, lit) in boulders)
+        {
+            Shapes.Disc(site, "Boulder", at, size, lit ? rockLit : rock);
+        }
+        Shapes.Disc(site, "Boulder Shade", new Vector2(132, -22), 112, rock);
+        Shapes.Disc(site, "Boulder Shade", new Vector2(214, -40), 84, rock);
+        Shapes.Disc(site, "Boulder Shade", new Vector2(276, -56), 52, rock);
+        Shapes.Bar(site, "Turf", new Vector2(-220, 52), new Vector2(760, 16), turf);
+        Shapes.Disc(site, "Turf End", new Vector2(150, 48), 30, turf);
+        Shapes.Disc(site, "Sea Rock", new Vector2(390, -62), 30, rock);
+        (Vector2 At, float Width)[] surf = [(new(-150, -64), 260), (new(120, -66), 200), (new(280, -68), 110), (new(392, -74), 70)];
+        foreach (var (at, width) in surf)
+        {
+            Shapes.Bar(site, "Surf", at, new Vector2(width, 7), foam);
+        }
     }
 
     private static void BuildTitle(SceneObject root)

@@ -137,13 +137,22 @@ internal static class TutorialPanelTemplate
     {
         Sea(art);
         Shapes.Glow(art, "Beam Glow", new Vector2(20, 0), 400, UiPalette.Amber.WithAlpha(0.7f));
-        Shapes.Creature(art, "Creature", new Vector2(20, -10), 150);
+        // The creatures as they are drawn in the sea: the rammer burning in the light, the darter and the cannon
+        // creature coming on behind.
+        SeaSprite(art, "Rammer", CreatureArt.Rammer(), new Vector2(20, -10), 95f);
+        SeaSprite(art, "Darter", CreatureArt.Darter(), new Vector2(-150, -120), 70f);
+        SeaSprite(art, "Cannon Barrel", CreatureArt.Barrel(), new Vector2(117, 118), 70f);
+        SeaSprite(art, "Cannon", CreatureArt.CannonBody(), new Vector2(170, 118), 70f);
         Vector2[] sparks = [new(-80, 90), new(110, 100), new(130, -70), new(-100, -80), new(20, 130)];
         for (var i = 0; i < sparks.Length; i++)
         {
             Shapes.Disc(art, "Spark " + i, sparks[i], 16 + i % 2 * 8, UiPalette.AmberLight);
         }
     }
+
+    // A world sprite at its own proportions, this many pixels to a world unit.
+    private static void SeaSprite(SceneObject art, string name, Sprite sprite, Vector2 at, float pixelsPerUnit) =>
+        UiBuilder.Image(UiBuilder.Box(art, name, UiBuilder.Center, at, sprite.WorldSize * pixelsPerUnit), Color.White, sprite, raycast: false);
 
     private static void Harpoon(SceneObject art)
     {
