@@ -1,7 +1,7 @@
 namespace Beacon.Autopilot;
 
 /// <summary>
-/// A scripted player. The session calls <see cref="Shop"/> while the shop is open and <see cref="Night"/> once per
+/// A scripted player. The session calls <see cref="NextPurchase"/> while the shop is open and <see cref="Night"/> once per
 /// frame while the tower's controls are up; a pilot acts only through <see cref="Hands"/> and decides from what
 /// <see cref="Sea"/> shows. Its choices draw from its own seeded source, so a run repeats exactly.
 /// </summary>

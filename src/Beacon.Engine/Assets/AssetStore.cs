@@ -248,7 +248,8 @@ public sealed class AssetRequest : AsyncOperation
 /// <summary>XML reading that refuses DTDs and external entities, and serializers made once per type.</summary>
 public static class SafeXml
 {
-    // Making a serializer generates code for a tenth of a second; types are made side by side, each only once.
+    // Making a serializer walks its type by reflection (no code is generated at run time), which is slow enough that
+    // each type is made only once, and side by side with others.
     private static readonly ConcurrentDictionary<Type, Lazy<XmlSerializer>> Serializers = new();
     private static readonly Func<Type, Lazy<XmlSerializer>> MakeLazy = static type => new Lazy<XmlSerializer>(() => new XmlSerializer(type));
 

@@ -294,7 +294,7 @@ internal static class TypeInfoCache
         }
     }
 
-    /// <summary>A type's name as code writes it: "Queue<Int32>".</summary>
+    /// <summary>A type's name as code writes it: "Queue&lt;Int32&gt;".</summary>
     public static string Describe(Type t) => !t.IsGenericType ? t.Name
         : $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", Array.ConvertAll(t.GetGenericArguments(), Describe))}>";
 

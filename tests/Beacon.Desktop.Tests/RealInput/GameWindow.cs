@@ -18,6 +18,8 @@ internal sealed partial class GameWindow : IDisposable
     private VirtualDisplay display;
     private Process child;
 
+    /// <param name="screenWidth">The virtual screen's width in pixels.</param>
+    /// <param name="screenHeight">The virtual screen's height in pixels.</param>
     /// <param name="saves">Files to put in the player's folder before the game starts (a returning player's progress).</param>
     public GameWindow(int screenWidth = 1280, int screenHeight = 720, IReadOnlyDictionary<string, string>? saves = null)
     {

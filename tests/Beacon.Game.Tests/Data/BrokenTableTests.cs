@@ -45,7 +45,10 @@ public sealed class BrokenTableTests : IDisposable
     /// <summary>What building the store throws.</summary>
     internal static Exception? StoreError() => Record.Exception(() => GameDataManager.Instance);
 
+    /// <param name="table">The table file to break.</param>
     /// <param name="replacement">null deletes the file, "" keeps it and applies <paramref name="edit"/> ("old|new", first match).</param>
+    /// <param name="edit">"old|new": the first match of old is replaced.</param>
+    /// <param name="message">What the load must say.</param>
     [Theory]
     [MemberData(nameof(Cases))]
     public void A_wrong_table_fails_at_load_naming_it(string table, string? replacement, string edit, string message)
