@@ -45,10 +45,16 @@ internal static class BenchChild
     }
 
     /// <summary>Runs the child with <paramref name="variable"/> set to <paramref name="value"/>; returns the lines it printed.</summary>
-    public static string[] Lines(string[] args, string variable, string value)
+    public static string[] Lines(string[] args, string variable, string value) => Lines(args, new Dictionary<string, string> { [variable] = value });
+
+    /// <summary>Runs the child with <paramref name="environment"/> added to its own; returns the lines it printed.</summary>
+    public static string[] Lines(string[] args, IReadOnlyDictionary<string, string> environment)
     {
         var start = StartOf(args);
-        start.Environment[variable] = value;
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         using var p = Process.Start(start)!;
         // Drained so a chatty sound driver cannot fill the pipe and stall the child.
         p.ErrorDataReceived += static (_, _) => { };

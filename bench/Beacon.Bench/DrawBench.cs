@@ -46,7 +46,7 @@ public static class DrawBench
         }
         double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
         var baseline = Median(first["empty"]);
-        Console.WriteLine($"draw: time to the first drawn frame, median of {Runs} (ms)");
+        Console.WriteLine($"draw: time to the first presented frame, median of {Runs} (ms)");
         foreach (var (mode, times) in first)
         {
             // The title here starts without the shipped start-up preparation; "--startup" times the real one.
@@ -146,6 +146,7 @@ public static class DrawBench
             };
             using var window = new BeaconWindow(new WindowOptions { Setup = setup, Seed = 1 });
             window.FrameDrawn += meter.OnFrame;
+            window.FramePresented += meter.OnPresented;
             window.Run();
         }
         File.WriteAllLines(output, report);
@@ -169,12 +170,22 @@ public static class DrawBench
         private long everyBefore;
         private long maxCalls;
 
+        private bool presented;
+
+        public void OnPresented(BeaconWindow w)
+        {
+            if (!presented)
+            {
+                presented = true;
+                firstFrame();
+            }
+        }
+
         public void OnFrame(BeaconWindow w)
         {
             frames++;
             if (frames == 1)
             {
-                firstFrame();
                 return;
             }
             if (!measure)
@@ -304,6 +315,12 @@ public static class DrawBench
         {
             GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
             base.Draw(gameTime);
+        }
+
+        // Timed once the frame is on the screen, as the game's windows are.
+        protected override void EndDraw()
+        {
+            base.EndDraw();
             if (!drawn)
             {
                 drawn = true;

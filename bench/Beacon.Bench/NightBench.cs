@@ -23,11 +23,16 @@ internal sealed class NightBenchDriver : Component
     private int frame;
     private float phase;
 
-    public static NightBenchDriver Start(Runtime runtime)
+    /// <summary>When set, the night keeps the game's own 30 frames a second (CPU use at the rate a player gets).</summary>
+    public bool Paced { get; set; }
+
+    public static NightBenchDriver Start(Runtime runtime, bool paced = false)
     {
         GameBoot.Start(runtime);
         var obj = new SceneObject("Night Bench");
-        return obj.AddComponent<NightBenchDriver>();
+        var driver = obj.AddComponent<NightBenchDriver>();
+        driver.Paced = paced;
+        return driver;
     }
 
     protected override void Start() => Object.KeepAcrossScenes();
@@ -42,6 +47,9 @@ internal sealed class NightBenchDriver : Component
         }
         if (frame == 8)
         {
+            // As the title's start button does once the game scene is in place: the title hides, or it would be
+            // drawn (and measured) under the night's HUD.
+            Beacon.Game.UI.UIManager.Instance.GetPanel<Beacon.Game.UI.StartPanel>(Beacon.Game.UI.PanelNames.StartPanel)?.HideMe();
             var data = GameDataManager.Instance;
             data.globalData.day = 20;
             foreach (var boat in data.boatData.list)
@@ -60,7 +68,7 @@ internal sealed class NightBenchDriver : Component
         }
         if (frame > 8)
         {
-            if (frame == 9)
+            if (frame == 9 && !Paced)
             {
                 // The game asks for 30 frames a second; the bench draws as fast as it can.
                 Runtime.Clock.TargetFrameRate = 0;

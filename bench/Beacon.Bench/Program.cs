@@ -8,8 +8,9 @@ namespace Beacon.Bench;
 /// Runs the frame-loop measurements, then the micro benchmarks, and exits with a failure when a budget that does not
 /// depend on the machine's speed is broken (<see cref="Budgets"/>). "--quick" skips BenchmarkDotNet and checks the
 /// window's draw calls in one title and one busy window (on an Xvfb of its own, see WindowDisplay);
-/// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first window frame and then, as
-/// "--steady" alone does, the frame rate and CPU use of a window left open (both need a display);
+/// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first presented window frame and
+/// then, as "--steady" alone does, the frame rate, CPU use and memory of the title and a night left open beside empty
+/// windows at the same rates (both need a display; "--quick" prints a shorter round of the steady figures too);
 /// "--tower" runs only the tower's frame; "--draw" measures the window's drawing of a busy frame (on an Xvfb it starts itself).
 /// </summary>
 public static class Program
@@ -57,6 +58,11 @@ public static class Program
         {
             return StartupBench.RunChild(args[1], args.Length > 2 ? long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : null);
         }
+        if (args is ["--steady-child", var steadyMode, var warm, var measure, var rate])
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            return StartupBench.RunSteadyChild(steadyMode, double.Parse(warm, inv), double.Parse(measure, inv), int.Parse(rate, inv));
+        }
         if (args.Length > 0 && args[0] == "--steady")
         {
             StartupBench.RunSteady();
@@ -83,6 +89,22 @@ public static class Program
         if (args.Contains("--quick"))
         {
             DrawBench.RunQuick();
+            // Timings, printed and never enforced: they depend on the machine.
+            // Timings, printed and never enforced: they depend on the machine.
+            using (var display = WindowDisplay.TryOpen(out var why))
+            {
+                if (display == null)
+                {
+                    Console.WriteLine($"steady figures skipped: {why}");
+                }
+                else
+                {
+                    var before = Environment.GetEnvironmentVariable("DISPLAY");
+                    Environment.SetEnvironmentVariable("DISPLAY", display.Name);
+                    StartupBench.RunSteady(rounds: 2, quick: true);
+                    Environment.SetEnvironmentVariable("DISPLAY", before);
+                }
+            }
             return Budgets.Report();
         }
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(Toolchain)).WithOptions(ConfigOptions.DisableOptimizationsValidator);

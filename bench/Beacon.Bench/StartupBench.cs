@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Beacon.Desktop;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -8,16 +9,18 @@ namespace Beacon.Bench;
 
 /// <summary>
 /// Time from a process's launch (the moment the bench starts it, so the runtime's own start counts, as it does for a
-/// player) to its first drawn frame: an empty MonoGame window beside the game's window on the title scene, and the
-/// game's window left empty (the host's own share). All of them run from this build's output, the same libraries
-/// precompiled the same way. Each run is a fresh process, taken in turns so that disk and CPU warmth favour neither.
-/// Every process starts the same way, recording which methods it compiled at run time so the next start of its kind
-/// can compile them ahead; "title, first start" has no such record, as on a first launch. One uncounted round makes
-/// the records. Needs a display (Xvfb will do).
+/// player) to its first frame handed to the screen (after it is presented): an empty MonoGame window beside the
+/// game's window on the title scene, and the game's window left empty (the host's own share). All of them run from
+/// this build's output, the same libraries precompiled the same way, and each starts the same way, recording which
+/// methods it compiled at run time so the next start of its kind can compile them ahead. A "first start" runs in fresh
+/// data and cache folders of its own (no saves, no such record, no shader cache); a later start in folders that
+/// earlier starts of the bench filled. Never the player's own folders. Each run is a fresh process, taken in turns
+/// so that disk and CPU warmth favour neither; one uncounted round fills the later starts' folders. Needs a display
+/// (Xvfb will do).
 /// </summary>
 public static class StartupBench
 {
-    private static readonly string[] Modes = ["empty", "window", "title", "title-first"];
+    private static readonly string[] Modes = ["empty-first", "title-first", "empty", "title", "window"];
 
     public static void Run(int rounds = 7)
     {
@@ -26,8 +29,8 @@ public static class StartupBench
             Console.WriteLine("start-up: skipped, no display (set DISPLAY, for example under Xvfb)");
             return;
         }
-        // The children keep their records (and find no saves) in a data directory of the bench's own.
-        var data = Path.Combine(Path.GetTempPath(), "beacon-startup-" + Environment.ProcessId);
+        var root = Path.Combine(Path.GetTempPath(), "beacon-startup-" + Environment.ProcessId);
+        var kept = Folders(Path.Combine(root, "kept"));
         var times = Modes.ToDictionary(m => m, _ => new List<double>());
         try
         {
@@ -35,73 +38,109 @@ public static class StartupBench
             {
                 foreach (var mode in Modes)
                 {
-                    var home = mode == "title-first" ? Path.Combine(data, "first-" + r) : Path.Combine(data, "kept");
-                    if (Child(mode, home) is { } ms && r >= 0)
+                    var first = mode.EndsWith("-first", StringComparison.Ordinal);
+                    var fresh = Path.Combine(root, $"fresh-{r}-{mode}");
+                    var ms = Child(first ? mode[..^"-first".Length] : mode, first ? Folders(fresh) : kept);
+                    if (first && Directory.Exists(fresh))
                     {
-                        times[mode].Add(ms);
+                        Directory.Delete(fresh, recursive: true);
+                    }
+                    if (ms is { } t && r >= 0)
+                    {
+                        times[mode].Add(t);
                     }
                 }
             }
         }
         finally
         {
-            // Children that neither save nor keep a record leave nothing behind.
-            if (Directory.Exists(data))
+            if (Directory.Exists(root))
             {
-                Directory.Delete(data, recursive: true);
+                Directory.Delete(root, recursive: true);
             }
         }
-        var empty = Median(times["empty"]);
-        Console.WriteLine($"start-up to the first drawn frame, median of {rounds} fresh processes each");
+        Console.WriteLine($"start-up: launch to the first presented frame, {rounds} interleaved rounds of fresh processes (min / median / max)");
         foreach (var mode in Modes)
         {
-            var m = Median(times[mode]);
-            var spread = times[mode].Count == 0 ? "" : $"{times[mode].Min(),4:0}–{times[mode].Max(),4:0}";
-            Console.WriteLine($"  {mode,-14} {m,6:0} ms  ({m / empty:0.00}× the empty window; goal 1.5×)  range {spread} ms");
+            Console.WriteLine($"  {mode,-12} {Spread(times[mode], "0")} ms");
         }
+        Console.WriteLine("  ratios, taken round by round against the empty window started the same way:");
+        Console.WriteLine($"  title, later start: {Spread(Ratios(times["title"], times["empty"]), "0.00")}× (goal 1.2×)");
+        Console.WriteLine($"  title, first start: {Spread(Ratios(times["title-first"], times["empty-first"]), "0.00")}× (goal 1.4×)");
+        Console.WriteLine($"  the game's window left empty, later start: {Spread(Ratios(times["window"], times["empty"]), "0.00")}×");
         RunSteady();
     }
 
+    /// <summary>A data, a cache and a shader cache folder under <paramref name="dir"/>, as the child's environment.</summary>
+    private static Dictionary<string, string> Folders(string dir) => new()
+    {
+        ["XDG_DATA_HOME"] = Path.Combine(dir, "data"),
+        ["XDG_CACHE_HOME"] = Path.Combine(dir, "cache"),
+        ["MESA_SHADER_CACHE_DIR"] = Path.Combine(dir, "shaders"),
+    };
+
+    private sealed record Steady(double Fps, double Cores, double Megabytes);
+
     /// <summary>
-    /// Frames per second and CPU use of a window left running: a plain MonoGame window (its defaults: 60 frames a
-    /// second, vertical sync) beside the game's title screen at its default target rate. A menu left open must not
-    /// cost more than a plain window does.
+    /// Frames per second, CPU use (every thread of the process) and memory of windows left running, each in a process
+    /// of its own, in interleaved rounds: the title screen at its own rate beside an empty MonoGame window at the same
+    /// rate, and a busy night of day 20 at the game's 30 frames a second beside an empty window at that rate.
+    /// <paramref name="quick"/> takes shorter spans.
     /// </summary>
-    public static void RunSteady()
+    public static void RunSteady(int rounds = 5, bool quick = false)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
         {
             Console.WriteLine("steady frames: skipped, no display (set DISPLAY, for example under Xvfb)");
             return;
         }
-        var data = Path.Combine(Path.GetTempPath(), "beacon-steady-" + Environment.ProcessId);
+        var root = Path.Combine(Path.GetTempPath(), "beacon-steady-" + Environment.ProcessId);
+        var env = Folders(root);
+        var (warm, measure, nightWarm) = quick ? (1.0, 3.0, 6.0) : (2.0, 5.0, 10.0);
+        var runs = new Dictionary<string, List<Steady>> { ["title"] = [], ["empty, title's rate"] = [], ["night, day 20"] = [], ["empty, night's rate"] = [] };
         try
         {
-            Console.WriteLine($"steady frames: {SteadyMeasure:0} s measured after {SteadyWarmUp:0} s, one process each");
-            foreach (var mode in new[] { "steady-empty", "steady-title" })
+            for (var r = 0; r < rounds; r++)
             {
-                var line = ChildLines(mode, data).FirstOrDefault(l => l.StartsWith("steady ", StringComparison.Ordinal));
-                var parts = line?.Split(' ');
-                var label = mode == "steady-empty" ? "empty window" : "title";
-                Console.WriteLine(parts is { Length: 3 }
-                    ? $"  {label,-14} {parts[1],6} frames/s  {parts[2],5} cores"
-                    : $"  {label,-14} no figure (the window did not report)");
+                var title = SteadyChild("steady-title", env, warm, measure, 0);
+                var night = SteadyChild("steady-night", env, nightWarm, measure, 0);
+                runs["title"].Add(title);
+                runs["empty, title's rate"].Add(SteadyChild("steady-empty", env, warm, measure, (int)Math.Round(title.Fps)));
+                runs["night, day 20"].Add(night);
+                runs["empty, night's rate"].Add(SteadyChild("steady-empty", env, warm, measure, (int)Math.Round(night.Fps)));
             }
         }
         finally
         {
-            if (Directory.Exists(data))
+            if (Directory.Exists(root))
             {
-                Directory.Delete(data, recursive: true);
+                Directory.Delete(root, recursive: true);
             }
         }
+        Console.WriteLine($"steady frames: {measure:0} s measured after {warm:0} s ({nightWarm:0} s for the night), {rounds} interleaved rounds, one process each (min / median / max)");
+        foreach (var (label, list) in runs)
+        {
+            Console.WriteLine($"  {label,-20} {Spread(list.Select(s => s.Fps).ToList(), "0.0")} frames/s  {Spread(list.Select(s => s.Cores).ToList(), "0.00")} cores  {Spread(list.Select(s => s.Megabytes).ToList(), "0")} MB");
+        }
+        List<double> Of(string label, Func<Steady, double> f) => runs[label].Select(f).ToList();
+        Console.WriteLine($"  title CPU: {Spread(Ratios(Of("title", s => s.Cores), Of("empty, title's rate", s => s.Cores)), "0.0")}× the empty window's (goal 2×)");
+        Console.WriteLine($"  night CPU: {Spread(Ratios(Of("night, day 20", s => s.Cores), Of("empty, night's rate", s => s.Cores)), "0.0")}× the empty window's (goal 3×)");
+        Console.WriteLine($"  title memory: {Spread(Ratios(Of("title", s => s.Megabytes), Of("empty, title's rate", s => s.Megabytes)), "0.00")}× the empty window's (goal 1.5×)");
+        Console.WriteLine($"  night memory: {Spread(Ratios(Of("night, day 20", s => s.Megabytes), Of("empty, night's rate", s => s.Megabytes)), "0.00")}× the empty window's (goal 1.8×)");
     }
 
-    private const double SteadyWarmUp = 2;
-    private const double SteadyMeasure = 5;
+    private static Steady SteadyChild(string mode, Dictionary<string, string> env, double warm, double measure, int rate)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var lines = BenchChild.Lines(["--steady-child", mode, warm.ToString(inv), measure.ToString(inv), rate.ToString(inv)], env);
+        var parts = lines.FirstOrDefault(l => l.StartsWith("steady ", StringComparison.Ordinal))?.Split(' ');
+        return parts is { Length: 4 }
+            ? new Steady(double.Parse(parts[1], inv), double.Parse(parts[2], inv), double.Parse(parts[3], inv))
+            : new Steady(double.NaN, double.NaN, double.NaN);
+    }
 
-    /// <summary>Counts frames and the process's CPU time over the measured span, prints "steady FPS CORES", closes.</summary>
-    private sealed class SteadyMeter
+    /// <summary>Counts frames, the process's CPU time and its resident memory over the measured span, prints "steady FPS CORES MB".</summary>
+    private sealed class SteadyMeter(double warmUp, double measure)
     {
         private readonly Stopwatch watch = Stopwatch.StartNew();
         private TimeSpan cpuAtStart;
@@ -113,55 +152,60 @@ public static class StartupBench
         {
             frames++;
             var t = watch.Elapsed.TotalSeconds;
-            if (framesAtStart < 0 && t >= SteadyWarmUp)
+            if (framesAtStart < 0 && t >= warmUp)
             {
                 framesAtStart = frames;
                 cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
                 watch.Restart();
                 return false;
             }
-            if (framesAtStart >= 0 && t >= SteadyMeasure)
+            if (framesAtStart >= 0 && t >= measure)
             {
-                var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
-                var inv = System.Globalization.CultureInfo.InvariantCulture;
-                Console.WriteLine(string.Format(inv, "steady {0:0.0} {1:0.00}", (frames - framesAtStart) / t, cpu.TotalSeconds / t));
+                using var self = Process.GetCurrentProcess();
+                var cpu = self.TotalProcessorTime - cpuAtStart;
+                var mb = self.WorkingSet64 / (1024.0 * 1024.0);
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "steady {0:0.0} {1:0.000} {2:0.0}", (frames - framesAtStart) / t, cpu.TotalSeconds / t, mb));
                 return true;
             }
             return false;
         }
     }
 
+    /// <summary>Inside a steady child: the window of <paramref name="mode"/> left running, measured.</summary>
+    public static int RunSteadyChild(string mode, double warmUp, double measure, int rate)
+    {
+        var meter = new SteadyMeter(warmUp, measure);
+        if (mode == "steady-empty")
+        {
+            using var plain = new EmptyWindow(null, meter, rate);
+            plain.Run();
+            return 0;
+        }
+        using var game = mode == "steady-night"
+            ? new BeaconWindow(new WindowOptions { Setup = r => NightBenchDriver.Start(r, paced: true), Seed = 1 })
+            : Desktop.Program.Open();
+        game.FramePresented += w =>
+        {
+            if (meter.Frame())
+            {
+                w.Exit();
+            }
+        };
+        game.Run();
+        return 0;
+    }
+
     /// <summary>
     /// The child process's side: open one window, print the milliseconds from <paramref name="launched"/> (a
-    /// <see cref="Stopwatch"/> timestamp of the parent, the same clock across processes) to its first frame, close.
+    /// <see cref="Stopwatch"/> timestamp of the parent, the same clock across processes) to its first presented frame, close.
     /// </summary>
     public static int RunChild(string mode, long? launched)
     {
         var watch = new Since(launched ?? Stopwatch.GetTimestamp());
-        if (mode == "steady-empty")
-        {
-            using var plain = new EmptyWindow(watch, new SteadyMeter());
-            plain.Run();
-            return 0;
-        }
-        if (mode == "steady-title")
-        {
-            var meter = new SteadyMeter();
-            using var title = Desktop.Program.Open();
-            title.FrameDrawn += w =>
-            {
-                if (meter.Frame())
-                {
-                    w.Exit();
-                }
-            };
-            title.Run();
-            return 0;
-        }
         if (mode == "empty")
         {
             StartupProfile.Begin("empty");
-            using var plain = new EmptyWindow(watch);
+            using var plain = new EmptyWindow(watch, null, 0);
             plain.Run();
             return 0;
         }
@@ -169,46 +213,52 @@ public static class StartupBench
         {
             StartupProfile.Begin("window");
         }
-        // The title modes start exactly as the game's own entry point does.
+        // The title starts exactly as the game's own entry point does.
         using var game = mode == "window" ? new BeaconWindow() : Desktop.Program.Open();
         game.FrameDrawn += w =>
         {
-            Console.WriteLine($"first-frame {watch.Elapsed.TotalMilliseconds:0.0}");
-            // To look at what the measured frame showed (after the time is taken).
+            // To look at what the measured frame showed (before it is shown; the time is taken after).
             if (Environment.GetEnvironmentVariable("BEACON_FIRST_FRAME_SHOT") is { Length: > 0 } shot)
             {
                 w.SaveScreenshot(shot);
             }
+        };
+        game.FramePresented += w =>
+        {
+            Console.WriteLine($"first-frame {watch.Elapsed.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture)}");
             w.Exit();
         };
         game.Run();
         return 0;
     }
 
-    private static double? Child(string mode, string dataHome)
+    private static double? Child(string mode, IReadOnlyDictionary<string, string> env)
     {
-        foreach (var line in ChildLines(mode, dataHome))
+        // The child times its first frame from this moment, on the same clock.
+        var lines = BenchChild.Lines(["--first-frame", mode, Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)], env);
+        foreach (var line in lines)
         {
             if (line.StartsWith("first-frame ", StringComparison.Ordinal))
             {
-                return double.Parse(line["first-frame ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+                return double.Parse(line["first-frame ".Length..], CultureInfo.InvariantCulture);
             }
         }
         return null;
     }
 
-    // The child times its first frame from this moment, on the same clock.
-    private static string[] ChildLines(string mode, string dataHome) =>
-        BenchChild.Lines(["--first-frame", mode, Stopwatch.GetTimestamp().ToString(System.Globalization.CultureInfo.InvariantCulture)], "XDG_DATA_HOME", dataHome);
+    /// <summary>Each round's <paramref name="a"/> over its <paramref name="b"/>.</summary>
+    internal static List<double> Ratios(List<double> a, List<double> b) =>
+        a.Zip(b, (x, y) => x / y).Where(double.IsFinite).ToList();
 
-    private static double Median(List<double> values)
+    internal static string Spread(List<double> values, string format)
     {
         if (values.Count == 0)
         {
-            return double.NaN;
+            return "no figure";
         }
         var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
+        string F(double v) => v.ToString(format, CultureInfo.InvariantCulture);
+        return $"{F(sorted[0])} / {F(sorted[sorted.Count / 2])} / {F(sorted[^1])}";
     }
 
     /// <summary>Milliseconds since a timestamp taken, perhaps, in another process.</summary>
@@ -217,22 +267,32 @@ public static class StartupBench
         public TimeSpan Elapsed => Stopwatch.GetElapsedTime(Start);
     }
 
+    /// <summary>A MonoGame window that only clears; at <c>rate</c> frames a second when it is above zero, else at its defaults.</summary>
     private sealed class EmptyWindow : XnaGame
     {
-        private readonly Since watch;
+        private readonly Since? watch;
         private readonly SteadyMeter? meter;
 
-        public EmptyWindow(Since watch, SteadyMeter? meter = null)
+        public EmptyWindow(Since? watch, SteadyMeter? meter, int rate)
         {
             this.watch = watch;
             this.meter = meter;
             _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };
+            if (rate > 0)
+            {
+                TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
+            }
         }
 
         protected override void Draw(GameTime gameTime)
         {
             GraphicsDevice.Clear(Color.Black);
             base.Draw(gameTime);
+        }
+
+        protected override void EndDraw()
+        {
+            base.EndDraw();
             if (meter != null)
             {
                 if (meter.Frame())
@@ -241,7 +301,7 @@ public static class StartupBench
                 }
                 return;
             }
-            Console.WriteLine($"first-frame {watch.Elapsed.TotalMilliseconds:0.0}");
+            Console.WriteLine($"first-frame {watch!.Value.Elapsed.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture)}");
             Exit();
         }
     }

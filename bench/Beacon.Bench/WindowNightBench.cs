@@ -183,6 +183,7 @@ public static class WindowNightBench
                 },
             });
             window.FrameDrawn += meter.OnFrame;
+            window.FramePresented += meter.OnPresented;
             window.Run();
             report.Add($"frames={next}");
             report.Add($"tonight={NightManager.Instance?.TonightCoins ?? int.MinValue}");
@@ -234,14 +235,19 @@ public static class WindowNightBench
         private long sumCalls;
         private bool wasUp;
 
-        public void OnFrame(BeaconWindow w)
+        /// <summary>Start-up times stop once the frame is on the screen, as the empty window's do.</summary>
+        public void OnPresented(BeaconWindow w)
         {
-            drawn++;
             firstFrame ??= BenchChild.SinceLaunch();
             if (firstNight == null && NightManager.Instance is { NightEnded: false })
             {
                 firstNight = BenchChild.SinceLaunch();
             }
+        }
+
+        public void OnFrame(BeaconWindow w)
+        {
+            drawn++;
             var up = Measuring && UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var panel) && !panel.Object.IsDestroyed && panel.Object.ActiveInHierarchy;
             // As headless: frames that grow the pools are counted apart.
             bytes.AfterFrame(up);
@@ -294,6 +300,11 @@ public static class WindowNightBench
         {
             GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
             base.Draw(gameTime);
+        }
+
+        protected override void EndDraw()
+        {
+            base.EndDraw();
             frames++;
             if (frames == 1)
             {

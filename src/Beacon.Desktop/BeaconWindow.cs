@@ -95,6 +95,9 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     /// <summary>Raised at the end of each drawing, before the frame is shown (screenshots, measurements).</summary>
     public event Action<BeaconWindow>? FrameDrawn;
 
+    /// <summary>Raised once a drawn frame has been handed to the screen (start-up timing stops here).</summary>
+    public event Action<BeaconWindow>? FramePresented;
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -338,6 +341,12 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         FramesDrawn++;
         FrameDrawn?.Invoke(this);
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        FramePresented?.Invoke(this);
     }
 
     /// <summary>Writes what the back buffer holds as a PNG; call it from <see cref="FrameDrawn"/>.</summary>

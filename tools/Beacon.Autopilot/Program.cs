@@ -30,6 +30,13 @@ public static class Program
     private static int RunPlayers(Options o)
     {
         var runs = new List<RunResult>();
+        // Each player's wall time is its own: a night played first by every player, uncounted, compiles the code
+        // they all share, so whoever comes first does not pay for the others.
+        foreach (var name in o.Players)
+        {
+            using var warm = new Session(Pilot.ByName(name), o.Seed);
+            warm.PlayNight();
+        }
         foreach (var name in o.Players)
         {
             var seed = o.Seed;

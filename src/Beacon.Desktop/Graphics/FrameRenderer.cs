@@ -6,7 +6,8 @@ namespace Beacon.Desktop;
 
 /// <summary>
 /// Draws one frame: the light map first (binding a target clears it), then on the back buffer each camera's world
-/// multiplied by its light, then the screen list (canvases, then the text overlay on top).
+/// lit by it, then the screen list (canvases, then the text overlay on top). An unlit frame's still leading part
+/// comes from <see cref="StillPrefix"/>'s copy.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldPass world;
     private readonly LightPass lights;
     private readonly ScreenPass screen;
+    private readonly StillPrefix still;
 
     public FrameRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -29,6 +31,7 @@ internal sealed class FrameRenderer : IDisposable
         world = new WorldPass(tools);
         lights = new LightPass(tools);
         screen = new ScreenPass(tools);
+        still = new StillPrefix(device);
     }
 
     public ITextMeasurer Measurer => fonts;
@@ -57,30 +60,79 @@ internal sealed class FrameRenderer : IDisposable
 
         var lit = lights.Render(render.Cameras, render.Lights);
         var device = tools.Device;
-        device.SetRenderTarget(null);
-        device.Viewport = new Viewport(0, 0, width, height);
-        device.Clear(XnaColor.Black);
-        batch.Begin(width, height, BlendState.AlphaBlend);
         var cameras = render.Cameras;
-        for (var i = 0; i < cameras.Count; i++)
+        var commands = screenList.Commands;
+        var kept = 0;
+        var camera = cameras.Count == 1 ? cameras[0] : null;
+        var worldItems = camera != null ? 1 + render.DrawList.Count : 0;
+        if (!lit && cameras.Count <= 1)
         {
-            world.Draw(cameras[i], render.DrawList);
-            if (lit && lights.LightMap != null)
+            kept = still.Plan(camera, render.DrawList.Quads, commands, width, height, out var redraw);
+            if (redraw)
             {
-                world.ApplyLight(cameras[i], lights.LightMap);
+                device.SetRenderTarget(still.Target);
+                device.Clear(XnaColor.Black);
+                batch.Begin(width, height, BlendState.AlphaBlend);
+                DrawItems(camera, render.DrawList, commands, worldItems, 0, kept);
+                batch.Flush();
             }
         }
-        // The world's quads end with its light's own batch, so what follows is the canvases' and the overlay's alone.
-        var beforeScreen = batch.DrawCalls;
-        screen.Draw(screenList.Commands);
+        else
+        {
+            still.Drop();
+        }
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(0, 0, width, height);
+        batch.Begin(width, height, BlendState.AlphaBlend);
+        var beforeScreen = 0;
+        if (kept > 0)
+        {
+            // The copy covers the whole window, so there is nothing to clear under it.
+            var target = still.Target!;
+            batch.SetBlend(BlendState.Opaque);
+            batch.SetSampler(SamplerState.PointClamp);
+            batch.Add(target, new(0, 0), new(width, 0), new(width, height), new(0, height), new(0, 0), new(1, 1), XnaColor.White);
+            batch.SetBlend(BlendState.AlphaBlend);
+            batch.SetSampler(SamplerState.LinearClamp);
+            beforeScreen = DrawItems(camera, render.DrawList, commands, worldItems, kept, worldItems + commands.Count);
+        }
+        else
+        {
+            device.Clear(XnaColor.Black);
+            var map = lit ? lights.LightMap : null;
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                world.Draw(cameras[i], render.DrawList, map, 0, int.MaxValue);
+            }
+            batch.Flush();
+            beforeScreen = batch.DrawCalls;
+            screen.Draw(commands, 0, commands.Count);
+        }
         batch.Flush();
         ScreenDrawCalls = batch.DrawCalls - beforeScreen;
         DrawCalls = batch.DrawCalls + lights.DrawCalls;
     }
 
+    /// <summary>Items [from, to) of an unlit frame with at most one camera; returns the draw calls made before its screen part.</summary>
+    private int DrawItems(Camera? camera, WorldDrawList list, IReadOnlyList<ScreenDrawCommand> commands, int worldItems, int from, int to)
+    {
+        if (camera != null && from < worldItems)
+        {
+            world.Draw(camera, list, null, from, Math.Min(to, worldItems));
+        }
+        batch.Flush();
+        var before = batch.DrawCalls;
+        if (to > worldItems)
+        {
+            screen.Draw(commands, Math.Max(0, from - worldItems), to - worldItems);
+        }
+        return before;
+    }
+
     public void Dispose()
     {
         lights.Dispose();
+        still.Dispose();
         fonts.Dispose();
         atlas.Dispose();
         batch.Dispose();

@@ -8,24 +8,20 @@ namespace Beacon.Desktop;
 
 /// <summary>
 /// The light map: every camera's viewport filled with the global lights' colour, then spot and point lights added on
-/// top as vertex-coloured fans that fade to black at their soft edges. The world is multiplied by it afterwards;
-/// with no light at all the world is drawn as it is.
+/// top as vertex-coloured fans that fade to black at their soft edges. The world's quads are multiplied by it as they
+/// are drawn; with no light at all the world is drawn as it is. Light has no sharp edges, so the map is drawn at
+/// half the window's size (a quarter of the pixels to fill) and filtered up where the world samples it.
 /// </summary>
 internal sealed class LightPass : IDisposable
 {
     /// <summary>
-    /// The map holds half the light, and this blend doubles it back (world × light × 2), so a strong beam can lift
-    /// what it touches above its own colour instead of stopping at it.
+    /// The map holds half the light, and the lit drawing doubles it back (world × light × 2), so a strong beam can
+    /// lift what it touches above its own colour instead of stopping at it.
     /// </summary>
-    public static readonly BlendState Multiply = new()
-    {
-        ColorSourceBlend = Blend.DestinationColor,
-        ColorDestinationBlend = Blend.SourceColor,
-        AlphaSourceBlend = Blend.DestinationAlpha,
-        AlphaDestinationBlend = Blend.Zero,
-    };
-
     private const float MapScale = 0.5f;
+
+    /// <summary>The map's size as a share of the window's, on each side.</summary>
+    public const int Reduction = 2;
 
     private static readonly BlendState Add = new()
     {
@@ -65,10 +61,12 @@ internal sealed class LightPass : IDisposable
             return false;
         }
         var device = tools.Device;
-        if (LightMap == null || LightMap.Width != tools.Width || LightMap.Height != tools.Height)
+        var width = Math.Max(1, (tools.Width + Reduction - 1) / Reduction);
+        var height = Math.Max(1, (tools.Height + Reduction - 1) / Reduction);
+        if (LightMap == null || LightMap.Width != width || LightMap.Height != height)
         {
             LightMap?.Dispose();
-            LightMap = new RenderTarget2D(device, tools.Width, tools.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            LightMap = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
         }
         device.SetRenderTarget(LightMap);
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, tools.Width, tools.Height, 0, 0, 1);
@@ -84,13 +82,16 @@ internal sealed class LightPass : IDisposable
                 ambient = new EngineColor(ambient.R + e.R, ambient.G + e.G, ambient.B + e.B);
             }
         }
+        // The projection is in window pixels: the smaller map takes them at its own scale.
         // The global light is the same under every camera: one clear lays it down.
         device.Clear(ToXna(ambient, 1));
         blend = Add;
         for (var c = 0; c < cameras.Count; c++)
         {
             var camera = cameras[c];
-            device.ScissorRectangle = tools.ClipOf(camera.PixelRect);
+            var clip = tools.ClipOf(camera.PixelRect);
+            device.ScissorRectangle = new Rectangle(clip.X / Reduction, clip.Y / Reduction,
+                (clip.Right + Reduction - 1) / Reduction - clip.X / Reduction, (clip.Bottom + Reduction - 1) / Reduction - clip.Y / Reduction);
             for (var i = 0; i < lights.Count; i++)
             {
                 var light = lights[i];

@@ -1,11 +1,40 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Beacon.Desktop;
 
+/// <summary>A quad corner: position, colour, its texture's uv and, for lit drawing, the light map's uv.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
+internal struct QuadVertex : IVertexType
+{
+    public Vector3 Position;
+    public Color Color;
+    public Vector2 Uv;
+    public Vector2 LightUv;
+
+    public static readonly VertexDeclaration Declaration = new(
+        new VertexElement(0, VertexElementFormat.Vector3, VertexElementUsage.Position, 0),
+        new VertexElement(12, VertexElementFormat.Color, VertexElementUsage.Color, 0),
+        new VertexElement(16, VertexElementFormat.Vector2, VertexElementUsage.TextureCoordinate, 0),
+        new VertexElement(24, VertexElementFormat.Vector2, VertexElementUsage.TextureCoordinate, 1));
+
+    public QuadVertex(Vector3 position, Color color, Vector2 uv, Vector2 lightUv)
+    {
+        Position = position;
+        Color = color;
+        Uv = uv;
+        LightUv = lightUv;
+    }
+
+    readonly VertexDeclaration IVertexType.VertexDeclaration => Declaration;
+}
+
 /// <summary>
 /// Collects textured, coloured quads in screen pixels (y down) and draws them in as few calls as the textures allow:
-/// a call per change of texture, clip or blend, or when the buffer is full.
+/// a call per change of texture, clip, blend, sampling or light, or when the buffer is full. While a light map is set,
+/// every quad is multiplied by the map where it lands (world × light × 2), so the world needs no second pass over
+/// the whole screen to be lit.
 /// </summary>
 internal sealed class QuadBatch : IDisposable
 {
@@ -13,17 +42,22 @@ internal sealed class QuadBatch : IDisposable
 
     private readonly GraphicsDevice device;
     private readonly BasicEffect effect;
-    private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxQuads * 4];
+    private readonly DualTextureEffect litEffect;
+    private readonly QuadVertex[] vertices = new QuadVertex[MaxQuads * 4];
     private readonly short[] indices = new short[MaxQuads * 6];
     private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Texture2D? texture;
+    private Texture2D? lightMap;
     private BlendState blend = BlendState.AlphaBlend;
+    private SamplerState sampler = SamplerState.LinearClamp;
+    private Vector2 lightScale;
     private int quads;
 
     public QuadBatch(GraphicsDevice device)
     {
         this.device = device;
         effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        litEffect = new DualTextureEffect(device) { VertexColorEnabled = true };
         for (int q = 0, v = 0, i = 0; q < MaxQuads; q++, v += 4, i += 6)
         {
             indices[i] = (short)v;
@@ -42,9 +76,14 @@ internal sealed class QuadBatch : IDisposable
     public void Begin(int width, int height, BlendState blendState)
     {
         blend = blendState;
-        effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        var projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        effect.Projection = projection;
         effect.View = Matrix.Identity;
         effect.World = Matrix.Identity;
+        litEffect.Projection = projection;
+        litEffect.View = Matrix.Identity;
+        litEffect.World = Matrix.Identity;
+        lightScale = new Vector2(1f / width, 1f / height);
         device.ScissorRectangle = new Rectangle(0, 0, width, height);
     }
 
@@ -54,6 +93,25 @@ internal sealed class QuadBatch : IDisposable
         {
             Flush();
             blend = blendState;
+        }
+    }
+
+    public void SetSampler(SamplerState samplerState)
+    {
+        if (samplerState != sampler)
+        {
+            Flush();
+            sampler = samplerState;
+        }
+    }
+
+    /// <summary>Quads from here on are lit by <paramref name="map"/>, which covers the whole target; null draws them as they are.</summary>
+    public void SetLight(Texture2D? map)
+    {
+        if (map != lightMap)
+        {
+            Flush();
+            lightMap = map;
         }
     }
 
@@ -72,10 +130,10 @@ internal sealed class QuadBatch : IDisposable
     {
         Reserve(tex);
         var v = quads * 4;
-        vertices[v] = new VertexPositionColorTexture(new Vector3(tl, 0), color, uvMin);
-        vertices[v + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), color, new Vector2(uvMax.X, uvMin.Y));
-        vertices[v + 2] = new VertexPositionColorTexture(new Vector3(br, 0), color, uvMax);
-        vertices[v + 3] = new VertexPositionColorTexture(new Vector3(bl, 0), color, new Vector2(uvMin.X, uvMax.Y));
+        vertices[v] = new QuadVertex(new Vector3(tl, 0), color, uvMin, tl * lightScale);
+        vertices[v + 1] = new QuadVertex(new Vector3(tr, 0), color, new Vector2(uvMax.X, uvMin.Y), tr * lightScale);
+        vertices[v + 2] = new QuadVertex(new Vector3(br, 0), color, uvMax, br * lightScale);
+        vertices[v + 3] = new QuadVertex(new Vector3(bl, 0), color, new Vector2(uvMin.X, uvMax.Y), bl * lightScale);
         quads++;
     }
 
@@ -85,12 +143,15 @@ internal sealed class QuadBatch : IDisposable
     {
         Reserve(tex);
         var v = quads * 4;
-        vertices[v] = tl;
-        vertices[v + 1] = tr;
-        vertices[v + 2] = br;
-        vertices[v + 3] = bl;
+        vertices[v] = Of(tl);
+        vertices[v + 1] = Of(tr);
+        vertices[v + 2] = Of(br);
+        vertices[v + 3] = Of(bl);
         quads++;
     }
+
+    private QuadVertex Of(in VertexPositionColorTexture c) =>
+        new(c.Position, c.Color, c.TextureCoordinate, new Vector2(c.Position.X, c.Position.Y) * lightScale);
 
     private void Reserve(Texture2D tex)
     {
@@ -109,11 +170,21 @@ internal sealed class QuadBatch : IDisposable
             return;
         }
         device.BlendState = blend;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.SamplerStates[0] = sampler;
         device.RasterizerState = clipped;
         device.DepthStencilState = DepthStencilState.None;
-        effect.Texture = texture;
-        effect.CurrentTechnique.Passes[0].Apply();
+        if (lightMap != null)
+        {
+            litEffect.Texture = texture;
+            litEffect.Texture2 = lightMap;
+            device.SamplerStates[1] = SamplerState.LinearClamp;
+            litEffect.CurrentTechnique.Passes[0].Apply();
+        }
+        else
+        {
+            effect.Texture = texture;
+            effect.CurrentTechnique.Passes[0].Apply();
+        }
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, indices, 0, quads * 2);
         DrawCalls++;
         quads = 0;
@@ -122,6 +193,7 @@ internal sealed class QuadBatch : IDisposable
     public void Dispose()
     {
         effect.Dispose();
+        litEffect.Dispose();
         clipped.Dispose();
     }
 }

@@ -19,7 +19,8 @@ internal sealed class ScreenPass
         glyphs = new GlyphSink(tools.Device, tools.Batch);
     }
 
-    public void Draw(IReadOnlyList<ScreenDrawCommand> commands)
+    /// <summary>Draws commands [<paramref name="from"/>, <paramref name="to"/>), inside the clips those before them left open.</summary>
+    public void Draw(IReadOnlyList<ScreenDrawCommand> commands, int from, int to)
     {
         var batch = tools.Batch;
         clips.Clear();
@@ -28,12 +29,12 @@ internal sealed class ScreenPass
         // A clip takes effect at the next thing drawn, so neighbours that close and reopen the same clip (every boat's
         // sign keeps to the sea picture) share one batch.
         var clip = full;
-        for (var i = 0; i < commands.Count; i++)
+        for (var i = 0; i < to; i++)
         {
             var c = commands[i];
             switch (c.kind)
             {
-                case ScreenDrawKind.Quad:
+                case ScreenDrawKind.Quad when i >= from:
                     batch.SetClip(clip);
                     if (c.border != default && c.texture != null)
                     {
@@ -44,7 +45,7 @@ internal sealed class ScreenPass
                         Quad(c.texture, c.source, c.dest, c.color, c.rotation);
                     }
                     break;
-                case ScreenDrawKind.Text:
+                case ScreenDrawKind.Text when i >= from:
                     batch.SetClip(clip);
                     Text(c);
                     break;

@@ -5,8 +5,11 @@ using EngineTexture = Beacon.Engine.Texture;
 
 namespace Beacon.Desktop;
 
-/// <summary>Where an engine texture lives on the device: a texture and the pixel region holding it.</summary>
-internal readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds, int Version);
+/// <summary>
+/// Where an engine texture lives on the device: a texture and the pixel region holding it, and whether every one of
+/// its pixels is opaque (a picture that hides whatever it covers).
+/// </summary>
+internal readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds, int Version, bool Opaque = false);
 
 /// <summary>
 /// Packs the game's images into one large device texture shared with the text's glyphs, so a frame of sprites, panels
@@ -68,13 +71,13 @@ internal sealed class TextureAtlas : IDisposable
             {
                 return region;
             }
-            Upload(region.Texture, region.Bounds, texture);
-            region = region with { Version = texture.Version };
+            var opaque = Upload(region.Texture, region.Bounds, texture);
+            region = region with { Version = texture.Version, Opaque = opaque };
             regions[texture.Id] = region;
             return region;
         }
         region = Place(texture);
-        Upload(region.Texture, region.Bounds, texture);
+        region = region with { Opaque = Upload(region.Texture, region.Bounds, texture) };
         regions[texture.Id] = region;
         return region;
     }
@@ -94,7 +97,7 @@ internal sealed class TextureAtlas : IDisposable
 
     // Fully optimised from the first call: the title's first frame uploads every image through this loop.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Upload(Texture2D target, Rectangle bounds, EngineTexture texture)
+    private bool Upload(Texture2D target, Rectangle bounds, EngineTexture texture)
     {
         var w = texture.Width;
         var h = texture.Height;
@@ -106,6 +109,7 @@ internal sealed class TextureAtlas : IDisposable
             scratch = new byte[needed];
         }
         var src = texture.Pixels;
+        var opaque = true;
         for (var y = 0; y < ph; y++)
         {
             var sy = Math.Clamp(y - Pad, 0, h - 1);
@@ -115,6 +119,7 @@ internal sealed class TextureAtlas : IDisposable
                 var s = (sy * w + sx) * 4;
                 var d = (y * pw + x) * 4;
                 var a = src[s + 3];
+                opaque &= a == 255;
                 scratch[d] = (byte)((src[s] * a + 127) / 255);
                 scratch[d + 1] = (byte)((src[s + 1] * a + 127) / 255);
                 scratch[d + 2] = (byte)((src[s + 2] * a + 127) / 255);
@@ -122,6 +127,7 @@ internal sealed class TextureAtlas : IDisposable
             }
         }
         target.SetData(0, new Rectangle(bounds.X - Pad, bounds.Y - Pad, pw, ph), scratch, 0, needed);
+        return opaque;
     }
 
     private readonly record struct Run(int X, int Y, int Width);
