@@ -27,6 +27,9 @@ public sealed class NightManager : Singleton<NightManager>
     public int obstacleCount;
     public int maxBoatIndex = 1;
     public BoatPath[] boatPaths = [];
+
+    // The day whose row was loaded: which lanes are open tonight.
+    private int tonightDay;
     public List<BoatBaseController> boats;
     public Shape[] spawnBoxs = [];
     public List<Obstacle> obstacles;
@@ -71,6 +74,7 @@ public sealed class NightManager : Singleton<NightManager>
     public void GetDataByDay(int day)
     {
         // Days past the table's end replay its last row (the store's rule), so a long game never runs off the table.
+        tonightDay = day;
         tonightInfo = GameDataManager.Instance.NightFor(day);
         nightTime = tonightInfo.nightTime;
         obstacleCount = tonightInfo.obstacleCount;
@@ -99,7 +103,7 @@ public sealed class NightManager : Singleton<NightManager>
         BoatPath? lane = null;
         for (var i = 0; i < boatPaths.Length; i++)
         {
-            if (!boatPaths[i].pathHaveBoat)
+            if (!boatPaths[i].pathHaveBoat && boatPaths[i].openingDay <= tonightDay + 1)
             {
                 lane = boatPaths[i];
                 break;
