@@ -95,7 +95,7 @@ public sealed class NightManager : Singleton<NightManager>
 
     public void SpawnBoatOnce()
     {
-        var type = Rng.Range(0, tonightInfo!.maxBoatIndex + 1);
+        var type = BoatType();
         if (Log.IsWritten(LogLevel.Debug))
         {
             Log.Debug("boat type " + type);
@@ -121,6 +121,17 @@ public sealed class NightManager : Singleton<NightManager>
             ?? throw new ContentException($"boat template '{template.Name}' has no {nameof(BoatBaseController)}");
         boat.Init(lane);
         boats.Add(boat);
+    }
+
+    // Each kind up to tonight's highest equally likely, or, from a night the mix table names, by its weights.
+    private int BoatType()
+    {
+        var max = tonightInfo!.maxBoatIndex;
+        if (GameDataManager.Instance.boatMixData.For(tonightDay + 1) is { } mix && mix.Pick(Rng.Range(0f, 1f), max) is var picked and >= 0)
+        {
+            return picked;
+        }
+        return Rng.Range(0, max + 1);
     }
 
     public void SpawnObstacleTonight(int obstacleCount)
