@@ -40,6 +40,18 @@ public sealed class PlayTests
     }
 
     [Fact]
+    public void A_wreck_that_drifts_into_its_own_dock_counts_as_docked_not_harpooned()
+    {
+        // On this seed an idle player's boat is sunk on night 15 and its wreck is pushed into its own berth.
+        using var session = new Session(new IdlePilot(), seed: 5);
+
+        var run = session.Play(15);
+
+        Assert.All(run.Rows, r => Assert.Equal(0, r.WrecksHarpooned));
+        Assert.Contains(run.Rows, r => r.BoatsSunk > 0 && r.BoatsDocked > 0);
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_nights()
     {
         List<NightRow> Play()

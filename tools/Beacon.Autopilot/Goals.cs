@@ -17,6 +17,50 @@ public static class Goals
         return sxx == 0 ? 0 : x.Zip(y, (a, b) => (a - mx) * (b - my)).Sum() / sxx;
     }
 
+    /// <summary>A goal over many seeds: on how many it held, and the seeds it missed with why.</summary>
+    public sealed record Share(string Goal, int HeldOn, int Seeds, IReadOnlyList<(int Seed, string Detail)> Misses)
+    {
+        /// <summary>The share of seeds a goal must hold on to count as held.</summary>
+        public const double Needed = 0.9;
+
+        public double Fraction => Seeds == 0 ? 0 : HeldOn / (double)Seeds;
+
+        public bool Held => Fraction >= Needed;
+    }
+
+    /// <summary>Checks the goals seed by seed (each seed's runs on their own) and counts where each held.</summary>
+    public static List<Share> Over(IReadOnlyList<RunResult> runs)
+    {
+        ArgumentNullException.ThrowIfNull(runs);
+        var bySeed = runs.GroupBy(r => r.Seed).OrderBy(g => g.Key).ToList();
+        var order = new List<string>();
+        var held = new Dictionary<string, int>();
+        var seen = new Dictionary<string, int>();
+        var misses = new Dictionary<string, List<(int, string)>>();
+        foreach (var seed in bySeed)
+        {
+            foreach (var v in Check(seed.ToList()))
+            {
+                if (!seen.ContainsKey(v.Goal))
+                {
+                    order.Add(v.Goal);
+                    seen[v.Goal] = held[v.Goal] = 0;
+                    misses[v.Goal] = [];
+                }
+                seen[v.Goal]++;
+                if (v.Held)
+                {
+                    held[v.Goal]++;
+                }
+                else
+                {
+                    misses[v.Goal].Add((seed.Key, v.Detail));
+                }
+            }
+        }
+        return order.Select(g => new Share(g, held[g], seen[g], misses[g])).ToList();
+    }
+
     public static List<Verdict> Check(IReadOnlyList<RunResult> runs)
     {
         var list = new List<Verdict>();

@@ -15,6 +15,7 @@ public sealed class NightRecorder
         public int Launch;
         public bool Dead;
         public bool Gone;
+        public bool OnRope;
     }
 
     private readonly CountingAudio audio;
@@ -60,14 +61,19 @@ public sealed class NightRecorder
                 }
                 if (pool.IsParked(b.Object) || b.Object.LaunchNumber != s.Launch)
                 {
-                    // A wreck leaves the sea during the night only on the harpoon's rope.
-                    if (s.Dead)
+                    // A wreck that was last seen on the rope was reeled in; one that drifted into its own dock paid
+                    // there like any boat, and counts among the docked.
+                    if (s.Dead && s.OnRope)
                     {
                         Harpooned++;
                     }
                     s.Gone = true;
                 }
-                else if (!s.Dead && b.boatStatus == BoatStatus.Dead)
+                else
+                {
+                    s.OnRope = OnRope(b);
+                }
+                if (!s.Gone && !s.Dead && b.boatStatus == BoatStatus.Dead)
                 {
                     s.Dead = true;
                     Sunk++;
@@ -102,6 +108,10 @@ public sealed class NightRecorder
             }
         }
     }
+
+    // The harpoon has this boat hooked (in flight to it or reeling it) in this life.
+    private static bool OnRope(BoatBaseController boat) =>
+        GameManager.Instance?.harpoonController is { startShot: true, currentTarget: { } t } && t.Object == boat.Object;
 
     public int BoatsLaunched => NightManager.Instance?.boats.Count ?? 0;
     public int CreaturesLaunched => EnemySpawnManager.Instance?.enemys.Count ?? 0;

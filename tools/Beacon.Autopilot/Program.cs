@@ -6,9 +6,10 @@ namespace Beacon.Autopilot;
 
 /// <summary>
 /// Plays nights headless with scripted players and reports them. Usage:
-///   autopilot [--nights N] [--players idle,casual,sharp] [--seed S] [--out DIR] [--balance FILE.md]
+///   autopilot [--nights N] [--players idle,casual,sharp] [--seed S] [--seeds K] [--out DIR] [--balance FILE.md]
 ///   autopilot --soak N [--seed S] [--out DIR]
 /// Prints a row per night, the wall time and the simulated-to-real ratio; writes nights.csv and coins.png to DIR.
+/// With --seeds K each player plays seeds S to S+K-1, and the goals and the chart are over all of them.
 /// </summary>
 public static class Program
 {
@@ -22,13 +23,17 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: autopilot [--nights N] [--players idle,casual,sharp] [--seed S] [--out DIR] [--balance FILE.md] | --soak N");
+            Console.Error.WriteLine("usage: autopilot [--nights N] [--players idle,casual,sharp] [--seed S] [--seeds K] [--out DIR] [--balance FILE.md] | --soak N");
             return 2;
         }
     }
 
     private static int RunPlayers(Options o)
     {
+        if (o.Seeds > 1)
+        {
+            return RunSeeds(o);
+        }
         var runs = new List<RunResult>();
         // Each player's wall time is its own: a night played first by every player, uncounted, compiles the code
         // they all share, so whoever comes first does not pay for the others.
@@ -60,10 +65,44 @@ public static class Program
         {
             Console.WriteLine($"{(v.Held ? "held  " : "MISSED")} {v.Goal}: {v.Detail}");
         }
+        var chart = CoinChart.Draw(runs).EncodePng();
+        WriteOutputs(o, runs, chart, chartName => BalanceDoc(o, runs, verdicts, chartName));
+        return 0;
+    }
 
+    // Every player on every seed, one line per run; the goals counted over seeds and the chart drawn as bands.
+    private static int RunSeeds(Options o)
+    {
+        var runs = new List<RunResult>();
+        for (var seed = o.Seed; seed < o.Seed + o.Seeds; seed++)
+        {
+            foreach (var name in o.Players)
+            {
+                using var session = new Session(Pilot.ByName(name), seed);
+                var run = session.Play(o.Nights);
+                runs.Add(run);
+                Console.WriteLine(Summary(run) + $", seed {seed}, total at the end {run.Rows[^1].TotalCoins}");
+            }
+        }
+        var shares = Goals.Over(runs);
+        Console.WriteLine();
+        foreach (var g in shares)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{(g.Held ? "held  " : "MISSED")} {g.Goal}: {g.HeldOn} of {g.Seeds} seeds ({g.Fraction:P0})"));
+        }
+        var chart = CoinChart.DrawBands(Bands(o, runs)).EncodePng();
+        WriteOutputs(o, runs, chart, chartName => SeedsDoc(o, runs, shares, chartName));
+        return 0;
+    }
+
+    private static List<(string Player, List<NightSpread> Nights)> Bands(Options o, List<RunResult> runs) =>
+        o.Players.Select(p => (p, Spread.Of(runs.Where(r => r.Player == p).ToList(), r => r.TonightCoins))).ToList();
+
+    private static void WriteOutputs(Options o, List<RunResult> runs, byte[] chart, Func<string, string> balanceDoc)
+    {
         Directory.CreateDirectory(o.Out);
         File.WriteAllText(Path.Combine(o.Out, "nights.csv"), Tables.Csv(runs));
-        var chart = CoinChart.Draw(runs).EncodePng();
         File.WriteAllBytes(Path.Combine(o.Out, "coins.png"), chart);
         Console.WriteLine($"wrote {Path.Combine(o.Out, "nights.csv")} and {Path.Combine(o.Out, "coins.png")}");
         if (o.Balance != null)
@@ -72,10 +111,9 @@ public static class Program
             Directory.CreateDirectory(dir);
             var chartName = Path.GetFileNameWithoutExtension(o.Balance) + "-coins.png";
             File.WriteAllBytes(Path.Combine(dir, chartName), chart);
-            File.WriteAllText(o.Balance, BalanceDoc(o, runs, verdicts, chartName));
+            File.WriteAllText(o.Balance, balanceDoc(chartName));
             Console.WriteLine($"wrote {o.Balance} and {chartName} beside it");
         }
-        return 0;
     }
 
     private static int RunSoak(Options o)
@@ -144,11 +182,54 @@ public static class Program
         return sb.ToString();
     }
 
+    private static string SeedsDoc(Options o, List<RunResult> runs, List<Goals.Share> shares, string chartName)
+    {
+        var sb = new StringBuilder();
+        var last = o.Seed + o.Seeds - 1;
+        sb.AppendLine("# Balance");
+        sb.AppendLine();
+        sb.AppendLine("Made by the autopilot; do not edit by hand. To make it again:");
+        sb.AppendLine();
+        sb.AppendLine("```");
+        sb.AppendLine($"dotnet run -c Release --project tools/Beacon.Autopilot -- --nights {o.Nights} --players {string.Join(',', o.Players)} --seed {o.Seed} --seeds {o.Seeds} --out /tmp/autopilot --balance docs/balance.md");
+        sb.AppendLine("```");
+        sb.AppendLine();
+        sb.AppendLine($"Each player starts a new game on each of the seeds {o.Seed} to {last} (the game's random source and the player's own");
+        sb.AppendLine("choices), so every run repeats exactly, and plays its nights through the same input a person gives. A goal counts");
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"as held only when it holds on at least {Goals.Share.Needed:P0} of the seeds; the figure beside it is the honest share."));
+        sb.AppendLine("A change of the tables in `src/Beacon.Game/Content/Data` shows here as moved shares and medians.");
+        sb.AppendLine();
+        sb.AppendLine($"![Coins earned each night: the median over the seeds, and the band from the 10th to the 90th percentile]({chartName})");
+        sb.AppendLine();
+        sb.AppendLine("## Goals");
+        sb.AppendLine();
+        foreach (var g in shares)
+        {
+            var missed = g.Misses.Count == 0 ? "" : "; missed on " + string.Join("; ", g.Misses.Take(5).Select(m => $"seed {m.Seed}: {m.Detail}"))
+                + (g.Misses.Count > 5 ? $"; and {g.Misses.Count - 5} more" : "");
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"- {(g.Held ? "Held" : "**Missed**")} on {g.HeldOn} of {g.Seeds} seeds ({g.Fraction:P0}): {g.Goal}{missed}."));
+        }
+        sb.AppendLine();
+        sb.AppendLine("Each cell below is the median over the seeds, with the 10th and 90th percentiles in brackets. `day` is the night's");
+        sb.AppendLine("number (1 is the first night); `upgrades` the levels bought in the shop just before it; `all max` how many seeds had");
+        sb.AppendLine("every upgrade at its top by then.");
+        foreach (var player in o.Players)
+        {
+            sb.AppendLine();
+            sb.AppendLine($"## {player} (seeds {o.Seed}-{last})");
+            sb.AppendLine();
+            sb.Append(Spread.Markdown(runs.Where(r => r.Player == player).ToList()));
+        }
+        return sb.ToString();
+    }
+
     private sealed class Options
     {
         public int Nights { get; private set; } = 30;
         public string[] Players { get; private set; } = ["idle", "casual", "sharp"];
         public int Seed { get; private set; } = 1;
+        public int Seeds { get; private set; } = 1;
         public string Out { get; private set; } = "autopilot-out";
         public string? Balance { get; private set; }
         public int SoakNights { get; private set; }
@@ -173,6 +254,9 @@ public static class Program
                         break;
                     case "--seed":
                         o.Seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new ArgumentException("--seed needs a whole number");
+                        break;
+                    case "--seeds":
+                        o.Seeds = Positive(Next(), "--seeds");
                         break;
                     case "--out":
                         o.Out = Next();

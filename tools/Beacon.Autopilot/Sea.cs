@@ -4,6 +4,7 @@ using Beacon.Game.Content;
 using Beacon.Game.Core;
 using Beacon.Game.Entities;
 using Beacon.Game.Flow;
+using Beacon.Game.UI;
 
 namespace Beacon.Autopilot;
 
@@ -78,6 +79,12 @@ public sealed class Sea
             return beamTarget == null ? null : Flat(beamTarget.Position);
         }
     }
+
+    /// <summary>The controls are in harpoon mode: the stick is away and the back button shows.</summary>
+    public static bool InHarpoonMode =>
+        // Read from the panel list, not asked for: asking for a panel not yet made logs a warning.
+        UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var panel)
+        && panel is ControlPanel { InHarpoonMode: true } controls && controls.Object.ActiveInHierarchy;
 
     /// <summary>The middle of a dock's berth: a boat with this mark that reaches it docks.</summary>
     public static Vector2 Berth(int mark) => GameLayout.Docks[mark] - new Vector2(GameLayout.BerthReach, 0f);

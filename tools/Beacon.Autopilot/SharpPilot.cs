@@ -76,6 +76,17 @@ public sealed class SharpPilot : Pilot
             Harpoon();
             return;
         }
+        if (Sea.InHarpoonMode)
+        {
+            // Harpoon mode outside a shot of its own (a night that opened in it, or a Back press the sunrise took
+            // away): the stick is gone until Back works, so nothing else is worth doing.
+            Hands.Release();
+            if (!Hands.Busy)
+            {
+                Hands.Press(BackButton);
+            }
+            return;
+        }
         if (harpoonCooldown > 0)
         {
             harpoonCooldown--;
@@ -144,9 +155,13 @@ public sealed class SharpPilot : Pilot
                 harpoonStep = 3;
                 break;
             default:
-                Hands.Press(BackButton);
-                harpoonStep = 0;
-                harpoonCooldown = 90;
+                // Done only once Back has taken: a press can miss (the button not shown yet, or gone at sunrise), and
+                // a pilot that believed it would be left in harpoon mode with no stick for good.
+                if (!Sea.InHarpoonMode || Hands.Press(BackButton))
+                {
+                    harpoonStep = 0;
+                    harpoonCooldown = 90;
+                }
                 break;
         }
     }

@@ -14,6 +14,7 @@ public static class DataContent
         runtime.Assets.RegisterDataType<BoatData>();
         runtime.Assets.RegisterDataType<EnemySpawnHoleData>();
         runtime.Assets.RegisterDataType<EnemyData>();
+        runtime.Assets.RegisterDataType<BoatMixData>();
         runtime.Assets.RegisterAsset(DataNames.Prefabs, () => PrefabsContent.Build(runtime));
     }
 }

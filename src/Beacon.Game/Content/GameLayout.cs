@@ -21,8 +21,14 @@ public static class GameLayout
     /// <summary>Lane spawn points just off the left edge, in priority order (the first free lane is used first).</summary>
     public static readonly Vector2[] LaneSpawns =
     [
-        new(-30f, 2f), new(-30f, -3.5f), new(-30f, 7.5f), new(-30f, -9f), new(-30f, 12f),
+        new(-30f, 2f), new(-30f, -3.5f), new(-30f, 7.5f), new(-30f, -9f), new(-30f, 12f), new(-30f, -6.25f), new(-30f, 4.75f),
     ];
+
+    /// <summary>
+    /// The night (counted from 1, as the night table's day labels) each lane opens on: the first five from the start,
+    /// the two between them on nights 15 and 22, so more boats wait at once deep into a game.
+    /// </summary>
+    public static readonly int[] LaneOpeningDays = [1, 1, 1, 1, 1, 15, 22];
 
     /// <summary>The three docks along the coast's edge, numbered 0–2 from the top: where each pier meets the land.</summary>
     public static readonly Vector2[] Docks = [new(CoastX + 1.5f, 9.5f), new(CoastX + 1.5f, 1.5f), new(CoastX + 1.5f, -6.5f)];

@@ -42,10 +42,11 @@ public static class NightContent
         var obj = new SceneObject("NightManager");
         obj.SetActive(false);
         var night = obj.AddComponent<NightManager>();
+        CheckLanes(GameLayout.LaneSpawns, GameLayout.LaneOpeningDays);
         var lanes = new BoatPath[GameLayout.LaneSpawns.Length];
         for (var i = 0; i < lanes.Length; i++)
         {
-            lanes[i] = new BoatPath { originPos = GameLayout.LaneSpawns[i] };
+            lanes[i] = new BoatPath { originPos = GameLayout.LaneSpawns[i], openingDay = GameLayout.LaneOpeningDays[i] };
         }
         night.boatPaths = lanes;
 
@@ -63,6 +64,26 @@ public static class NightContent
         }
         night.spawnBoxs = areas;
         obj.SetActive(true);
+    }
+
+    /// <summary>Every lane needs its opening night, and the first lane must be open on the first night.</summary>
+    internal static void CheckLanes(Vector2[] spawns, int[] openingDays)
+    {
+        if (openingDays.Length != spawns.Length)
+        {
+            throw new ContentException($"lanes: {spawns.Length} lanes but {openingDays.Length} opening days");
+        }
+        for (var i = 0; i < openingDays.Length; i++)
+        {
+            if (openingDays[i] < 1 || openingDays[i] > 10_000)
+            {
+                throw new ContentException($"lanes: lane {i} opens on day {openingDays[i]}, not a night (1 to 10000)");
+            }
+        }
+        if (openingDays.Length == 0 || openingDays[0] != 1)
+        {
+            throw new ContentException("lanes: the first lane must be open from the first night");
+        }
     }
 
     private static void Coast()

@@ -13,6 +13,9 @@ public static class DataNames
     public const string SpawnTable = "敌人生成";
     public const string EnemyTable = "敌人";
 
+    /// <summary>The boat kinds' mix from a night on ("boat proportions"): a table of this game's own.</summary>
+    public const string BoatMixTable = "船只比例";
+
     public const string AudioFile = "音量";
     public const string GlobalFile = "全局数据";
 }

@@ -17,6 +17,7 @@ public sealed class GameDataManager : BaseManager<GameDataManager>
     public BoatData boatData;
     public EnemySpawnHoleData enemySpawnData;
     public EnemyData enemyData;
+    public BoatMixData boatMixData;
     public float boatEnterXPos;
 
     public GameDataManager()
@@ -29,6 +30,7 @@ public sealed class GameDataManager : BaseManager<GameDataManager>
         boatData = LoadTable<BoatData>(DataNames.BoatTable);
         enemySpawnData = LoadTable<EnemySpawnHoleData>(DataNames.SpawnTable);
         enemyData = LoadTable<EnemyData>(DataNames.EnemyTable);
+        boatMixData = LoadTable<BoatMixData>(DataNames.BoatMixTable);
         TableCheck.Check(this);
 
         Log.Info("动态数据地址: " + App.DataDirectory);

@@ -20,6 +20,7 @@ internal static class TableCheck
         CheckTypes(data.enemyData.list, DataNames.EnemyTable, problems);
         CheckNights(data.nightData.list, data.boatData.list.Count, problems);
         CheckSpawns(data.enemySpawnData.list, data.enemyData.list.Count, problems);
+        CheckMix(data.boatMixData.list, data.boatData.list.Count, problems);
         CheckTemplates(data, problems);
         if (problems.Count > 0)
         {
@@ -27,6 +28,35 @@ internal static class TableCheck
             const int shown = 12;
             var more = problems.Count > shown ? $"; and {problems.Count - shown} more" : "";
             throw new ContentException("authored tables are wrong: " + string.Join("; ", problems.Take(shown)) + more);
+        }
+    }
+
+    private static void CheckMix(List<BoatMixInfo> rows, int boatTypes, List<string> problems)
+    {
+        var table = DataNames.Folder + DataNames.BoatMixTable;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i];
+            if (r.fromDay < 1 || (i > 0 && r.fromDay <= rows[i - 1].fromDay))
+            {
+                problems.Add($"{table} row {i}: fromDay {r.fromDay} must be 1 or more and after the row before");
+            }
+            if (r.weights.Count != boatTypes)
+            {
+                problems.Add($"{table} row {i}: {r.weights.Count} weights for {boatTypes} boat types");
+            }
+            for (var k = 0; k < r.weights.Count; k++)
+            {
+                if (!float.IsFinite(r.weights[k]) || r.weights[k] < 0f || r.weights[k] > 1000f)
+                {
+                    problems.Add($"{table} row {i}: weight {k} is {r.weights[k]}, not between 0 and 1000");
+                }
+            }
+            if (r.weights.Count > 0 && !(r.weights[0] > 0f))
+            {
+                // Kind 0 is every night's kind: a row must still launch boats on a night that allows only it.
+                problems.Add($"{table} row {i}: weight 0 must be above 0");
+            }
         }
     }
 

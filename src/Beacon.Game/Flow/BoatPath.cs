@@ -13,4 +13,7 @@ public sealed class BoatPath
 
     /// <summary>Where a boat on this lane is launched; it then sails along this y to the waiting line.</summary>
     public Vector2 originPos;
+
+    /// <summary>The first night (counted from 1) a boat is launched on this lane; before it the lane stays empty.</summary>
+    public int openingDay = 1;
 }

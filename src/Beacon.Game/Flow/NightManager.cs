@@ -28,6 +28,9 @@ public sealed class NightManager : Singleton<NightManager>
     public int obstacleCount;
     public int maxBoatIndex = 1;
     public BoatPath[] boatPaths = [];
+
+    // The day whose row was loaded: which lanes are open tonight.
+    private int tonightDay;
     public List<BoatBaseController> boats;
     public Shape[] spawnBoxs = [];
     public List<Obstacle> obstacles;
@@ -77,6 +80,7 @@ public sealed class NightManager : Singleton<NightManager>
     public void GetDataByDay(int day)
     {
         // Days past the table's end replay its last row (the store's rule), so a long game never runs off the table.
+        tonightDay = day;
         tonightInfo = GameDataManager.Instance.NightFor(day);
         nightTime = tonightInfo.nightTime;
         obstacleCount = tonightInfo.obstacleCount;
@@ -98,7 +102,7 @@ public sealed class NightManager : Singleton<NightManager>
 
     public void SpawnBoatOnce()
     {
-        var type = Rng.Range(0, tonightInfo!.maxBoatIndex + 1);
+        var type = BoatType();
         if (Log.IsWritten(LogLevel.Debug))
         {
             Log.Debug("boat type " + type);
@@ -106,7 +110,7 @@ public sealed class NightManager : Singleton<NightManager>
         BoatPath? lane = null;
         for (var i = 0; i < boatPaths.Length; i++)
         {
-            if (!boatPaths[i].pathHaveBoat)
+            if (!boatPaths[i].pathHaveBoat && boatPaths[i].openingDay <= tonightDay + 1)
             {
                 lane = boatPaths[i];
                 break;
@@ -124,6 +128,17 @@ public sealed class NightManager : Singleton<NightManager>
             ?? throw new ContentException($"boat template '{template.Name}' has no {nameof(BoatBaseController)}");
         boat.Init(lane);
         boats.Add(boat);
+    }
+
+    // Each kind up to tonight's highest equally likely, or, from a night the mix table names, by its weights.
+    private int BoatType()
+    {
+        var max = tonightInfo!.maxBoatIndex;
+        if (GameDataManager.Instance.boatMixData.For(tonightDay + 1) is { } mix && mix.Pick(Rng.Range(0f, 1f), max) is var picked and >= 0)
+        {
+            return picked;
+        }
+        return Rng.Range(0, max + 1);
     }
 
     public void SpawnObstacleTonight(int obstacleCount)

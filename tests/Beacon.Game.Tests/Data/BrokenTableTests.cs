@@ -26,6 +26,10 @@ public sealed class BrokenTableTests : IDisposable
         { "信标", "", "<harpoonSpeed>8</harpoonSpeed>|<harpoonSpeed>0</harpoonSpeed>", "Data/信标: harpoonSpeed must stay above 0" },
         { "船只", "", "<mass>4</mass>|<mass>0</mass>", "Data/船只 row 2: entityHP and mass" },
         { "船只", "", "<waitTime>30</waitTime>|<waitTime>0</waitTime>", "Data/船只 row 0: waitTime must be above 0" },
+        { "船只比例", null, "", "table 'Data/船只比例' is missing" },
+        { "船只比例", "", "<fromDay>46</fromDay>|<fromDay>20</fromDay>", "Data/船只比例 row 1: fromDay 20 must be 1 or more and after the row before" },
+        { "船只比例", "", "<float>3</float>|<float>NaN</float>", "Data/船只比例 row 1: weight 2 is NaN, not between 0 and 1000" },
+        { "船只比例", "", "<float>2</float>\n      </weights>|</weights>", "Data/船只比例 row 0: 2 weights for 3 boat types" },
         { "船只", "", "<waitTime>40</waitTime>|<waitTime>-5</waitTime>", "Data/船只 row 1: waitTime must be above 0" },
         { "夜晚", "", "<spawnBoatInterval>7</spawnBoatInterval>|<spawnBoatInterval>-1</spawnBoatInterval>", "Data/夜晚 row 0: spawnBoatInterval must not be negative" },
     };

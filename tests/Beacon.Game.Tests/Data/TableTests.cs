@@ -100,12 +100,14 @@ public sealed class TableTests : IDisposable
     [InlineData(0, 0)]
     [InlineData(7, 7)]
     [InlineData(29, 29)]
-    [InlineData(30, 29)]
-    [InlineData(1000, 29)]
+    [InlineData(59, 59)]
+    [InlineData(60, 59)]
+    [InlineData(1000, 59)]
     public void Days_past_the_last_row_replay_the_last_row(int day, int row)
     {
         var data = GameDataManager.Instance;
-        Assert.Equal(30, data.nightData.list.Count);
+        Assert.Equal(60, data.nightData.list.Count);
+        Assert.Equal(60, data.enemySpawnData.list.Count);
 
         Assert.Same(data.nightData.list[row], data.NightFor(day));
         Assert.Same(data.enemySpawnData.list[row], data.SpawnFor(day));

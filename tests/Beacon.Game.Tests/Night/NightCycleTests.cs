@@ -61,24 +61,31 @@ public sealed class NightCycleTests
         Assert.Empty(night.boats);
     }
 
-    [Fact]
-    public void Lanes_fill_lowest_first_a_full_sea_logs_and_a_freed_lane_is_taken_again()
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(13, 5)]
+    [InlineData(14, 6)]
+    [InlineData(21, 7)]
+    [InlineData(100, 7)]
+    public void Lanes_fill_lowest_first_a_full_sea_logs_and_a_freed_lane_is_taken_again(int day, int open)
     {
         using var sea = new Sea();
         var night = sea.Night;
+        GameDataManager.Instance.globalData.day = day;
         night.StartNight();
 
-        for (var i = 0; i < night.boatPaths.Length; i++)
+        for (var i = 0; i < open; i++)
         {
             night.SpawnBoatOnce();
             Assert.Same(night.boatPaths[i], night.boats[i].boatPath);
             Assert.Equal(night.boatPaths[i].originPos, night.boats[i].Object.Position2D);
             Assert.Equal(BoatStatus.Enter, night.boats[i].boatStatus);
         }
-        Assert.All(night.boatPaths, p => Assert.True(p.pathHaveBoat));
+        // The lanes that open later stay empty until their night.
+        Assert.All(night.boatPaths, p => Assert.Equal(p.openingDay <= day + 1, p.pathHaveBoat));
         night.SpawnBoatOnce();
         Assert.Equal(NightManager.NoLaneLog, sea.Host.Lines(LogLevel.Debug)[^1]);
-        Assert.Equal(night.boatPaths.Length, night.boats.Count);
+        Assert.Equal(open, night.boats.Count);
 
         var first = night.boats[0];
         first.BoatDock(first.targetIndex);
