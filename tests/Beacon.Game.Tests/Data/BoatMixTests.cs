@@ -4,7 +4,6 @@ using Beacon.Game.Tests.Support;
 namespace Beacon.Game.Tests.Data;
 
 /// <summary>The boat kinds' mix: which row a night uses and which kind a draw lands on.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BoatMixTests
 {
     private static readonly BoatMixData Mix = new()
