@@ -31,6 +31,8 @@ public sealed class GameManager : Singleton<GameManager>
             UIManager.Instance.ShowPanel(PanelNames.UpgradePanel);
         }
         Runtime.Clock.TargetFrameRate = 30;
+        // A host that remembers the player's own rate puts it back over the scene's.
+        Runtime.FindModule<FrameRateChoice>()?.Reapply();
     }
 
     protected override void OnQuit() => GameDataManager.Instance.Save();

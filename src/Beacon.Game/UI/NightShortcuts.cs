@@ -3,7 +3,7 @@ using Beacon.Engine;
 namespace Beacon.Game.UI;
 
 /// <summary>
-/// During a night (while the HUD is up), Escape opens the settings, which pause the game as the HUD's own button does,
+/// During a night (while the HUD is up), Escape (or a gamepad's Start) opens the settings, which pause the game as the HUD's own button does,
 /// and so does the window losing the focus: a player who looks away comes back to a paused night. Escape again closes
 /// them; the settings panel does that itself.
 /// </summary>
@@ -51,7 +51,8 @@ public sealed class NightShortcuts : Component
         }
         var input = Runtime.Input;
         var frame = Runtime.Clock.FrameCount;
-        var escape = input.WasKeyPressed(Key.Escape) && ui.escapeTakenOnFrame != frame;
+        // A gamepad's Start is its pause button.
+        var escape = (input.WasKeyPressed(Key.Escape) || input.WasGamepadButtonPressed(GamepadButtons.Start)) && ui.escapeTakenOnFrame != frame;
         if (!escape && !input.FocusLost)
         {
             return;

@@ -8,7 +8,10 @@ internal static class PanelStack
     {
         var runtime = panel.Runtime;
         var ui = UIManager.Instance;
-        if (!runtime.Input.WasKeyPressed(Beacon.Engine.Key.Escape) || ui.escapeTakenOnFrame == runtime.Clock.FrameCount || !IsOnTop(panel))
+        // A gamepad's Start closes what is on top as Escape does (it opened the pause too).
+        var input = runtime.Input;
+        var pressed = input.WasKeyPressed(Beacon.Engine.Key.Escape) || input.WasGamepadButtonPressed(Beacon.Engine.GamepadButtons.Start);
+        if (!pressed || ui.escapeTakenOnFrame == runtime.Clock.FrameCount || !IsOnTop(panel))
         {
             return false;
         }

@@ -88,7 +88,7 @@ public sealed class SetPanel : BasePanel
         closeSetPanel!.onClick.AddListener(HideMe);
         musicSlider.onValueChanged.AddListener(v => AudioManager.Instance!.ChangeMusicVolume(v));
         sfxSlider.onValueChanged.AddListener(v => AudioManager.Instance!.ChangeSFXVolume(v));
-        fpsDropDown!.onValueChanged.AddListener(i => Runtime.Clock.TargetFrameRate = FrameRateFor(i));
+        fpsDropDown!.onValueChanged.AddListener(ChooseRate);
         saveBtn!.onClick.AddListener(SaveAndSay);
         resumeBtn?.onClick.AddListener(HideMe);
         howToPlayBtn?.onClick.AddListener(() =>
@@ -197,6 +197,23 @@ public sealed class SetPanel : BasePanel
         }
     }
 
+    private void ChooseRate(int index)
+    {
+        var kept = FrameRateChoice.IsKept(Runtime);
+        var rate = kept && index == DisplayRateOption ? FrameRateChoice.DisplayRate : FrameRateFor(index);
+        if (kept)
+        {
+            Runtime.GetModule<FrameRateChoice>().Choose(rate);
+        }
+        else
+        {
+            Runtime.Clock.TargetFrameRate = rate;
+        }
+    }
+
+    /// <summary>The option after the four rates, offered when the host remembers the choice: the display's own rate.</summary>
+    public const int DisplayRateOption = 4;
+
     // The game scene sets its own rate when it starts, so an earlier choice may no longer be the one in force; a rate
     // that no option offers is shown as it is, with no option chosen.
     private void ShowRateInForce()
@@ -206,7 +223,7 @@ public sealed class SetPanel : BasePanel
             return;
         }
         var rate = Runtime.Clock.TargetFrameRate;
-        var option = Array.IndexOf(OptionRates, rate);
+        var option = rate == FrameRateChoice.DisplayRate && FrameRateChoice.IsKept(Runtime) ? DisplayRateOption : Array.IndexOf(OptionRates, rate);
         fpsDropDown.SetValueWithoutNotify(option);
         if (option < 0 && fpsDropDown.captionText != null)
         {

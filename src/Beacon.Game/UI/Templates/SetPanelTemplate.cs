@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beacon.Engine;
 using Beacon.Game.Content;
+using Beacon.Game.Flow;
 
 namespace Beacon.Game.UI.Templates;
 
@@ -18,7 +19,11 @@ internal static class SetPanelTemplate
 
         RowLabel(card.Object, "Frame rate", -410);
         var fps = UiBuilder.Box(card.Object, "fpsDropDown", UiBuilder.TopLeft, new Vector2(340, -380), new Vector2(300, 66));
-        panel.fpsDropDown = UiBuilder.Dropdown(fps, ["30 FPS", "45 FPS", "60 FPS", "120 FPS"]);
+        // A host that remembers the choice also offers the display's own rate, its default.
+        string[] rates = FrameRateChoice.IsKept(Runtime.Current)
+            ? ["30 FPS", "45 FPS", "60 FPS", "120 FPS", ReleaseTexts.DisplayRateOption]
+            : ["30 FPS", "45 FPS", "60 FPS", "120 FPS"];
+        panel.fpsDropDown = UiBuilder.Dropdown(fps, rates);
 
         var save = UiBuilder.Box(card.Object, "saveBtn", UiBuilder.Bottom, new Vector2(0, 56), new Vector2(360, 88));
         panel.saveBtn = UiBuilder.Button(save, "Save", UiPalette.Amber, UiPalette.Ink, 38);
@@ -28,6 +33,9 @@ internal static class SetPanelTemplate
         flash.label = noteText;
         noteText.color = UiPalette.Teal.WithAlpha(0);
         panel.saveNote = flash;
+
+        var about = UiBuilder.Box(card.Object, "About", UiBuilder.Bottom, new Vector2(0, 128), new Vector2(860, 36));
+        UiBuilder.Label(about, ReleaseTexts.About, 22, UiPalette.InkSoft);
 
         // Over a night the settings are the pause menu too: back to the night, the tutorial, or the title.
         var row = UiBuilder.Box(card.Object, "Night Row", UiBuilder.Top, new Vector2(0, -500), new Vector2(860, 100)).Object;

@@ -4,7 +4,7 @@ using Beacon.Game.Content;
 
 namespace Beacon.Game.UI.Templates;
 
-/// <summary>How to play: six pages, each a picture and a few lines, paged by a carousel.</summary>
+/// <summary>How to play: seven pages (the last lists the keys), each a picture and a few lines, paged by a carousel.</summary>
 internal static class TutorialPanelTemplate
 {
     private static readonly (string Heading, string Body)[] Pages =
@@ -21,6 +21,7 @@ internal static class TutorialPanelTemplate
             "Wrecks block the lanes. Press the harpoon button, then tap a wreck: the rope reels it in. Press Back to steer again."),
         ("Upgrade the tower",
             "When the sun rises, tonight's coins are added up. Spend them in the shop on beam speed, handling, harpoon power and light damage."),
+        (ReleaseTexts.KeysHeading, ReleaseTexts.KeysBody),
     ];
 
     public static SceneObject Build()
@@ -84,7 +85,7 @@ internal static class TutorialPanelTemplate
         return image;
     }
 
-    private static readonly Action<SceneObject>[] Pictures = [Steer, LightBoat, Dock, Creatures, Harpoon, Shop];
+    private static readonly Action<SceneObject>[] Pictures = [Steer, LightBoat, Dock, Creatures, Harpoon, Shop, Keys];
 
     private static void Sea(SceneObject art)
     {
@@ -167,6 +168,27 @@ internal static class TutorialPanelTemplate
         wreck.Object.LocalRotation = -14;
         Shapes.Bar(art, "Wreck Mast", new Vector2(150, -30), new Vector2(16, 110), Color.FromHex("#525C62"));
         Shapes.Disc(art, "Hook", new Vector2(150, -70), 30, UiPalette.AmberLight);
+    }
+
+    // A few keycaps and a gamepad's Start, as the page's lines name them.
+    private static void Keys(SceneObject art)
+    {
+        (string Label, Vector2 At, float Width)[] caps =
+        [
+            ("Esc", new(-170, 150), 96), ("F11", new(-40, 150), 96), ("H", new(80, 150), 70),
+            ("W", new(-100, 20), 70), ("A", new(-180, -60), 70), ("S", new(-100, -60), 70), ("D", new(-20, -60), 70),
+            ("Enter", new(140, -60), 140), ("Tab", new(140, 20), 110),
+        ];
+        for (var i = 0; i < caps.Length; i++)
+        {
+            var (label, at, width) = caps[i];
+            Shapes.Bar(art, "Cap " + label, at, new Vector2(width, 66), UiPalette.Cream);
+            Shapes.Caption(art, "Cap Label " + label, at, new Vector2(width, 66), label, 26, UiPalette.Ink, bold: true);
+        }
+        Shapes.Bar(art, "Pad", new Vector2(0, -175), new Vector2(300, 90), UiPalette.NavyLight);
+        Shapes.Disc(art, "Pad Stick", new Vector2(-95, -175), 54, UiPalette.CreamDark);
+        Shapes.Disc(art, "Pad A", new Vector2(100, -195), 34, UiPalette.Teal);
+        Shapes.Bar(art, "Pad Start", new Vector2(10, -160), new Vector2(44, 18), UiPalette.Amber);
     }
 
     private static void Shop(SceneObject art)
