@@ -26,6 +26,21 @@ public sealed class WindowOptions
     /// at once with no pacing: recorded play replayed in the real window (benches). Null ends the run.
     /// </summary>
     public Func<Runtime, (float Delta, InputSnapshot Input)?>? Script { get; set; }
+
+    /// <summary>Where saves and settings live; null is the usual per-user folder.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>
+    /// Reads the desktop settings at start (window size and place, full screen, frame rate, language) and saves them
+    /// when they change. Off for test and bench windows, which keep their given size.
+    /// </summary>
+    public bool RememberSettings { get; set; }
+
+    /// <summary>Full screen or not for this launch, over the remembered choice; null keeps it.</summary>
+    public bool? FullScreen { get; set; }
+
+    /// <summary>A language asked for on the command line: remembered in the settings.</summary>
+    public string? Language { get; set; }
 }
 
 /// <summary>
@@ -48,6 +63,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     private bool quitting;
     private Point windowedSize;
     private ErrorScreen? refused;
+    private RememberedSettings? settings;
 
     public BeaconWindow(WindowOptions? options = null)
         : this(new WindowBoot(options ?? new WindowOptions()))
@@ -69,6 +85,11 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         };
         Window.Title = "Beacon";
         Window.AllowUserResizing = true;
+        if (boot.Settings is { } remembered)
+        {
+            settings = remembered;
+            ApplyRemembered(remembered);
+        }
         IsMouseVisible = true;
         // The frame limiter keeps the game's rate; MonoGame's fixed step would run extra updates to catch up.
         IsFixedTimeStep = false;
@@ -136,7 +157,31 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         }
         input = new InputReader(Window);
         Window.ClientSizeChanged += OnClientSizeChanged;
+        settings?.Attach(this, runtime);
     }
+
+    // Before the device is made: its first surface is the remembered size, or the whole screen.
+    private void ApplyRemembered(RememberedSettings remembered)
+    {
+        var s = remembered.Values;
+        graphics.PreferredBackBufferWidth = s.windowWidth;
+        graphics.PreferredBackBufferHeight = s.windowHeight;
+        if (remembered.StartFullScreen)
+        {
+            windowedSize = new Point(s.windowWidth, s.windowHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        if (s.IsPlaced && !remembered.StartFullScreen)
+        {
+            Window.Position = new Point(s.windowX, s.windowY);
+        }
+    }
+
+    /// <summary>The windowed size to remember: the window's now, or the one it comes back to from full screen.</summary>
+    internal Point WindowedSize => graphics.IsFullScreen ? windowedSize : ClientSize;
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
@@ -281,6 +326,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
             ToggleFullScreen();
         }
         FollowWindowSize();
+        settings?.FrameDone(this);
         previousKeys = snapshot.keys;
         runtime.Frame(delta, snapshot);
         if (runtime.QuitRequested && !quitting)
@@ -380,6 +426,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         }
         // Closing the window and a quit request both end here; the runtime delivers the notification once.
         runtime?.DeliverQuit();
+        settings?.SaveIfChanged(this);
         quitSignals.QuitFinished();
         base.OnExiting(sender, args);
     }

@@ -1,20 +1,76 @@
+using Beacon.Engine;
 using Beacon.Game.Content;
 
 namespace Beacon.Desktop;
 
 public static class Program
 {
-    /// <summary>0, or 1 when the game's content was refused (the window said why).</summary>
-    public static int Main()
+    /// <summary>
+    /// 0; 1 when the game's content was refused (the window said why) or there is no display; 2 for a command line
+    /// it does not understand (the help is printed).
+    /// </summary>
+    public static int Main(string[] args)
     {
-        using var game = Open();
-        game.Run();
-        return game.ContentRefused ? 1 : 0;
+        var launch = CommandLine.Parse(args, out var error);
+        if (launch == null)
+        {
+            Console.Error.WriteLine("Beacon: " + error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (launch.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (launch.Version)
+        {
+            Console.WriteLine(CommandLine.VersionLine);
+            return 0;
+        }
+        if (launch.HeadlessCheck)
+        {
+            return HeadlessCheck.Run(launch);
+        }
+        if (!DisplayCheck.Prepare())
+        {
+            Console.Error.WriteLine(CommandLine.NoDisplay);
+            return 1;
+        }
+        using var log = LogFile.Start(launch.DataDirectory);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception crash)
+            {
+                log.WriteCrash(crash);
+            }
+        };
+        Log.Info(CommandLine.VersionLine + " starting; log file " + (log.Path ?? "none"));
+        BeaconWindow game;
+        try
+        {
+            game = Open(launch);
+        }
+        catch (Exception e) when (DisplayCheck.IsNoDisplay(e))
+        {
+            Console.Error.WriteLine(CommandLine.NoDisplay + " (" + e.Message + ")");
+            return 1;
+        }
+        using (game)
+        {
+            game.Run();
+            return game.ContentRefused ? 1 : 0;
+        }
     }
 
+    /// <summary>The game's window on the title, as a plain launch opens it.</summary>
+    public static BeaconWindow Open() => Open(new LaunchOptions());
+
     /// <summary>The game's window on the title, with the start-up work that needs no window already under way.</summary>
-    public static BeaconWindow Open()
+    public static BeaconWindow Open(LaunchOptions launch)
     {
+        ArgumentNullException.ThrowIfNull(launch);
         StartupProfile.Begin("game");
         return new BeaconWindow(new WindowOptions
         {
@@ -24,6 +80,10 @@ public static class Program
                 GameBoot.Preload(runtime);
                 GameBoot.StepToTitle(runtime);
             },
+            DataDirectory = launch.DataDirectory,
+            RememberSettings = true,
+            FullScreen = launch.FullScreen,
+            Language = launch.Language,
         });
     }
 }

@@ -13,23 +13,63 @@ internal sealed class WindowBoot
     private readonly Task<FontLibrary> fonts;
     private readonly Task<Runtime> made;
 
+    private readonly TaskCompletionSource<RememberedSettings?> settings = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     public WindowBoot(WindowOptions options)
     {
         Options = options;
         fonts = Task.Run(() => new FontLibrary(options.FontDirectory));
-        made = Task.Run(() => Make(options, fonts));
+        made = Task.Run(() => Make(options, fonts, settings));
     }
 
     public WindowOptions Options { get; }
 
-    private static Runtime Make(WindowOptions options, Task<FontLibrary> fonts)
+    /// <summary>What the desktop remembered, once read (null when the window does not remember settings).</summary>
+    public RememberedSettings? Settings
     {
-        var runtime = new Runtime(new RuntimeOptions
+        get
         {
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-            Seed = options.Seed,
-        });
+            try
+            {
+                return settings.Task.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The runtime's making failed; the window hears of it when it takes the runtime.
+                return null;
+            }
+        }
+    }
+
+    private static Runtime Make(WindowOptions options, Task<FontLibrary> fonts, TaskCompletionSource<RememberedSettings?> settings)
+    {
+        Runtime runtime;
+        try
+        {
+            var runtimeOptions = new RuntimeOptions
+            {
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+                Seed = options.Seed,
+            };
+            if (options.DataDirectory != null)
+            {
+                runtimeOptions.DataDirectory = options.DataDirectory;
+            }
+            runtime = new Runtime(runtimeOptions);
+            // Read first: the window waits for them before its surface is made.
+            var remembered = options.RememberSettings ? RememberedSettings.Read(runtime, options) : null;
+            if (remembered != null && !remembered.StartFullScreen)
+            {
+                runtime.SetScreenSize(remembered.Values.windowWidth, remembered.Values.windowHeight);
+            }
+            settings.SetResult(remembered);
+        }
+        catch (Exception e)
+        {
+            settings.TrySetException(e);
+            throw;
+        }
         // Sounds asked for before the window has the sound card are kept and started when it arrives.
         runtime.AudioDevice = new DeferredAudioDevice();
         options.Setup?.Invoke(runtime);

@@ -96,7 +96,8 @@ public sealed class XmlDataManager : BaseManager<XmlDataManager>
         switch (FileKinds.Of(path))
         {
             case FileKind.Missing:
-                Log.Warning("文件" + fileName + "未找到,已生成默认");
+                // Expected on a first start: nothing is wrong, so it is a note, not a warning.
+                Log.Info("文件" + fileName + "未找到,已生成默认");
                 return Activator.CreateInstance(type)!;
             case FileKind.Directory:
                 problem = name + " is a directory, not a file";

@@ -21,7 +21,7 @@ public static class ReleaseTexts
 
     public const string Licence = "MIT licence";
 
-    public const string FontCredit = "Font: Noto Sans CJK SC (SIL Open Font Licence)";
+    public const string FontCredit = "Font: Noto Sans CJK, OFL";
 
     /// <summary>"Beacon 1.0.0, MIT licence. Font: …", the version being the build's.</summary>
     public static string About => "Beacon " + Version + ", " + Licence + ". " + FontCredit;

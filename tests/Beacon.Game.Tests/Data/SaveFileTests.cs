@@ -23,13 +23,14 @@ public sealed class SaveFileTests : IDisposable
         [.. Directory.GetFiles(host.DataDirectory).Where(f => !Path.GetFileName(f).StartsWith(FolderLock.LockName, StringComparison.Ordinal))];
 
     [Fact]
-    public void First_start_warns_for_both_files_in_order_and_uses_defaults_without_writing()
+    public void First_start_notes_both_missing_files_in_order_and_uses_defaults_without_writing()
     {
         var data = GameDataManager.Instance;
 
         var lines = host.LogLines.Where(l => l.Level >= LogLevel.Info).Select(l => l.Text);
         Assert.Equal(["动态数据地址: " + host.DataDirectory, "文件音量未找到,已生成默认", "文件全局数据未找到,已生成默认"], lines);
-        Assert.Equal(["文件音量未找到,已生成默认", "文件全局数据未找到,已生成默认"], host.Lines(LogLevel.Warning));
+        // Expected on a first start: notes, not warnings.
+        Assert.Empty(host.Lines(LogLevel.Warning));
         Assert.Equal((0.5f, 0.5f), (data.audioData.musicVolume, data.audioData.sfxVolume));
         var g = data.globalData;
         Assert.Equal((0, 0, 1), (g.day, g.coins, g.maxBoatCount));
@@ -158,7 +159,8 @@ public sealed class SaveFileTests : IDisposable
         var data = GameDataManager.Instance;
 
         Assert.Equal((0.8f, 0f), (data.audioData.musicVolume, data.audioData.sfxVolume));
-        Assert.Equal(["文件全局数据未找到,已生成默认"], host.Lines(LogLevel.Warning));
+        Assert.Empty(host.Lines(LogLevel.Warning));
+        Assert.Contains("文件全局数据未找到,已生成默认", host.Lines(LogLevel.Info));
     }
 
     [Theory]

@@ -82,7 +82,7 @@ public sealed class SaveSafetyTests : IDisposable
         var g = GameDataManager.Instance.globalData;
 
         Assert.Equal((100000, int.MinValue, 7, table.maxSpeedLevel), (g.day, g.coins, g.maxBoatCount, g.SpeedLevel));
-        Assert.Equal(["文件音量未找到,已生成默认"], host.Lines(LogLevel.Warning));
+        Assert.Empty(host.Lines(LogLevel.Warning));
     }
 
     [Theory]

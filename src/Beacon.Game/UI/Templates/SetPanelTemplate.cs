@@ -34,8 +34,8 @@ internal static class SetPanelTemplate
         noteText.color = UiPalette.Teal.WithAlpha(0);
         panel.saveNote = flash;
 
-        var about = UiBuilder.Box(card.Object, "About", UiBuilder.Bottom, new Vector2(0, 128), new Vector2(860, 36));
-        UiBuilder.Label(about, ReleaseTexts.About, 22, UiPalette.InkSoft);
+        var about = UiBuilder.Box(card.Object, "About", UiBuilder.Bottom, new Vector2(0, 136), new Vector2(900, 44));
+        UiBuilder.Label(about, ReleaseTexts.About, 28, UiPalette.InkSoft);
 
         // Over a night the settings are the pause menu too: back to the night, the tutorial, or the title.
         var row = UiBuilder.Box(card.Object, "Night Row", UiBuilder.Top, new Vector2(0, -500), new Vector2(860, 100)).Object;
