@@ -55,26 +55,34 @@ internal static class WindowIcon
         }
     }
 
-    /// <summary>The icon's pixels, RGBA, top row first.</summary>
-    public static byte[] Draw()
+    /// <summary>The icon's pixels at the window's size, RGBA, top row first.</summary>
+    public static byte[] Draw() => Draw(Size);
+
+    /// <summary>
+    /// The icon's pixels, <paramref name="size"/> square, RGBA, top row first. The shapes are distances, so every
+    /// size is drawn sharp rather than scaled (the release's icon files take several).
+    /// </summary>
+    public static byte[] Draw(int size)
     {
-        var px = new byte[Size * Size * 4];
-        for (var y = 0; y < Size; y++)
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        var px = new byte[size * size * 4];
+        var edge = 1f / size;
+        for (var y = 0; y < size; y++)
         {
-            for (var x = 0; x < Size; x++)
+            for (var x = 0; x < size; x++)
             {
                 // Shapes are laid out in a unit square with y up; a pixel is sampled at its centre.
-                var p = new Vector2((x + 0.5f) / Size, 1 - (y + 0.5f) / Size);
-                var tile = Fill(RoundedBox(p, new Vector2(0.5f), new Vector2(0.47f), 0.16f));
+                var p = new Vector2((x + 0.5f) / size, 1 - (y + 0.5f) / size);
+                var tile = Fill(RoundedBox(p, new Vector2(0.5f), new Vector2(0.47f), 0.16f), edge);
                 var c = Vector3.Lerp(Night, Sky, Math.Clamp(p.Y - 0.3f, 0, 1));
-                c = Vector3.Lerp(c, Sea, Fill(p.Y - 0.2f) * 0.8f);
+                c = Vector3.Lerp(c, Sea, Fill(p.Y - 0.2f, edge) * 0.8f);
                 c = Vector3.Lerp(c, Beam, BeamLight(p) * 0.85f);
-                c = Vector3.Lerp(c, Tower, Fill(TowerShape(p)));
-                c = Vector3.Lerp(c, Band, Fill(Math.Max(TowerShape(p), Math.Abs(p.Y - 0.37f) - 0.045f)));
-                c = Vector3.Lerp(c, Night, Fill(RoundedBox(p, new Vector2(0.36f, 0.68f), new Vector2(0.085f, 0.07f), 0.02f)));
-                c = Vector3.Lerp(c, Lamp, Fill(Vector2.Distance(p, new Vector2(0.36f, 0.68f)) - 0.05f));
-                c = Vector3.Lerp(c, Band, Fill(RoundedBox(p, new Vector2(0.36f, 0.79f), new Vector2(0.1f, 0.035f), 0.03f)));
-                var i = (y * Size + x) * 4;
+                c = Vector3.Lerp(c, Tower, Fill(TowerShape(p), edge));
+                c = Vector3.Lerp(c, Band, Fill(Math.Max(TowerShape(p), Math.Abs(p.Y - 0.37f) - 0.045f), edge));
+                c = Vector3.Lerp(c, Night, Fill(RoundedBox(p, new Vector2(0.36f, 0.68f), new Vector2(0.085f, 0.07f), 0.02f), edge));
+                c = Vector3.Lerp(c, Lamp, Fill(Vector2.Distance(p, new Vector2(0.36f, 0.68f)) - 0.05f, edge));
+                c = Vector3.Lerp(c, Band, Fill(RoundedBox(p, new Vector2(0.36f, 0.79f), new Vector2(0.1f, 0.035f), 0.03f), edge));
+                var i = (y * size + x) * 4;
                 px[i] = ToByte(c.X);
                 px[i + 1] = ToByte(c.Y);
                 px[i + 2] = ToByte(c.Z);
@@ -111,7 +119,7 @@ internal static class WindowIcon
     }
 
     // Inside a shape (negative distance) is 1, with one pixel of soft edge.
-    private static float Fill(float distance) => Math.Clamp(0.5f - distance * Size, 0, 1);
+    private static float Fill(float distance, float pixel) => Math.Clamp(0.5f - distance / pixel, 0, 1);
 
     private static byte ToByte(float v) => (byte)Math.Round(Math.Clamp(v, 0, 1) * 255);
 
