@@ -34,7 +34,7 @@ internal static class SetPanelTemplate
         noteText.color = UiPalette.Teal.WithAlpha(0);
         panel.saveNote = flash;
 
-        var about = UiBuilder.Box(card.Object, "About", UiBuilder.Bottom, new Vector2(0, 136), new Vector2(900, 44));
+        var about = UiBuilder.Box(card.Object, "About", UiBuilder.Bottom, new Vector2(0, 196), new Vector2(900, 44));
         UiBuilder.Label(about, ReleaseTexts.About, 28, UiPalette.InkSoft);
 
         // Over a night the settings are the pause menu too: back to the night, the tutorial, or the title.
