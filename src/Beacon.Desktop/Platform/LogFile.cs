@@ -55,14 +55,32 @@ public sealed class LogFile : IDisposable
     /// </summary>
     public static LogFile Start(string? dataDirectory)
     {
-        var log = new LogFile(FolderFor(dataDirectory, Environment.GetEnvironmentVariable), Console.Out, Console.Error);
+        var log = Open(FolderFor(dataDirectory, Environment.GetEnvironmentVariable), Console.Out, Console.Error);
         if (log.file != null)
         {
-            Console.SetOut(new Tee(log, log.originalOut));
-            Console.SetError(new Tee(log, log.originalError));
+            Console.SetOut(log.Out);
+            Console.SetError(log.Error);
+            log.redirected = true;
         }
         return log;
     }
+
+    /// <summary>A log file in <paramref name="folder"/> whose two streams also write to the given ones; the console is left alone.</summary>
+    internal static LogFile Open(string folder, TextWriter console, TextWriter errors)
+    {
+        var log = new LogFile(folder, console, errors);
+        log.Out = new Tee(log, console);
+        log.Error = new Tee(log, errors);
+        return log;
+    }
+
+    /// <summary>The standard output as the game writes it: the console's, and each line into the file.</summary>
+    internal TextWriter Out { get; private set; } = TextWriter.Null;
+
+    /// <summary>The error output, likewise.</summary>
+    internal TextWriter Error { get; private set; } = TextWriter.Null;
+
+    private bool redirected;
 
     /// <summary>
     /// Where the logs live: "logs" in the chosen data folder; otherwise "Beacon/logs" in the user's cache
@@ -169,7 +187,7 @@ public sealed class LogFile : IDisposable
                 return;
             }
             disposed = true;
-            if (Console.Out is Tee || Console.Error is Tee)
+            if (redirected)
             {
                 Console.SetOut(originalOut);
                 Console.SetError(originalError);
