@@ -28,25 +28,41 @@ public sealed class NightShortcutTests
         host.Step();
     }
 
-    [Fact]
-    public void Escape_opens_the_settings_over_the_night_and_closes_them_again()
+    // Escape on the keyboard, Start on a gamepad: the pause button either way.
+    private static void Pause(HeadlessHost host, bool gamepad)
+    {
+        if (!gamepad)
+        {
+            Tap(host, Key.Escape);
+            return;
+        }
+        host.GamepadButtonDown(GamepadButtons.Start);
+        host.Step();
+        host.GamepadButtonUp(GamepadButtons.Start);
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_or_start_opens_the_settings_over_the_night_and_closes_them_again(bool gamepad)
     {
         var (host, hud) = Night();
         using var _ = host;
 
-        Tap(host, Key.Escape);
+        Pause(host, gamepad);
         Player.WaitForPanel(host, PanelNames.SetPanel);
         host.Step();
         Assert.True(SettingsOpen());
         Assert.Equal(0f, host.Runtime.Clock.TimeScale);
         Assert.True(hud.Object.ActiveSelf);
 
-        Tap(host, Key.Escape);
+        Pause(host, gamepad);
         Assert.False(SettingsOpen());
         Assert.Equal(1f, host.Runtime.Clock.TimeScale);
         Assert.True(hud.Object.ActiveSelf);
 
-        Tap(host, Key.Escape);
+        Pause(host, gamepad);
         Assert.True(SettingsOpen());
     }
 

@@ -68,4 +68,38 @@ public sealed class SettingsTruthTests
         dropdown.Value = 3;
         Assert.Equal((120, "120 FPS"), (host.Runtime.Clock.TargetFrameRate, dropdown.captionText.text));
     }
+
+    [Fact]
+    public void A_rate_the_host_remembers_wins_over_the_game_scenes_and_is_what_the_dropdown_shows()
+    {
+        using var host = Player.StartGame();
+        var choice = host.Runtime.GetModule<FrameRateChoice>();
+        choice.Keep(FrameRateChoice.DisplayRate);
+        var chosen = new List<int>();
+        choice.Chosen += chosen.Add;
+        Player.WaitForPanel(host, PanelNames.StartPanel);
+
+        Player.Press(host, "setBtn");
+        var panel = (SetPanel)Player.WaitForPanel(host, PanelNames.SetPanel);
+        host.Step();
+        var dropdown = panel.fpsDropDown!;
+        Assert.Equal((SetPanel.DisplayRateOption, ReleaseTexts.DisplayRateOption), (dropdown.Value, dropdown.captionText!.text));
+
+        dropdown.Value = 2;
+        Assert.Equal(60, host.Runtime.Clock.TargetFrameRate);
+        Player.Press(host, "closeSetPanel");
+        Player.Press(host, "startBtn");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active.Name == SceneNames.Game, 30));
+        host.Step(3);
+
+        // The game scene set its 30; the player's 60 was put back after it.
+        Assert.Equal(60, host.Runtime.Clock.TargetFrameRate);
+        UIManager.Instance.ShowPanel(PanelNames.SetPanel);
+        host.Step();
+        Assert.Equal((2, "60 FPS"), (dropdown.Value, dropdown.captionText.text));
+
+        dropdown.Value = SetPanel.DisplayRateOption;
+        Assert.Equal(FrameRateChoice.DisplayRate, host.Runtime.Clock.TargetFrameRate);
+        Assert.Equal([60, FrameRateChoice.DisplayRate], chosen);
+    }
 }
