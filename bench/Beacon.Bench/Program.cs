@@ -11,7 +11,8 @@ namespace Beacon.Bench;
 /// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first presented window frame and
 /// then, as "--steady" alone does, the frame rate, CPU use and memory of the title and a night left open beside empty
 /// windows at the same rates (both need a display; "--quick" prints a shorter round of the steady figures too);
-/// "--tower" runs only the tower's frame; "--draw" measures the window's drawing of a busy frame (on an Xvfb it starts itself).
+/// "--release-startup [DIR]" times the release's first title frame against the build's (DIR: an unpacked release;
+/// without it one is made); "--tower" runs only the tower's frame; "--draw" measures the window's drawing of a busy frame (on an Xvfb it starts itself).
 /// </summary>
 public static class Program
 {
@@ -66,6 +67,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "--steady")
         {
             StartupBench.RunSteady();
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "--release-startup")
+        {
+            ReleaseStartupBench.Run(args.Length > 1 ? args[1] : null);
             return 0;
         }
         if (args.Length > 0 && args[0] == "--startup")

@@ -59,9 +59,30 @@ public static class Program
         }
         using (game)
         {
+            TimeFirstFrame(game);
             game.Run();
             return game.ContentRefused ? 1 : 0;
         }
+    }
+
+    /// <summary>The variable the bench sets to a clock reading taken as it launches the game (a Stopwatch timestamp).</summary>
+    public const string FirstFrameVariable = "BEACON_FIRST_FRAME_SINCE";
+
+    // For the bench, which times a release and a build against each other as a player starts them: the milliseconds
+    // from the launch to the first frame on the screen are printed, and the game closes.
+    private static void TimeFirstFrame(BeaconWindow game)
+    {
+        if (!long.TryParse(Environment.GetEnvironmentVariable(FirstFrameVariable), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out var launched))
+        {
+            return;
+        }
+        game.FramePresented += w =>
+        {
+            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(launched).TotalMilliseconds;
+            Console.WriteLine("first-frame " + ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+            w.Exit();
+        };
     }
 
     /// <summary>The game's window on the title, as a plain launch opens it.</summary>
