@@ -123,6 +123,10 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         WindowIcon.Apply(Window.Handle);
+        if (placeAt is { } at)
+        {
+            Window.Position = at;
+        }
         var pp = GraphicsDevice.PresentationParameters;
         // The window was made at the framework's default size and then resized; the driver takes up the new size of
         // its drawing surface only at a frame's end, so without one blank frame the first real one would be cropped.
@@ -176,9 +180,12 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         }
         if (s.IsPlaced && !remembered.StartFullScreen)
         {
-            Window.Position = new Point(s.windowX, s.windowY);
+            placeAt = new Point(s.windowX, s.windowY);
         }
     }
+
+    // The framework centres the window when it makes the device; the remembered place is put back after that.
+    private Point? placeAt;
 
     /// <summary>The windowed size to remember: the window's now, or the one it comes back to from full screen.</summary>
     internal Point WindowedSize => graphics.IsFullScreen ? windowedSize : ClientSize;
