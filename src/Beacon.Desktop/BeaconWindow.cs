@@ -143,7 +143,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         {
             // Refused content ends the game before it starts; the player is told why before the window goes.
             Log.Error(e.Message);
-            refused = new ErrorScreen(GraphicsDevice, options.FontDirectory, e.Message, ErrorScreen.WriteReport(e.Message));
+            refused = new ErrorScreen(GraphicsDevice, options.FontDirectory, e.Message, ErrorScreen.WriteReport(e.Message, options.DataDirectory));
             sound.ContinueWith(static t => (t.Result as IDisposable)?.Dispose(), TaskScheduler.Default);
             return;
         }

@@ -57,11 +57,11 @@ internal sealed class ErrorScreen : IDisposable
     public string? ReportPath { get; }
 
     /// <summary>Writes the message to a file beside the saves, so it can be read after the window is gone; its path, or null.</summary>
-    public static string? WriteReport(string message)
+    public static string? WriteReport(string message, string? dataDirectory = null)
     {
         try
         {
-            var folder = RuntimeOptions.DefaultDataDirectory();
+            var folder = dataDirectory ?? RuntimeOptions.DefaultDataDirectory();
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, ReportName);
             File.WriteAllText(path, DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture) + " " + Title + "\n" + message + "\n");
