@@ -39,7 +39,10 @@ public sealed class WindowOptions
     /// <summary>Full screen or not for this launch, over the remembered choice; null keeps it.</summary>
     public bool? FullScreen { get; set; }
 
-    /// <summary>A language asked for on the command line: remembered in the settings.</summary>
+    /// <summary>
+    /// A language asked for on the command line: remembered in the settings. Once the settings are read, before setup
+    /// runs, it holds the language the game should start in (empty or null: the game's own first-start choice).
+    /// </summary>
     public string? Language { get; set; }
 }
 

@@ -63,6 +63,11 @@ internal sealed class WindowBoot
             {
                 runtime.SetScreenSize(remembered.Values.windowWidth, remembered.Values.windowHeight);
             }
+            if (remembered is { Language.Length: > 0 })
+            {
+                // The language the game starts in: asked for now, or remembered from before.
+                options.Language = remembered.Language;
+            }
             settings.SetResult(remembered);
         }
         catch (Exception e)
