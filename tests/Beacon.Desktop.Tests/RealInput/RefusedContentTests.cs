@@ -84,7 +84,7 @@ public sealed class RefusedContentTests(ITestOutputHelper output)
         }
     }
 
-    private static string FindWindow(string display, Process child, TimeSpan timeout)
+    internal static string FindWindow(string display, Process child, TimeSpan timeout)
     {
         var stop = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < stop && !child.HasExited)
