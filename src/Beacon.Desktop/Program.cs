@@ -93,18 +93,21 @@ public static class Program
     {
         ArgumentNullException.ThrowIfNull(launch);
         StartupProfile.Begin("game");
-        return new BeaconWindow(new WindowOptions
+        var options = new WindowOptions
         {
-            Setup = static runtime =>
-            {
-                GameBoot.Start(runtime);
-                GameBoot.Preload(runtime);
-                GameBoot.StepToTitle(runtime);
-            },
             DataDirectory = launch.DataDirectory,
             RememberSettings = true,
             FullScreen = launch.FullScreen,
             Language = launch.Language,
-        });
+        };
+        options.Setup = runtime =>
+        {
+            // By now options.Language is the language to start in, asked for or remembered (empty: not chosen yet);
+            // the game's language setting takes it here once the interface speaks more than one.
+            GameBoot.Start(runtime);
+            GameBoot.Preload(runtime);
+            GameBoot.StepToTitle(runtime);
+        };
+        return new BeaconWindow(options);
     }
 }

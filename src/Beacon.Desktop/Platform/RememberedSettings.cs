@@ -58,16 +58,7 @@ public sealed class RememberedSettings
             remembered.dirty = true;
         }
         runtime.GetModule<FrameRateChoice>().Keep(values.frameRate);
-        HandLanguageToGame(runtime, values.language);
         return remembered;
-    }
-
-    // The game's language setting takes the remembered language here once the game has one; until then it is only
-    // remembered, so a later build starts in the language the player asked for.
-    private static void HandLanguageToGame(Runtime runtime, string language)
-    {
-        _ = runtime;
-        _ = language;
     }
 
     /// <summary>Starts following the window and the settings' frame-rate choice; on the window's thread, after set-up.</summary>
