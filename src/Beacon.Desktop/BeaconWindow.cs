@@ -130,6 +130,11 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         {
             Window.Position = at;
         }
+        if (graphics.IsFullScreen)
+        {
+            // Started on the whole screen: as after a switch, the surface follows the window's real size.
+            followFrames = FollowAfterSwitch;
+        }
         var pp = GraphicsDevice.PresentationParameters;
         // The window was made at the framework's default size and then resized; the driver takes up the new size of
         // its drawing surface only at a frame's end, so without one blank frame the first real one would be cropped.
