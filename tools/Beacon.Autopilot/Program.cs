@@ -73,16 +73,18 @@ public static class Program
     // Every player on every seed, one line per run; the goals counted over seeds and the chart drawn as bands.
     private static int RunSeeds(Options o)
     {
-        var runs = new List<RunResult>();
-        for (var seed = o.Seed; seed < o.Seed + o.Seeds; seed++)
+        // Every run has a runtime of its own, so seeds and players play side by side; the lines come out in order.
+        var jobs = Enumerable.Range(o.Seed, o.Seeds).SelectMany(seed => o.Players.Select(name => (seed, name))).ToArray();
+        var done = new RunResult[jobs.Length];
+        Parallel.For(0, jobs.Length, i =>
         {
-            foreach (var name in o.Players)
-            {
-                using var session = new Session(Pilot.ByName(name), seed);
-                var run = session.Play(o.Nights);
-                runs.Add(run);
-                Console.WriteLine(Summary(run) + $", seed {seed}, total at the end {run.Rows[^1].TotalCoins}");
-            }
+            using var session = new Session(Pilot.ByName(jobs[i].name), jobs[i].seed);
+            done[i] = session.Play(o.Nights);
+        });
+        var runs = done.ToList();
+        foreach (var run in runs)
+        {
+            Console.WriteLine(Summary(run) + $", seed {run.Seed}, total at the end {run.Rows[^1].TotalCoins}");
         }
         var shares = Goals.Over(runs);
         Console.WriteLine();

@@ -31,6 +31,14 @@ public sealed class BrokenTableTests : IDisposable
         { "船只比例", "", "<float>3</float>|<float>NaN</float>", "Data/船只比例 row 1: weight 2 is NaN, not between 0 and 1000" },
         { "船只比例", "", "<float>2</float>\n      </weights>|</weights>", "Data/船只比例 row 0: 2 weights for 3 boat types" },
         { "船只", "", "<waitTime>40</waitTime>|<waitTime>-5</waitTime>", "Data/船只 row 1: waitTime must be above 0" },
+        { "敌人波次", null, "", "table 'Data/敌人波次' is missing" },
+        { "敌人波次", "", "<enemyIndex>2</enemyIndex>|<enemyIndex>3</enemyIndex>", "Data/敌人波次 row 1: enemyIndex 3 is not a row of Data/敌人 (0 to 2)" },
+        { "敌人波次", "", "<count>5</count>|<count>0</count>", "Data/敌人波次 row 0: count is 0, not between 1 and 50" },
+        { "敌人波次", "", "<everyDays>3</everyDays>|<everyDays>0</everyDays>", "Data/敌人波次 row 0: everyDays is 0, not between 1 and 1000" },
+        { "敌人波次", "", "<atSecond>40</atSecond>|<atSecond>NaN</atSecond>", "Data/敌人波次 row 0: atSecond is NaN, not between 0 and 3600" },
+        { "航道阻塞", null, "", "table 'Data/航道阻塞' is missing" },
+        { "航道阻塞", "", "<lanes>1</lanes>|<lanes>0</lanes>", "Data/航道阻塞 row 0: lanes is 0, not between 1 and 10" },
+        { "航道阻塞", "", "<fromDay>30</fromDay>|<fromDay>0</fromDay>", "Data/航道阻塞 row 1: fromDay is 0, not between 1 and 100000" },
         { "夜晚", "", "<spawnBoatInterval>7</spawnBoatInterval>|<spawnBoatInterval>-1</spawnBoatInterval>", "Data/夜晚 row 0: spawnBoatInterval must not be negative" },
     };
 
