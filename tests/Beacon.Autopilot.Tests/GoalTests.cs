@@ -77,23 +77,24 @@ public sealed class GoalTests
     }
 
     [Theory]
-    [InlineData(100, true)]  // still rising
+    [InlineData(120, true)]  // still rising
     [InlineData(86, true)]
     [InlineData(84, false)]
-    public void A_long_sharp_game_must_keep_most_of_its_best_income(int lateNightly, bool held)
+    public void A_long_sharp_game_must_keep_most_of_its_middle_games_pace(int lateNightly, bool held)
     {
-        // Nights 21-25 are the best stretch at 100 a night; the nights past 30 earn lateNightly.
-        var sharp = Run("sharp", d => new NightRow { Day = d, TonightCoins = d > 30 ? lateNightly : d is >= 21 and <= 25 ? 100 : 60 }, nights: 45);
+        // Nights 16-30 earn 100 a night (the early nights do not count); the nights past 30 earn lateNightly.
+        var sharp = Run("sharp", d => new NightRow { Day = d, TonightCoins = d > 30 ? lateNightly : d >= 16 ? 100 : 500 }, nights: 45);
 
         Assert.Equal(held, Held([sharp], "sharp: a long game"));
+        Assert.DoesNotContain(Goals.Check([Run("sharp", d => new NightRow { Day = d, TonightCoins = 100 })]), v => v.Goal.StartsWith("sharp: a long game", StringComparison.Ordinal));
     }
 
     [Fact]
     public void The_best_stretch_is_the_best_five_nights_running()
     {
-        var rows = new[] { 10, 50, 50, 50, 50, 50, 0, 0, 90, 90 }.Select((c, i) => new NightRow { Day = i + 1, TonightCoins = c }).ToList();
+        var nights = new[] { 10, 50, 50, 50, 50, 50, 0, 0, 90, 90 }.Select((c, i) => (i + 1, (double)c)).ToList();
 
-        Assert.Equal((50.0, 2), Goals.BestStretch(rows));
+        Assert.Equal((50.0, 2), Goals.BestStretch(nights));
         Assert.Equal((0.0, 0), Goals.BestStretch([]));
     }
 }

@@ -5,18 +5,19 @@ public static class Goals
 {
     public sealed record Verdict(string Goal, bool Held, string Detail);
 
-    /// <summary>The best mean of tonight's coins over five nights running, and the first of those nights.</summary>
-    internal static (double Mean, int From) BestStretch(IReadOnlyList<NightRow> rows)
+    /// <summary>The best mean of five nights running (day, figure), and the first of those nights.</summary>
+    public static (double Mean, int From) BestStretch(IReadOnlyList<(int Day, double Value)> nights)
     {
+        ArgumentNullException.ThrowIfNull(nights);
         var best = double.MinValue;
-        var from = rows.Count > 0 ? rows[0].Day : 0;
-        for (var i = 0; i + 5 <= rows.Count; i++)
+        var from = 0;
+        for (var i = 0; i + 5 <= nights.Count; i++)
         {
-            var mean = rows.Skip(i).Take(5).Average(r => r.TonightCoins);
+            var mean = nights.Skip(i).Take(5).Average(n => n.Value);
             if (mean > best)
             {
                 best = mean;
-                from = rows[i].Day;
+                from = nights[i].Day;
             }
         }
         return (best == double.MinValue ? 0 : best, from);
@@ -66,7 +67,7 @@ public static class Goals
         return order.Select(g => new Share(g, held[g], seen[g], misses[g])).ToList();
     }
 
-    /// <summary>The nights whose share of a sharp player's best five-night stretch its late nights must keep.</summary>
+    /// <summary>The share of its middle game's nightly income a sharp player's nights past 30 must keep.</summary>
     public const double LateShare = 0.85;
 
     public static List<Verdict> Check(IReadOnlyList<RunResult> runs)
@@ -124,12 +125,14 @@ public static class Goals
                 maxedOn is int n ? $"all at the top in the shop before night {n}" : "not all at the top"));
             if (sharp.Rows.Count >= 40)
             {
-                var (best, bestFrom) = BestStretch(sharp.Rows);
+                // A single seed's best few nights are mostly luck; the middle game's nights as a whole are its pace.
+                var mid = sharp.Rows.Where(r => r.Day is >= 16 and <= 30).Average(r => r.TonightCoins);
                 var late = sharp.Rows.Where(r => r.Day > 30).Average(r => r.TonightCoins);
                 list.Add(new(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                        $"sharp: a long game still pays (nights 31 on earn at least {LateShare:P0} of its best five nights)"),
-                    late >= LateShare * best,
-                    $"best five nights {bestFrom}-{bestFrom + 4} at {best:0.#} a night, nights 31-{sharp.Rows[^1].Day} at {late:0.#} ({late / best:P0})"));
+                        $"sharp: a long game still pays (nights 31 on earn at least {LateShare:P0} of nights 16-30, a night)"),
+                    late >= LateShare * mid,
+                    string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"nights 16-30 {mid:0.#} a night, nights 31-{sharp.Rows[^1].Day} {late:0.#} ({late / mid:P0})")));
             }
         }
         var any = runs.FirstOrDefault(r => r.Player == "sharp") ?? runs.FirstOrDefault();

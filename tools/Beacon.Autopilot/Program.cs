@@ -212,6 +212,15 @@ public static class Program
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
                 $"- {(g.Held ? "Held" : "**Missed**")} on {g.HeldOn} of {g.Seeds} seeds ({g.Fraction:P0}): {g.Goal}{missed}."));
         }
+        if (Bands(o, runs).FirstOrDefault(b => b.Player == "sharp").Nights is { Count: >= 40 } sharp)
+        {
+            // The peak of the median night, not of any one seed's luck.
+            var (best, from) = Goals.BestStretch(sharp.Select(n => (n.Day, n.Median)).ToList());
+            var lastFive = sharp.TakeLast(5).Average(n => n.Median);
+            sb.AppendLine();
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"The sharp player's median night: its best five nights running are {from}-{from + 4} at {best:0.#} coins a night; its last five ({sharp[^5].Day}-{sharp[^1].Day}) earn {lastFive:0.#} ({lastFive / best:P0} of that)."));
+        }
         sb.AppendLine();
         sb.AppendLine("Each cell below is the median over the seeds, with the 10th and 90th percentiles in brackets. `day` is the night's");
         sb.AppendLine("number (1 is the first night); `upgrades` the levels bought in the shop just before it; `all max` how many seeds had");
