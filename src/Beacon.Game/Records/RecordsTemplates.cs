@@ -24,7 +24,7 @@ internal static class RecordsTemplates
         // The records, then the streak going on now, then the footer.
         var height = -FirstRow + ((kinds.Length + 1) * RowHeight) + 64;
         var box = UiBuilder.Box(parent, "Records Board", anchor, at, new Vector2(width, height));
-        UiBuilder.Card(box, UiPalette.Cream.WithAlpha(0.96f));
+        UiBuilder.Card(box);
         var card = box.Object;
         var view = card.AddComponent<RecordsView>();
         view.showBroken = showBroken;

@@ -44,7 +44,7 @@ public sealed class HudTests
         host.Resize(1280, 720);
         GameManager.Instance!.test = true;
         GameDataManager.Instance.globalData.coins = 1234;
-        Records.RecordsBoard.Instance.Data.streak = 4;
+        Beacon.Game.Records.RecordsBoard.Instance.Data.streak = 4;
         ShowHud(host);
         EventCenter.Instance.EventTrigger(GameEvents.NightCountdown, 125f);
         NightManager.Instance!.LostCoins(3);
