@@ -46,14 +46,14 @@ internal static class RecordsTemplates
             UiBuilder.Image(band, UiPalette.AmberLight.WithAlpha(0.75f), Runtime.Current.GetModule<UiSkin>().RoundedSmall, raycast: false);
             band.Object.SetActive(false);
             view.marks[i] = band.Object;
-            UiBuilder.Label(UiBuilder.Box(card, "Record Caption " + i, UiBuilder.TopLeft, new Vector2(30, y), new Vector2(width - 130, RowHeight)),
+            UiBuilder.Label(UiBuilder.Box(card, "Record Caption " + i, UiBuilder.TopLeft, new Vector2(30, y), new Vector2(width - 100, RowHeight)),
                 RecordTexts.Caption(kinds[i]), 30, UiPalette.InkSoft, TextAlign.MiddleLeft);
             view.values[i] = UiBuilder.Label(UiBuilder.Box(card, "Record Value " + i, UiBuilder.TopRight, new Vector2(-30, y), new Vector2(140, RowHeight)),
                 "0", 36, UiPalette.Ink, TextAlign.MiddleRight, bold: true);
         }
         var nowY = FirstRow - (kinds.Length * RowHeight);
         Shapes.Bar(card, "Streak Divider", new Vector2(0, (height / 2) + nowY + 2), new Vector2(width - 60, 3), UiPalette.CreamDark);
-        UiBuilder.Label(UiBuilder.Box(card, "Streak Now Caption", UiBuilder.TopLeft, new Vector2(30, nowY), new Vector2(width - 130, RowHeight)),
+        UiBuilder.Label(UiBuilder.Box(card, "Streak Now Caption", UiBuilder.TopLeft, new Vector2(30, nowY), new Vector2(width - 100, RowHeight)),
             RecordTexts.StreakNow, 30, UiPalette.InkSoft, TextAlign.MiddleLeft);
         view.streakNow = UiBuilder.Label(UiBuilder.Box(card, "Streak Now Value", UiBuilder.TopRight, new Vector2(-30, nowY), new Vector2(140, RowHeight)),
             "0", 36, UiPalette.Teal, TextAlign.MiddleRight, bold: true);
