@@ -24,10 +24,9 @@ public static class RecordTexts
         _ => kind.ToString(),
     };
 
-    /// <summary>The board's last line: how long the game has gone on.</summary>
-    public static string Footer(int nights) => nights == 1
-        ? "1 night played"
-        : string.Create(CultureInfo.InvariantCulture, $"{nights} nights played");
+    /// <summary>The board's last lines: how long the game has gone on and all it has brought in.</summary>
+    public static string Footer(int nights, long earned) => string.Create(CultureInfo.InvariantCulture,
+        $"{nights} {(nights == 1 ? "night" : "nights")} played\n{earned} coins earned");
 
     public static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -9,8 +9,8 @@ namespace Beacon.Game.Records;
 internal static class RecordsTemplates
 {
     public const float BoardWidth = 440f;
-    private const float RowHeight = 62f;
-    private const float FirstRow = -104f;
+    private const float RowHeight = 58f;
+    private const float FirstRow = -100f;
 
     public static readonly Color MarkInk = Color.FromHex("#8F4E06");
 
@@ -22,7 +22,7 @@ internal static class RecordsTemplates
     {
         var kinds = Enum.GetValues<RecordKind>();
         // The records, then the streak going on now, then the footer.
-        var height = -FirstRow + ((kinds.Length + 1) * RowHeight) + 64;
+        var height = -FirstRow + ((kinds.Length + 1) * RowHeight) + 92;
         var box = UiBuilder.Box(parent, "Records Board", anchor, at, new Vector2(width, height));
         UiBuilder.Card(box);
         var card = box.Object;
@@ -57,7 +57,7 @@ internal static class RecordsTemplates
             RecordTexts.StreakNow, 30, UiPalette.InkSoft, TextAlign.MiddleLeft);
         view.streakNow = UiBuilder.Label(UiBuilder.Box(card, "Streak Now Value", UiBuilder.TopRight, new Vector2(-30, nowY), new Vector2(140, RowHeight)),
             "0", 36, UiPalette.Teal, TextAlign.MiddleRight, bold: true);
-        view.footer = UiBuilder.Label(UiBuilder.Box(card, "Records Footer", UiBuilder.Bottom, new Vector2(0, 14), new Vector2(width - 40, 44)),
+        view.footer = UiBuilder.Label(UiBuilder.Box(card, "Records Footer", UiBuilder.Bottom, new Vector2(0, 12), new Vector2(width - 40, 76)),
             RecordTexts.NoneYet, 28, UiPalette.InkSoft);
         return view;
     }

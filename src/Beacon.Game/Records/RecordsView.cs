@@ -56,7 +56,7 @@ public sealed class RecordsView : Component
         if (footer != null)
         {
             var d = board.Data;
-            footer.text = d.nightsPlayed == 0 ? RecordTexts.NoneYet : RecordTexts.Footer(d.nightsPlayed);
+            footer.text = d.nightsPlayed == 0 ? RecordTexts.NoneYet : RecordTexts.Footer(d.nightsPlayed, d.coinsEarned);
         }
         if (streakNow != null)
         {

@@ -12,7 +12,7 @@ public sealed class RecordsScreensTests
 {
     private const string SavedBoard =
         "<RecordsData><nightsPlayed>27</nightsPlayed><bestNightCoins>84</bestNightCoins><mostDocked>14</mostDocked>" +
-        "<mostBurned>9</mostBurned><streak>3</streak><longestStreak>6</longestStreak><mostCoinsHeld>150</mostCoinsHeld></RecordsData>";
+        "<mostBurned>9</mostBurned><streak>3</streak><longestStreak>6</longestStreak><mostCoinsHeld>150</mostCoinsHeld><coinsEarned>1480</coinsEarned></RecordsData>";
 
     private static void WriteBoard(Runtime runtime, string xml)
     {
@@ -34,6 +34,7 @@ public sealed class RecordsScreensTests
         Assert.Equal(["Best night", "84", "Boats docked", "14", "Creatures burned", "9", "Coins held", "150", "Longest streak", "6", "Streak now", "3"],
             texts.SkipWhile(t => t != "Records").Skip(1).Take(12));
         Assert.Contains("27 nights played", texts);
+        Assert.Contains("1480 coins earned", texts);
         Assert.Equal(0, BoardOn(UIManager.Instance.panelDic[PanelNames.StartPanel]).MarkedCount);
     }
 
