@@ -48,8 +48,11 @@ public sealed class RecordsScreensTests
         Assert.Contains(RecordTexts.NoneYet, Player.ScreenTexts(host));
     }
 
-    [Fact]
-    public void The_result_heads_its_board_new_record_and_bands_only_the_records_tonight_beat()
+    // Normally the countdown's end banks the night before the result shows; otherwise the result banks it itself.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_result_heads_its_board_new_record_and_bands_only_the_records_tonight_beat(bool bankedAtTheEnd)
     {
         using var host = NightScene.InGame(runtime => WriteBoard(runtime, SavedBoard));
         Beacon.Game.Data.GameDataManager.Instance.globalData.coins = 140;
@@ -59,7 +62,10 @@ public sealed class RecordsScreensTests
         night.tonightCoins = 30;
         night.tally.docked = 15;
         night.tally.escaped = 1;
-        night.EndNight();
+        if (bankedAtTheEnd)
+        {
+            night.EndNight();
+        }
         PlayableManager.Instance!.AnimOpenReslutPanel();
         var result = Player.WaitForPanel(host, PanelNames.ResultPanel);
         host.RunSeconds(1);
