@@ -11,7 +11,7 @@ public static class RecordTexts
     public const string StreakNow = "Streak now";
     public const string NewMark = "NEW";
 
-    public const string StreakCaption = "NIGHT STREAK";
+    public const string StreakCaption = "STREAK";
     public const string StreakLost = "Lost";
 
     public static string Caption(RecordKind kind) => kind switch

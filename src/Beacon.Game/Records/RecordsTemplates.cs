@@ -12,7 +12,6 @@ internal static class RecordsTemplates
     private const float RowHeight = 58f;
     private const float FirstRow = -100f;
 
-    public static readonly Color MarkInk = Color.FromHex("#8F4E06");
 
     /// <summary>
     /// A card listing every record, its box's pivot at <paramref name="anchor"/>. On the result
@@ -62,21 +61,26 @@ internal static class RecordsTemplates
         return view;
     }
 
-    /// <summary>The HUD's night streak: a small card hanging under the bar's left end, sliding away with the HUD.</summary>
-    public static StreakBadge Streak(SceneObject hud, Vector2 at)
+    /// <summary>
+    /// The HUD's night streak: a small card of its own beside the bar's right end, the caption over the number as the
+    /// bar's day is, over the land's top corner where nothing moves, sliding away with the HUD.
+    /// </summary>
+    public static StreakBadge Streak(SceneObject hud, UiRect bar)
     {
-        var box = UiBuilder.Box(hud, "Night Streak", UiBuilder.Top, at, new Vector2(420, 76));
-        UiBuilder.Card(box, UiPalette.Cream.WithAlpha(0.94f));
-        var pill = box.Object;
-        var badge = pill.AddComponent<StreakBadge>();
-        // The HUD's own sizes: its captions and numbers read at 18 px or more at 1280x720.
-        UiBuilder.Label(UiBuilder.Box(pill, "Streak Caption", UiBuilder.Left, new Vector2(24, 0), new Vector2(280, 64)),
-            RecordTexts.StreakCaption, GamePanelTemplate.CaptionSize, UiPalette.InkSoft, TextAlign.MiddleLeft, bold: true);
-        badge.value = UiBuilder.Label(UiBuilder.Box(pill, "streakText", UiBuilder.Right, new Vector2(-24, 0), new Vector2(110, 64)),
-            "0", 46, UiPalette.Ink, TextAlign.MiddleRight, bold: true);
+        var size = new Vector2(196, bar.sizeDelta.Y);
+        var at = new Vector2((bar.sizeDelta.X / 2) + 14 + (size.X / 2), bar.anchoredPosition.Y);
+        var box = UiBuilder.Box(hud, StreakBadge.CardName, UiBuilder.Top, at, size);
+        UiBuilder.Card(box);
+        var card = box.Object;
+        var badge = card.AddComponent<StreakBadge>();
+        // The HUD's own sizes, so the streak reads as the day beside it does.
+        UiBuilder.Label(UiBuilder.Box(card, "Streak Caption", UiBuilder.Center, new Vector2(0, 30), new Vector2(180, 44)),
+            RecordTexts.StreakCaption, GamePanelTemplate.CaptionSize, UiPalette.InkSoft, bold: true);
+        badge.value = UiBuilder.Label(UiBuilder.Box(card, "streakText", UiBuilder.Center, new Vector2(0, -22), new Vector2(180, 64)),
+            "0", GamePanelTemplate.ValueSize, UiPalette.Ink, bold: true);
         badge.ink = UiPalette.Ink;
         badge.lostInk = Color.FromHex("#A33A2F");
-        var flash = pill.AddComponent<SimpleAnimation>();
+        var flash = card.AddComponent<SimpleAnimation>();
         flash.playAutomatically = false;
         flash.clip = new TintFlashClip { Length = 0.9f, Pulses = 2, Flash = Color.FromHex("#F0A090") };
         badge.flash = flash;

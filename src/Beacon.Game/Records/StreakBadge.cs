@@ -9,6 +9,9 @@ namespace Beacon.Game.Records;
 /// </summary>
 public sealed class StreakBadge : Component
 {
+    /// <summary>The HUD's streak card, which the first nights' prompts keep clear of as they do the bar.</summary>
+    public const string CardName = "Night Streak";
+
     public Text? value;
 
     /// <summary>Flashes when the streak is lost.</summary>
