@@ -128,4 +128,19 @@ public sealed class RecordsScreensTests
         night.EndNight();
         Assert.Equal(1, RecordsBoard.Instance.Data.streak);
     }
+
+    [Theory]
+    [MemberData(nameof(Tower.ControlPlacementTests.Windows), MemberType = typeof(Tower.ControlPlacementTests))]
+    public void The_titles_board_stays_on_the_screen_and_off_the_menu_in_every_window_shape(int width, int height)
+    {
+        using var host = Player.StartGame(runtime => WriteBoard(runtime, SavedBoard));
+        Player.WaitForPanel(host, PanelNames.StartPanel);
+        host.Resize(width, height);
+        host.Step(2);
+
+        var board = host.Runtime.FindObject("Records Board")!.GetComponent<UiRect>()!.ScreenRect;
+        var menu = host.Runtime.FindObject("Menu")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(board.X >= 0 && board.Y >= 0 && board.Max.X <= width && board.Max.Y <= height, $"the board at {board} leaves a {width}x{height} screen");
+        Assert.False(FirstNightsGuide.Overlaps(board, menu), $"the board at {board} covers the menu at {menu} on a {width}x{height} screen");
+    }
 }
