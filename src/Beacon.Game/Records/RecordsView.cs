@@ -23,7 +23,7 @@ public sealed class RecordsView : Component
     /// <summary>True on the result: tonight's broken records are marked.</summary>
     public bool showBroken;
 
-    /// <summary>Plays once when tonight broke a record.</summary>
+    /// <summary>The header's pulse, started when the board first marks a broken record.</summary>
     public SimpleAnimation? beat;
 
     /// <summary>How many records this board marks as new (0 where it marks none).</summary>
