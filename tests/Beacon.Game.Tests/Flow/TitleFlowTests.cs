@@ -87,7 +87,8 @@ public sealed class TitleFlowTests
         Assert.Equal([.. (shopMissing ? new[] { "面板：UpgradePanel未找到" } : [])],
             host.Lines(LogLevel.Warning).Where(w => !w.StartsWith("Timeline", StringComparison.Ordinal)));
         // A first start finds no save files: expected, so said as notes.
-        Assert.Equal(["文件音量未找到,已生成默认", "文件全局数据未找到,已生成默认"], host.Lines(LogLevel.Info).Where(l => l.Contains("未找到", StringComparison.Ordinal)));
+        Assert.Equal(["文件音量未找到,已生成默认", "文件全局数据未找到,已生成默认", "文件记录未找到,已生成默认"],
+            host.Lines(LogLevel.Info).Where(l => l.Contains("未找到", StringComparison.Ordinal)));
         Assert.Contains("隐藏StartPanel", host.Lines(LogLevel.Info));
     }
 
