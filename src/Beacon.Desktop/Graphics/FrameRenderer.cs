@@ -91,7 +91,7 @@ internal sealed class FrameRenderer : IDisposable
             still.Drop();
         }
         // The rest of the window goes on showing the last frame, which it matches.
-        var region = !drawWhole && damage is { } d && partial.Available ? d : (Rectangle?)null;
+        var region = !drawWhole && damage is { } d && partial.Available && !partial.TakeExposed() ? d : (Rectangle?)null;
         drawWhole = false;
         ShownPart = region;
         if (region is { IsEmpty: true })
@@ -181,6 +181,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        partial.Dispose();
         lights.Dispose();
         still.Dispose();
         fonts.Dispose();
