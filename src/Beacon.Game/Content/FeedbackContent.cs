@@ -33,6 +33,36 @@ public static class FeedbackContent
         prefabs.killBurstPar = KillBurst(puff, ring);
         prefabs.splashPar = Splash(puff, ring);
         prefabs.riseRipplePar = RiseRipple(puff, ring);
+        prefabs.dockSlide = DockSlideTemplate();
+        prefabs.coinFlight = CoinFlightTemplate();
+    }
+
+    /// <summary>Over the "+N" it rises past: the coins are what the eye follows.</summary>
+    public const int CoinCanvasOrder = BoatContent.SignCanvasOrder + 2;
+
+    private static SceneObject DockSlideTemplate()
+    {
+        var template = SceneObject.CreateTemplate("dockSlide");
+        var hull = template.AddComponent<SpriteRenderer>();
+        hull.sortingOrder = BoatContent.BoatSortingOrder;
+        template.AddComponent<DockSlide>().hull = hull;
+        return template;
+    }
+
+    /// <summary>A gold coin about a unit across, drawn over the night's light like the signs, so it shines on dark water.</summary>
+    private static SceneObject CoinFlightTemplate()
+    {
+        var template = SceneObject.CreateTemplate("coinFlight");
+        UiBuilder.WorldCanvas(template, new Vector2(64, 64), 1f / BoatContent.SignPixels, CoinCanvasOrder);
+        var coin = UiBuilder.Box(template, "Coin", UiBuilder.Center, Vector2.Zero, new Vector2(64, 64));
+        coin.pivot = UiBuilder.Center;
+        UI.Templates.Shapes.Disc(coin.Object, "Rim", Vector2.Zero, 64, new Color(0.45f, 0.26f, 0.05f, 0.9f));
+        UI.Templates.Shapes.Disc(coin.Object, "Gold", Vector2.Zero, 56, UiPalette.Amber);
+        UI.Templates.Shapes.Disc(coin.Object, "Face", new Vector2(-3, 3), 36, UiPalette.AmberLight);
+        UI.Templates.Shapes.Bar(coin.Object, "Mark", new Vector2(-3, 3), new Vector2(8, 22), UiPalette.Amber);
+        var flight = template.AddComponent<CoinFlight>();
+        flight.coin = coin;
+        return template;
     }
 
     private static (SceneObject Template, ParticleSystem Root) Effect(string name, float duration)
