@@ -45,8 +45,25 @@ public static class FeedbackContent
         var template = SceneObject.CreateTemplate("dockSlide");
         var hull = template.AddComponent<SpriteRenderer>();
         hull.sortingOrder = BoatContent.BoatSortingOrder;
-        template.AddComponent<DockSlide>().hull = hull;
+        var slide = template.AddComponent<DockSlide>();
+        slide.hull = hull;
+        // The boat's lantern still burns as it berths, and goes out with it; a little brighter, as the quay lights it.
+        FlashLight(template, Color.FromHex("#FFD9A0"), 0.9f, 3f, slide.seconds, 0.4f);
         return template;
+    }
+
+    private static void FlashLight(SceneObject effect, Color color, float intensity, float radius, float seconds, float hold)
+    {
+        var light = effect.CreateChild("Light").AddComponent<Light2D>();
+        light.kind = LightKind.Point;
+        light.color = color;
+        light.outerRadius = radius;
+        light.falloff = 0.85f;
+        var fade = light.Object.AddComponent<FadingLight>();
+        fade.light = light;
+        fade.intensity = intensity;
+        fade.seconds = seconds;
+        fade.hold = hold;
     }
 
     /// <summary>A gold coin about a unit across, drawn over the night's light like the signs, so it shines on dark water.</summary>
@@ -130,6 +147,8 @@ public static class FeedbackContent
         shock.endSizeFactor = 4.5f;
         shock.startColor = new Color(1f, 0.85f, 0.5f, 1f);
         shock.endColor = new Color(1f, 0.4f, 0.15f, 0f);
+        // The burst lights the water round it, which the night would otherwise keep dark.
+        FlashLight(template, Color.FromHex("#FFC27A"), 2.2f, 5.5f, 0.55f, 0.1f);
         return template;
     }
 

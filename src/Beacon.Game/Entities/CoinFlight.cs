@@ -23,6 +23,9 @@ public sealed class CoinFlight : Component
     public float flightSeconds = 0.75f;
     public float stagger = 0.09f;
 
+    /// <summary>The "+N" shows alone for this long before the coins set off.</summary>
+    public const float LaunchDelay = 0.2f;
+
     private Vector2 start;
     private Vector2 bend;
     private float age;
@@ -53,9 +56,10 @@ public sealed class CoinFlight : Component
     {
         // Fanned out above the dock by their index: no draw from the game's random numbers, which steer the night.
         var fan = count == 1 ? 0f : (index / (float)(count - 1)) - 0.5f;
-        start = from + new Vector2(fan * 1.6f, 0.2f * (index % 2));
-        bend = new Vector2(fan * 3f, 3.5f);
-        age = 0f;
+        // They leave from the water under the hull and swing out to sea first, clear of the "+N" rising over it.
+        start = from + new Vector2(fan * 1.6f, -0.6f + (0.25f * (index % 2)));
+        bend = new Vector2(-3f + (fan * 2.5f), 1.5f);
+        age = -LaunchDelay;
         delay = index * stagger;
         carries = share;
         night = nightManager.NightNumber;
@@ -67,6 +71,10 @@ public sealed class CoinFlight : Component
     protected override void FrameStep()
     {
         age += Runtime.Clock.DeltaTime;
+        if (age < 0f)
+        {
+            return;
+        }
         var t = Math.Clamp((age - delay) / flightSeconds, 0f, 1f);
         var to = Target();
         // A curve up and away from the dock, then drawn in faster and faster to the counter.

@@ -12,7 +12,7 @@ public sealed class DockSlide : Component
 {
     public SpriteRenderer? hull;
     public SceneObject? template;
-    public float seconds = 0.5f;
+    public float seconds = 0.6f;
 
     private Vector2 from;
     private Vector2 to;
@@ -55,8 +55,8 @@ public sealed class DockSlide : Component
         Object.Position = new Vector3(Vector2.Lerp(from, to, ease), Object.Position.Z);
         if (hull != null)
         {
-            // Full for the first fifth so the berthing reads, then gone.
-            hull.color = Color.White.WithAlpha(t < 0.2f ? 1f : 1f - ((t - 0.2f) / 0.8f));
+            // Whole while it berths, then gone.
+            hull.color = Color.White.WithAlpha(t < 0.5f ? 1f : 1f - ((t - 0.5f) / 0.5f));
         }
         if (age >= seconds && template != null && !PoolManager.Instance.IsParked(Object))
         {

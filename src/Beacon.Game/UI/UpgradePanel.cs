@@ -150,7 +150,7 @@ public sealed class UpgradePanel : BasePanel
     {
         // The sign overshoots from nothing and settles; the texts grow a little and come back.
         var grow = t < 0.5f ? t * 2f * 1.35f : 1.35f - ((t - 0.5f) * 2f * 0.35f);
-        var hop = 1f + (0.14f * MathF.Sin(MathF.PI * t));
+        var hop = 1f + (0.25f * MathF.Sin(MathF.PI * t));
         if (poppedSign != null)
         {
             poppedSign.LocalScale = new System.Numerics.Vector3(grow, grow, 1f);
