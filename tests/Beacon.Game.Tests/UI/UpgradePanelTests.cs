@@ -49,6 +49,15 @@ public sealed class UpgradePanelTests
         Assert.Equal(outcome == Outcome.HaveMax, panel.havemax!.Object.ActiveSelf);
         // A refusal changes nothing else in the record either.
         Assert.Equal(0, global.AccelerationLevel);
+
+        // A sale pops the new level's sign in and the total hops; a refusal leaves them still. All settle.
+        host.RunSeconds(0.1);
+        var signs = panel.speedParent!.Children;
+        Assert.Equal(bought, bought && signs[level].LocalScale.X is > 0f and not 1f);
+        Assert.Equal(bought, panel.totolcoinsText.Object.LocalScale.X > 1.05f);
+        host.RunSeconds(0.4);
+        Assert.All(signs, sign => Assert.Equal(System.Numerics.Vector3.One, sign.LocalScale));
+        Assert.Equal(System.Numerics.Vector3.One, panel.totolcoinsText.Object.LocalScale);
     }
 
     [Fact]
