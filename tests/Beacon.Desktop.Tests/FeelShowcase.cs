@@ -37,7 +37,7 @@ internal static class FeelShowcase
                         Next();
                         break;
                     case 1 when t > at + 0.5:
-                        GameDataManager.Instance.globalData.day = 3;
+                        GameDataManager.Instance.globalData.day = 8;
                         GameDataManager.Instance.globalData.coins = 140;
                         NightManager.Instance!.StartNight();
                         Next();
@@ -46,50 +46,55 @@ internal static class FeelShowcase
                         Shot("sunset");
                         Next();
                         break;
-                    case 3 when t > at + 7.5:
+                    case 3 when t > at + 13:
                         Shot("night");
+                        Lit(runtime);
+                        Next();
+                        break;
+                    case 4 when t > at + 1.0:
+                        Shot("night-boat-lit");
                         Dock(runtime, mark: 1);
                         Next();
                         break;
-                    case 4 when t > at + 0.33:
+                    case 5 when t > at + 0.3:
                         Shot("night-docked");
                         Next();
                         break;
-                    case 5 when t > at + 1.6:
-                        Shot("night-docked-landed");
+                    case 6 when t > at + 0.5:
+                        Shot("night-coins-flying");
                         prey = Creature(GameDataManager.Instance.prefabs.enemys[0], new Vector2(-6f, -2f));
                         Next();
                         break;
-                    case 6 when t > at + 0.6:
+                    case 7 when t > at + 1.2:
                         prey!.TakeDamage(prey.maxHP + 100);
                         Next();
                         break;
-                    case 7 when t > at + 0.12:
+                    case 8 when t > at + 0.12:
                         Shot("kill-burst");
                         NightManager.Instance!.EndNight();
                         Next();
                         break;
-                    case 8 when Shown(PanelNames.ResultPanel):
+                    case 9 when Shown(PanelNames.ResultPanel):
                         Next();
                         break;
-                    case 9 when t > at + 0.45:
+                    case 10 when t > at + 0.45:
                         Shot("result-counting");
                         Next();
                         break;
-                    case 10 when t > at + 2.5:
+                    case 11 when t > at + 2.5:
                         Shot("result");
                         UIManager.Instance.GetPanel<ResultPanel>(PanelNames.ResultPanel)!.sureBtn!.onClick.Invoke();
                         Next();
                         break;
-                    case 11 when t > at + 1.0:
+                    case 12 when t > at + 1.0:
                         UIManager.Instance.GetPanel<UpgradePanel>(PanelNames.UpgradePanel)!.damageBtn!.onClick.Invoke();
                         Next();
                         break;
-                    case 12 when t > at + 0.17:
+                    case 13 when t > at + 0.17:
                         Shot("purchase");
                         Next();
                         break;
-                    case 13 when t > at + 0.6:
+                    case 14 when t > at + 0.6:
                         w.Exit();
                         break;
                 }
@@ -101,6 +106,22 @@ internal static class FeelShowcase
 
     private static bool Shown(string panel) =>
         UIManager.Instance.panelDic.TryGetValue(panel, out var p) && p.Object.ActiveInHierarchy;
+
+    // A waiting boat held under the beam's target, lit: its sign turns and its timer fills.
+    private static void Lit(Runtime runtime)
+    {
+        var night = NightManager.Instance!;
+        var lane = night.boatPaths[2];
+        var target = runtime.FindObject(TowerContent.BeamName)!.FindDescendant(TowerContent.TargetName)!;
+        var at = new Vector2(-9f, 1.5f);
+        target.Position = new Vector3(at + new Vector2(0.3f, -0.2f), 0f);
+        lane.pathHaveBoat = true;
+        var boat = PoolManager.Instance.GetObj(GameDataManager.Instance.prefabs.boats[0], at).GetComponent<BoatBaseController>()!;
+        boat.Init(lane);
+        boat.Object.Position = new Vector3(at, 0f);
+        boat.boatStatus = BoatStatus.Wait;
+        boat.rb!.BodyType = BodyType.Kinematic;
+    }
 
     // A following boat of the dock's mark just short of its berth, paid as it touches it.
     private static void Dock(Runtime runtime, int mark)

@@ -56,8 +56,9 @@ public sealed class CoinFlight : Component
     {
         // Fanned out above the dock by their index: no draw from the game's random numbers, which steer the night.
         var fan = count == 1 ? 0f : (index / (float)(count - 1)) - 0.5f;
-        // They leave from the water under the hull and swing out to sea first, clear of the "+N" rising over it.
-        start = from + new Vector2(fan * 1.6f, -0.6f + (0.25f * (index % 2)));
+        // They leave from the water on the hull's seaward side and swing out to sea first, clear of the hull gliding
+        // in and of the "+N" rising over it.
+        start = from + new Vector2(-2.4f + (fan * 1.4f), -0.5f + (0.3f * (index % 2)));
         bend = new Vector2(-3f + (fan * 2.5f), 1.5f);
         age = -LaunchDelay;
         delay = index * stagger;
