@@ -62,39 +62,44 @@ internal static class FeelShowcase
                         break;
                     case 6 when t > at + 0.5:
                         Shot("night-coins-flying");
+                        OutOfPatience();
+                        Next();
+                        break;
+                    case 7 when t > at + 2.8:
+                        Shot("night-escape");
                         prey = Creature(GameDataManager.Instance.prefabs.enemys[0], new Vector2(-6f, -2f));
                         Next();
                         break;
-                    case 7 when t > at + 1.2:
+                    case 8 when t > at + 0.6:
                         prey!.TakeDamage(prey.maxHP + 100);
                         Next();
                         break;
-                    case 8 when t > at + 0.12:
+                    case 9 when t > at + 0.12:
                         Shot("kill-burst");
                         NightManager.Instance!.EndNight();
                         Next();
                         break;
-                    case 9 when Shown(PanelNames.ResultPanel):
+                    case 10 when Shown(PanelNames.ResultPanel):
                         Next();
                         break;
-                    case 10 when t > at + 0.45:
+                    case 11 when t > at + 0.45:
                         Shot("result-counting");
                         Next();
                         break;
-                    case 11 when t > at + 2.5:
+                    case 12 when t > at + 2.5:
                         Shot("result");
                         UIManager.Instance.GetPanel<ResultPanel>(PanelNames.ResultPanel)!.sureBtn!.onClick.Invoke();
                         Next();
                         break;
-                    case 12 when t > at + 1.0:
+                    case 13 when t > at + 1.0:
                         UIManager.Instance.GetPanel<UpgradePanel>(PanelNames.UpgradePanel)!.damageBtn!.onClick.Invoke();
                         Next();
                         break;
-                    case 13 when t > at + 0.17:
+                    case 14 when t > at + 0.17:
                         Shot("purchase");
                         Next();
                         break;
-                    case 14 when t > at + 0.6:
+                    case 15 when t > at + 0.6:
                         w.Exit();
                         break;
                 }
@@ -106,6 +111,19 @@ internal static class FeelShowcase
 
     private static bool Shown(string panel) =>
         UIManager.Instance.panelDic.TryGetValue(panel, out var p) && p.Object.ActiveInHierarchy;
+
+    // The longest-waiting boat gives up now: it turns for the open sea and costs its three coins.
+    private static void OutOfPatience()
+    {
+        foreach (var boat in NightManager.Instance!.boats)
+        {
+            if (boat.boatStatus == BoatStatus.Wait && boat.IsActiveAndEnabled && !boat.Settled && boat.rb!.BodyType == BodyType.Dynamic)
+            {
+                boat.patienceTimer = 0f;
+                return;
+            }
+        }
+    }
 
     // A waiting boat held under the beam's target, lit: its sign turns and its timer fills.
     private static void Lit(Runtime runtime)

@@ -135,6 +135,7 @@ public sealed class UpgradePanel : BasePanel
     private float popAge = PopSeconds;
     private SceneObject? poppedSign;
     private SceneObject? poppedCaption;
+    private SceneObject? poppedPrice;
 
     private void BeginPop(Row row)
     {
@@ -142,6 +143,7 @@ public sealed class UpgradePanel : BasePanel
         var signs = row.Signs.Children;
         poppedSign = level > 0 && level <= signs.Count ? signs[level - 1] : null;
         poppedCaption = row.Caption.Object;
+        poppedPrice = row.Cost.Object;
         popAge = 0f;
         Popped(0f);
     }
@@ -158,6 +160,10 @@ public sealed class UpgradePanel : BasePanel
         if (poppedCaption != null)
         {
             poppedCaption.LocalScale = new System.Numerics.Vector3(hop, hop, 1f);
+        }
+        if (poppedPrice != null)
+        {
+            poppedPrice.LocalScale = new System.Numerics.Vector3(hop, hop, 1f);
         }
         if (totolcoinsText != null)
         {
