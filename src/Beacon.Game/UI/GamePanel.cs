@@ -100,10 +100,8 @@ public sealed class GamePanel : BasePanel
         }
         beatAge = MathF.Min(beatAge + Runtime.Clock.UnscaledDeltaTime, BeatSeconds);
         var k = MathF.Sin(MathF.PI * beatAge / BeatSeconds);
-        var rect = coinsText.Rect;
-        var s = beatUp ? 1f + (0.22f * k) : 1f;
-        coinsText.Object.LocalScale = new Vector3(s, s, 1f);
-        rect.anchoredPosition = coinsHome + new Vector2(0f, beatUp ? 4f * k : -9f * k);
+        // The text moves but keeps its size: every new size would be a new set of glyphs for the font to draw.
+        coinsText.Rect.anchoredPosition = coinsHome + new Vector2(0f, beatUp ? 8f * k : -9f * k);
         if (coinIcon != null)
         {
             var c = beatUp ? 1f + (0.3f * k) : 1f - (0.12f * k);

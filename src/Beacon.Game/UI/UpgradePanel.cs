@@ -134,40 +134,55 @@ public sealed class UpgradePanel : BasePanel
     private const float PopSeconds = 0.35f;
     private float popAge = PopSeconds;
     private SceneObject? poppedSign;
-    private SceneObject? poppedCaption;
-    private SceneObject? poppedPrice;
+    private UiRect? poppedCaption;
+    private UiRect? poppedPrice;
+    private System.Numerics.Vector2 captionHome;
+    private System.Numerics.Vector2 priceHome;
+    private System.Numerics.Vector2 totalHome;
 
     private void BeginPop(Row row)
     {
+        EndPop();
         var level = row.Upgrade.Level(dataMgr!.globalData);
         var signs = row.Signs.Children;
         poppedSign = level > 0 && level <= signs.Count ? signs[level - 1] : null;
-        poppedCaption = row.Caption.Object;
-        poppedPrice = row.Cost.Object;
+        poppedCaption = row.Caption.Rect;
+        poppedPrice = row.Cost.Rect;
+        captionHome = poppedCaption.anchoredPosition;
+        priceHome = poppedPrice.anchoredPosition;
+        totalHome = totolcoinsText!.Rect.anchoredPosition;
         popAge = 0f;
         Popped(0f);
     }
 
     private void Popped(float t)
     {
-        // The sign overshoots from nothing and settles; the texts grow a little and come back.
+        // The sign overshoots from nothing and settles; the texts hop and come back down, keeping their size (a new
+        // size is a new set of glyphs for the font to draw).
         var grow = t < 0.5f ? t * 2f * 1.35f : 1.35f - ((t - 0.5f) * 2f * 0.35f);
-        var hop = 1f + (0.25f * MathF.Sin(MathF.PI * t));
+        var hop = new System.Numerics.Vector2(0f, 7f * MathF.Sin(MathF.PI * t));
         if (poppedSign != null)
         {
             poppedSign.LocalScale = new System.Numerics.Vector3(grow, grow, 1f);
         }
         if (poppedCaption != null)
         {
-            poppedCaption.LocalScale = new System.Numerics.Vector3(hop, hop, 1f);
+            poppedCaption.anchoredPosition = captionHome + hop;
         }
         if (poppedPrice != null)
         {
-            poppedPrice.LocalScale = new System.Numerics.Vector3(hop, hop, 1f);
+            poppedPrice.anchoredPosition = priceHome + hop;
         }
-        if (totolcoinsText != null)
+        totolcoinsText!.Rect.anchoredPosition = totalHome + hop;
+    }
+
+    // A pop cut short by the next sale puts the texts back where they live first.
+    private void EndPop()
+    {
+        if (popAge < PopSeconds)
         {
-            totolcoinsText.Object.LocalScale = new System.Numerics.Vector3(hop, hop, 1f);
+            Popped(1f);
+            popAge = PopSeconds;
         }
     }
 

@@ -123,15 +123,10 @@ public sealed class DockingFeedbackTests
         sea.Host.RunSeconds(0.1);
 
         var moved = hud.coinsText.Rect.anchoredPosition.Y - home.Y;
-        if (hop)
-        {
-            Assert.True(text.LocalScale.X > 1.1f && moved > 0f, $"scale {text.LocalScale.X:0.00}, moved {moved:0.0}");
-            Assert.True(hud.coinIcon!.Object.LocalScale.X > 1.1f);
-        }
-        else
-        {
-            Assert.True(moved < -4f && text.LocalScale.X == 1f, $"scale {text.LocalScale.X:0.00}, moved {moved:0.0}");
-        }
+        // The text keeps its size (a font draws each size's glyphs anew); the coin beside it swells or shrinks.
+        Assert.Equal(Vector3.One, text.LocalScale);
+        Assert.True(hop ? moved > 4f : moved < -4f, $"moved {moved:0.0}");
+        Assert.True(hop ? hud.coinIcon!.Object.LocalScale.X > 1.1f : hud.coinIcon!.Object.LocalScale.X < 1f);
         sea.Host.RunSeconds(0.4);
         Assert.Equal(home, hud.coinsText.Rect.anchoredPosition);
         Assert.Equal(Vector3.One, text.LocalScale);
