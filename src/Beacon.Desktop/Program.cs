@@ -31,7 +31,7 @@ public static class Program
         }
         if (launch.HeadlessCheck)
         {
-            return HeadlessCheck.Run(launch);
+            return HeadlessCheck.Run();
         }
         if (!DisplayCheck.Prepare())
         {

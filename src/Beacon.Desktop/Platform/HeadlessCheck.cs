@@ -12,9 +12,8 @@ namespace Beacon.Desktop;
 /// </summary>
 internal static class HeadlessCheck
 {
-    public static int Run(LaunchOptions launch)
+    public static int Run()
     {
-        _ = launch;
         try
         {
             using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 });
