@@ -206,6 +206,11 @@ public sealed class AssetStore
         catch (Exception e) when (e is XmlException or InvalidOperationException or IOException)
         {
             var problem = e.InnerException?.Message ?? e.Message;
+            if (e is InvalidOperationException && e.InnerException is FormatException or OverflowException
+                && XmlErrorPlace.Describe(file, e.Message) is { } place)
+            {
+                throw new ContentException($"{file}{place}: {problem} ({e.Message.TrimEnd('.')})", e);
+            }
             throw new ContentException($"{file}: {e.Message} {(e.InnerException != null ? problem : "")}".TrimEnd(), e);
         }
     }
