@@ -19,6 +19,12 @@ public sealed class CountingAudio : IAudioDevice
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
+        // The night's count closes when its coins are banked at the countdown's end; a boat that docks or gives up
+        // in the sunrise after it is heard but changes nothing banked.
+        if (Beacon.Game.Flow.NightManager.Instance is { NightEnded: true })
+        {
+            return;
+        }
         // The catalogue's clips are named as the sounds, so the name says what happened.
         switch (clip.Name)
         {

@@ -123,7 +123,8 @@ public sealed class Session : IDisposable
             CreaturesKilled = Recorder.Killed,
             BulletsFired = Recorder.Bullets,
             WrecksHarpooned = Recorder.Harpooned,
-            TonightCoins = night.TonightCoins,
+            // What the night banked: tonight's figure goes on moving in the sunrise, after the banking.
+            TonightCoins = Beacon.Game.Economy.ProgressService.Instance.LastNight?.Tonight ?? night.TonightCoins,
             TotalCoins = data.globalData.coins,
             UpgradesBought = bought,
             AllUpgradesMaxed = maxed,
