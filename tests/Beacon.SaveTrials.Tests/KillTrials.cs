@@ -94,8 +94,15 @@ internal static class KillTrials
                 return (0, 0, [], bad);
             }
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < length && bad.Count < 10)
+            // At least the given time, and on a busy machine (each save waits for the disk) until the first copy has
+            // saved enough times to tell, within a bound.
+            var enough = false;
+            while ((clock.Elapsed < length || !enough) && clock.Elapsed < length * 20 && bad.Count < 10)
             {
+                if (reads % 64 == 0)
+                {
+                    enough = lines[0].Count(x => x.StartsWith(TrialProgram.SavedPrefix, StringComparison.Ordinal)) > EnoughSaves;
+                }
                 foreach (var file in (string[])[SaveVersion.ProgressFile, SaveVersion.VolumeFile])
                 {
                     var bytes = File.ReadAllBytes(Path.Combine(dir, file));
@@ -145,6 +152,9 @@ internal static class KillTrials
         bad.AddRange(lines[0].Concat(lines[2]).Where(l => l.StartsWith(TrialProgram.LogPrefix, StringComparison.Ordinal)));
         return (reads, lines[0].Count(x => x.StartsWith(TrialProgram.SavedPrefix, StringComparison.Ordinal)), second, bad);
     }
+
+    /// <summary>The first of two copies saves more often than this while the other reads, or the trial tells nothing.</summary>
+    public const int EnoughSaves = 100;
 
     private static int LastSaved(ConcurrentQueue<string> lines) => lines
         .Where(l => l.StartsWith(TrialProgram.SavedPrefix, StringComparison.Ordinal))
