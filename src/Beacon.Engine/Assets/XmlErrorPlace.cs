@@ -69,12 +69,15 @@ public static partial class XmlErrorPlace
                 index = parent.Children;
                 open[^1] = (parent.Name, parent.Children + 1);
             }
-            // Depth 0 is the document's record, 1 its fields or its list, 2 a list's rows, 3 a row's fields.
+            // Depth 0 is the document's record, 1 its fields or its list, 2 a list's rows, 3 a row's fields. Only a
+            // field held as text is named: a value in an attribute is reported where its element starts, which this
+            // rule cannot tell from the next element, so such a failure keeps the reader's own place.
+            var field = !reader.IsEmptyElement && !reader.HasAttributes;
             found = open.Count switch
             {
-                1 => ": " + reader.LocalName,
-                3 => string.Create(CultureInfo.InvariantCulture, $" row {RowOf(open)}: {reader.LocalName}"),
-                _ => found,
+                1 when field => ": " + reader.LocalName,
+                3 when field => string.Create(CultureInfo.InvariantCulture, $" row {RowOf(open)}: {reader.LocalName}"),
+                _ => null,
             };
             if (!reader.IsEmptyElement)
             {

@@ -58,6 +58,8 @@ public sealed class HostileContentTests : IDisposable
         { Nights, "<nightTime>45<", "<nightTime>99999999999<", "Data/夜晚.xml row 0: nightTime: " },
         { Tower, "<attackIntervalCost>55<", "<attackIntervalCost>5.5<", "Data/信标.xml: attackIntervalCost: " },
         { Boats, "<boatCoins>8<", "<boatCoins>INF<", "Data/船只.xml row 0: boatCoins: " },
+        // An attribute's value is reported where its element starts: the place is kept rather than a wrong field named.
+        { Sunrise, "<Cue time=\"4.5\"", "<Cue time=\"soon\"", "Timelines/日出.xml: There is an error in XML document (29, 8)" },
         { Spawns, "<maxEnemyCount>2<", "<maxEnemyCount>501<", "Data/敌人生成.xml row 0: maxEnemyCount 501 is outside 0 to 500" },
         { Spawns, "<spawnBoatInterval>10<", "<spawnBoatInterval>NaN<", "Data/敌人生成.xml row 0: spawnBoatInterval NaN is not a number" },
         { Sunrise, "<Cue time=\"4.5\" method=\"AnimOpenReslutPanel\" />", "", "Timelines/日出.xml: the cue AnimOpenReslutPanel is missing" },
