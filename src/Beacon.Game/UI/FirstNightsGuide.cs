@@ -328,14 +328,24 @@ public sealed class FirstNightsGuide : Component
         }
     }
 
-    private Vector2? DockFor(BoatBaseController boat)
+    // The dock's mark on the screen: its centre and the radius the arrow stops at.
+    private (Vector2 Centre, float Radius)? DockFor(BoatBaseController boat)
     {
+        if (Runtime.MainView is not { } view)
+        {
+            return null;
+        }
         for (var i = 0; i < docks.Count; i++)
         {
-            if (docks[i].targetIndex == boat.targetIndex && Runtime.MainView is { } view)
+            if (docks[i].targetIndex != boat.targetIndex)
             {
-                return view.WorldToScreen(docks[i].Object.Position);
+                continue;
             }
+            var dock = docks[i].Object.Parent ?? docks[i].Object;
+            var mark = dock.FindChild("Mark")?.Position ?? dock.Position;
+            var centre = view.WorldToScreen(mark);
+            var edge = view.WorldToScreen(mark + new Vector3(NightContent.DockMarkSize / 2f, 0f, 0f));
+            return (centre, MathF.Abs(edge.X - centre.X));
         }
         return null;
     }
@@ -383,19 +393,16 @@ public sealed class FirstNightsGuide : Component
         return default;
     }
 
-    // From the boat's edge towards the dock: a shaft and a head at the dock's end, stopping short of the mark.
-    private void PointArrow(Rect from, Vector2 dock, Canvas? canvas, float scale)
+    // From the boat's edge towards the dock, the tip just short of its mark. Close to the dock the arrow keeps a
+    // short length of its own (its tail then reaches into the boat) so it is there until the boat berths.
+    private void PointArrow(Rect from, (Vector2 Centre, float Radius) dock, Canvas? canvas, float scale)
     {
-        var start = new Vector2(Math.Clamp(dock.X, from.X, from.Max.X), Math.Clamp(dock.Y, from.Y, from.Max.Y));
-        var d = dock - start;
-        var length = d.Length() - 60 * scale;
-        if (length < 30 * scale)
-        {
-            arrow!.SetActive(false);
-            return;
-        }
-        var dir = d / d.Length();
-        var tip = start + dir * length;
+        var start = new Vector2(Math.Clamp(dock.Centre.X, from.X, from.Max.X), Math.Clamp(dock.Centre.Y, from.Y, from.Max.Y));
+        var d = dock.Centre - start;
+        var dir = d.LengthSquared() > 1f ? Vector2.Normalize(d) : Vector2.UnitX;
+        var tip = dock.Centre - dir * (dock.Radius + 8 * scale);
+        var length = Math.Max(Vector2.Dot(tip - start, dir), 40 * scale);
+        start = tip - dir * length;
         ArrowTip = tip;
         var angle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
         var mid = (start + tip) / 2;
