@@ -77,6 +77,9 @@ public sealed class FirstNightsGuide : Component
     private UiRect? arrowHead2;
     private Action<Vector2>? onStick;
     private readonly List<DocksTrigger> docks = [];
+    private readonly List<SpriteRenderer> sprites = [];
+    private readonly List<Canvas> signs = [];
+    private readonly Rect[] keepOut = new Rect[4];
 
     private Lesson? current;
     private bool visible;
@@ -239,7 +242,7 @@ public sealed class FirstNightsGuide : Component
                 for (var i = 0; i < enemys.Count; i++)
                 {
                     var e = enemys[i];
-                    if (e.enemyStatus != EnemyStatus.Dead && Afloat(e.Object) && OnScreen(e.Object.Position2D, 0.9f, out rect))
+                    if (e.enemyStatus != EnemyStatus.Dead && Afloat(e.Object) && Seen(e.Object, out rect))
                     {
                         return true;
                     }
@@ -253,7 +256,7 @@ public sealed class FirstNightsGuide : Component
                 var obstacles = night.obstacles;
                 for (var i = 0; i < obstacles.Count; i++)
                 {
-                    if (Afloat(obstacles[i].Object) && OnScreen(obstacles[i].Object.Position2D, 0.8f, out rect))
+                    if (Afloat(obstacles[i].Object) && Seen(obstacles[i].Object, out rect))
                     {
                         return true;
                     }
@@ -269,7 +272,7 @@ public sealed class FirstNightsGuide : Component
         {
             var b = boats[i];
             // The boat with its sign above it: the whole of what the player looks at.
-            if (b.boatStatus == status && Afloat(b.Object) && OnScreen(b.Object.Position2D + new Vector2(0, 0.35f), 1.1f, out rect))
+            if (b.boatStatus == status && Afloat(b.Object) && Seen(b.Object, out rect))
             {
                 boat = b;
                 return true;
@@ -282,18 +285,59 @@ public sealed class FirstNightsGuide : Component
 
     private static bool Afloat(SceneObject o) => o.ActiveInHierarchy && !PoolManager.Instance.IsParked(o);
 
-    private bool OnScreen(Vector2 world, float halfSize, out Rect rect)
+    // What the player sees of the object, in screen pixels: its sprites as drawn (turned with it) and its signs and
+    // bars. False when its middle is off the screen.
+    private bool Seen(SceneObject o, out Rect rect)
     {
         rect = default;
         if (Runtime.MainView is not { } view)
         {
             return false;
         }
-        var a = view.WorldToScreen(new Vector3(world - new Vector2(halfSize, halfSize), 0));
-        var b = view.WorldToScreen(new Vector3(world + new Vector2(halfSize, halfSize), 0));
-        rect = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-        var screen = new Rect(0, 0, Runtime.ScreenWidth, Runtime.ScreenHeight);
-        return rect.Center.X >= 0 && rect.Center.Y >= 0 && rect.Center.X <= screen.Width && rect.Center.Y <= screen.Height;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        sprites.Clear();
+        o.GetComponentsInChildren(sprites);
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var r = sprites[i];
+            if (!r.Enabled || r.color.A <= 0 || r.sprite is not { } sprite)
+            {
+                continue;
+            }
+            var size = sprite.WorldSize;
+            var low = -size * sprite.Pivot;
+            var m = r.Object.LocalToWorld;
+            Grow(view, Vector2.Transform(low, m), ref min, ref max);
+            Grow(view, Vector2.Transform(low + size, m), ref min, ref max);
+            Grow(view, Vector2.Transform(new Vector2(low.X, low.Y + size.Y), m), ref min, ref max);
+            Grow(view, Vector2.Transform(new Vector2(low.X + size.X, low.Y), m), ref min, ref max);
+        }
+        signs.Clear();
+        o.GetComponentsInChildren(signs);
+        for (var i = 0; i < signs.Count; i++)
+        {
+            if (signs[i].renderMode == CanvasRenderMode.WorldSpace && signs[i].GetComponent<UiRect>() is { } sign)
+            {
+                var r = sign.ScreenRect;
+                min = Vector2.Min(min, r.Min);
+                max = Vector2.Max(max, r.Max);
+            }
+        }
+        if (min.X > max.X)
+        {
+            Grow(view, o.Position2D, ref min, ref max);
+        }
+        rect = Rect.FromMinMax(min, max);
+        var c = rect.Center;
+        return c.X >= 0 && c.Y >= 0 && c.X <= Runtime.ScreenWidth && c.Y <= Runtime.ScreenHeight;
+    }
+
+    private static void Grow(IViewTransform view, Vector2 world, ref Vector2 min, ref Vector2 max)
+    {
+        var p = view.WorldToScreen(new Vector3(world, 0f));
+        min = Vector2.Min(min, p);
+        max = Vector2.Max(max, p);
     }
 
     private void Show(Lesson l, Rect subject, NightManager night)
@@ -311,16 +355,23 @@ public sealed class FirstNightsGuide : Component
         var canvas = card.Canvas;
         var scale = canvas?.ScaleFactor ?? 1f;
         var size = CardSize * scale;
-        var at = Place(subject, size, scale);
+        (Vector2 Centre, float Radius)? dock = null;
+        if (l == Lesson.Lead && Boat(night, BoatStatus.Follow, out _, out var boat))
+        {
+            dock = DockFor(boat!);
+        }
+        // The card keeps off the arrow's side of the boat.
+        var away = dock is { } d ? d.Centre - subject.Center : Vector2.Zero;
+        var at = Place(subject, size, scale, away, l == Lesson.Stick);
         var corner = canvas?.ScreenToCanvas(at) ?? at;
         card.anchoredPosition = corner;
         card.sizeDelta = CardSize;
         root.SetActive(true);
         visible = true;
         ArrowTip = null;
-        if (l == Lesson.Lead && arrow != null && Boat(night, BoatStatus.Follow, out _, out var boat) && DockFor(boat!) is { } dock)
+        if (dock is { } to && arrow != null)
         {
-            PointArrow(subject, dock, canvas, scale);
+            PointArrow(subject, to, canvas, scale);
         }
         else
         {
@@ -350,14 +401,16 @@ public sealed class FirstNightsGuide : Component
         return null;
     }
 
-    // Beside the subject: above it, below, to the right or the left, whichever first fits on the screen clear of
-    // the HUD's card; kept inside the screen.
-    private Vector2 Place(Rect subject, Vector2 size, float scale)
+    // Beside the subject: above it, to the right, below or to the left (the side away from the arrow first, when
+    // there is one), whichever first fits on the screen clear of the HUD's card and the controls; kept inside the
+    // screen. Failing all, the first that keeps clear of the subject and the HUD.
+    private Vector2 Place(Rect subject, Vector2 size, float scale, Vector2 away, bool onStick)
     {
         var gap = Gap * scale;
         var w = Runtime.ScreenWidth;
         var h = Runtime.ScreenHeight;
         var hud = HudRect();
+        var avoid = KeepOut(onStick);
         Span<Vector2> tries =
         [
             new(subject.Center.X - size.X / 2, subject.Max.Y + gap),
@@ -365,16 +418,77 @@ public sealed class FirstNightsGuide : Component
             new(subject.Center.X - size.X / 2, subject.Y - gap - size.Y),
             new(subject.X - gap - size.X, subject.Center.Y - size.Y / 2),
         ];
+        if (away != Vector2.Zero)
+        {
+            // Insertion sort by how far each side lies towards the arrow.
+            for (var i = 1; i < tries.Length; i++)
+            {
+                for (var j = i; j > 0 && Towards(tries[j], size, subject, away) < Towards(tries[j - 1], size, subject, away); j--)
+                {
+                    (tries[j], tries[j - 1]) = (tries[j - 1], tries[j]);
+                }
+            }
+        }
+        var fallback = (Vector2?)null;
         for (var i = 0; i < tries.Length; i++)
         {
             var p = Clamp(tries[i], size, w, h);
             var r = new Rect(p.X, p.Y, size.X, size.Y);
-            if (!Overlaps(r, subject) && !Overlaps(r, hud))
+            if (Overlaps(r, subject) || Overlaps(r, hud))
+            {
+                continue;
+            }
+            fallback ??= p;
+            if (!Overlaps(r, avoid))
             {
                 return p;
             }
         }
-        return Clamp(tries[0], size, w, h);
+        return fallback ?? Clamp(tries[0], size, w, h);
+    }
+
+    private static float Towards(Vector2 corner, Vector2 size, Rect subject, Vector2 away) =>
+        Vector2.Dot(corner + size / 2 - subject.Center, away);
+
+    private bool Overlaps(Rect r, ReadOnlySpan<Rect> rects)
+    {
+        for (var i = 0; i < rects.Length; i++)
+        {
+            if (Overlaps(r, rects[i]))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // The controls a card had better not hide: the stick's ring (unless it is the subject), the harpoon and back
+    // buttons and the pause button.
+    private ReadOnlySpan<Rect> KeepOut(bool onStick)
+    {
+        var n = 0;
+        if (UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var p) && p is ControlPanel controls)
+        {
+            if (!onStick && controls.joyGameObject is { ActiveInHierarchy: true } joy
+                && (joy.FindChild("Background") ?? joy).GetComponent<UiRect>() is { } ring)
+            {
+                keepOut[n++] = ring.ScreenRect;
+            }
+            if (controls.harpoonBtn is { } harpoon && harpoon.Object.ActiveInHierarchy && harpoon.GetComponent<UiRect>() is { } hb)
+            {
+                keepOut[n++] = hb.ScreenRect;
+            }
+            if (controls.backBtn is { } back && back.Object.ActiveInHierarchy && back.GetComponent<UiRect>() is { } bb)
+            {
+                keepOut[n++] = bb.ScreenRect;
+            }
+        }
+        if (UIManager.Instance.panelDic.TryGetValue(PanelNames.GamePanel, out var g) && g is GamePanel hud
+            && hud.openSetPanelBtn is { } pause && pause.Object.ActiveInHierarchy && pause.GetComponent<UiRect>() is { } pb)
+        {
+            keepOut[n++] = pb.ScreenRect;
+        }
+        return keepOut.AsSpan(0, n);
     }
 
     private static Vector2 Clamp(Vector2 p, Vector2 size, float w, float h) =>
