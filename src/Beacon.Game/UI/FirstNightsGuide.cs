@@ -79,9 +79,16 @@ public sealed class FirstNightsGuide : Component
     private readonly List<DocksTrigger> docks = [];
     private readonly List<SpriteRenderer> sprites = [];
     private readonly List<Canvas> signs = [];
-    private readonly Rect[] keepOut = new Rect[4];
+    private readonly List<Rect> keepOut = [];
 
     private Lesson? current;
+    // The side of its subject the card stood on last (-1: none yet) and since when, real time.
+    private int side = -1;
+    private double sideSince;
+    private int controlsKept;
+
+    // How long a card stays on a side that a passing boat now overlaps, so it does not hop to and fro.
+    private const double SideHold = 1.5;
     private bool visible;
 
     /// <summary>The prompt on screen now, if any.</summary>
@@ -152,6 +159,7 @@ public sealed class FirstNightsGuide : Component
                 if (!lessons.IsDone(l) && Ready(l) && Subject(l, night, stick, out _))
                 {
                     current = l;
+                    side = -1;
                     lessons.Shown(l);
                     break;
                 }
@@ -402,15 +410,16 @@ public sealed class FirstNightsGuide : Component
     }
 
     // Beside the subject: above it, to the right, below or to the left (the side away from the arrow first, when
-    // there is one), whichever first fits on the screen clear of the HUD's card and the controls; kept inside the
-    // screen. Failing all, the first that keeps clear of the subject and the HUD.
+    // there is one), whichever first fits on the screen clear of the HUD's card and of what the keep-outs name; kept
+    // inside the screen. The side taken last is tried first, so the card does not hop about as boats pass. Failing
+    // all, the first that keeps clear of the subject and the HUD.
     private Vector2 Place(Rect subject, Vector2 size, float scale, Vector2 away, bool onStick)
     {
         var gap = Gap * scale;
         var w = Runtime.ScreenWidth;
         var h = Runtime.ScreenHeight;
         var hud = HudRect();
-        var avoid = KeepOut(onStick);
+        var avoid = KeepOut(onStick, subject);
         Span<Vector2> tries =
         [
             new(subject.Center.X - size.X / 2, subject.Max.Y + gap),
@@ -418,41 +427,69 @@ public sealed class FirstNightsGuide : Component
             new(subject.Center.X - size.X / 2, subject.Y - gap - size.Y),
             new(subject.X - gap - size.X, subject.Center.Y - size.Y / 2),
         ];
+        Span<int> order = [0, 1, 2, 3];
         if (away != Vector2.Zero)
         {
             // Insertion sort by how far each side lies towards the arrow.
-            for (var i = 1; i < tries.Length; i++)
+            for (var i = 1; i < order.Length; i++)
             {
-                for (var j = i; j > 0 && Towards(tries[j], size, subject, away) < Towards(tries[j - 1], size, subject, away); j--)
+                for (var j = i; j > 0 && Towards(tries[order[j]], size, subject, away) < Towards(tries[order[j - 1]], size, subject, away); j--)
                 {
-                    (tries[j], tries[j - 1]) = (tries[j - 1], tries[j]);
+                    (order[j], order[j - 1]) = (order[j - 1], order[j]);
                 }
             }
         }
-        var fallback = (Vector2?)null;
-        for (var i = 0; i < tries.Length; i++)
+        if (side >= 0)
         {
-            var p = Clamp(tries[i], size, w, h);
+            var k = order.IndexOf(side);
+            for (; k > 0; k--)
+            {
+                order[k] = order[k - 1];
+            }
+            order[0] = side;
+            var kept = Clamp(tries[side], size, w, h);
+            var r = new Rect(kept.X, kept.Y, size.X, size.Y);
+            if (Runtime.Clock.RealTimeSinceStart - sideSince < SideHold && !Overlaps(r, subject) && !Overlaps(r, hud)
+                && !Overlaps(r, avoid, controlsKept))
+            {
+                return kept;
+            }
+        }
+        var fallback = -1;
+        var chosen = -1;
+        for (var i = 0; i < order.Length && chosen < 0; i++)
+        {
+            var p = Clamp(tries[order[i]], size, w, h);
             var r = new Rect(p.X, p.Y, size.X, size.Y);
             if (Overlaps(r, subject) || Overlaps(r, hud))
             {
                 continue;
             }
-            fallback ??= p;
-            if (!Overlaps(r, avoid))
+            if (fallback < 0)
             {
-                return p;
+                fallback = order[i];
+            }
+            if (!Overlaps(r, avoid, avoid.Count))
+            {
+                chosen = order[i];
             }
         }
-        return fallback ?? Clamp(tries[0], size, w, h);
+        chosen = chosen >= 0 ? chosen : fallback;
+        if (chosen != side)
+        {
+            side = chosen;
+            sideSince = Runtime.Clock.RealTimeSinceStart;
+        }
+        return Clamp(tries[Math.Max(chosen, 0)], size, w, h);
     }
 
     private static float Towards(Vector2 corner, Vector2 size, Rect subject, Vector2 away) =>
         Vector2.Dot(corner + size / 2 - subject.Center, away);
 
-    private bool Overlaps(Rect r, ReadOnlySpan<Rect> rects)
+    // Against the first count of the rectangles.
+    private static bool Overlaps(Rect r, List<Rect> rects, int count)
     {
-        for (var i = 0; i < rects.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             if (Overlaps(r, rects[i]))
             {
@@ -462,33 +499,46 @@ public sealed class FirstNightsGuide : Component
         return false;
     }
 
-    // The controls a card had better not hide: the stick's ring (unless it is the subject), the harpoon and back
-    // buttons and the pause button.
-    private ReadOnlySpan<Rect> KeepOut(bool onStick)
+    // What a card had better not hide: the stick's ring (unless it is the subject), the harpoon and back buttons, the
+    // pause button (these first: a card never lingers on them), and the other waiting boats with their signs and
+    // patience (a boat under way crosses the card soon enough).
+    private List<Rect> KeepOut(bool onStick, Rect subject)
     {
-        var n = 0;
+        keepOut.Clear();
         if (UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var p) && p is ControlPanel controls)
         {
             if (!onStick && controls.joyGameObject is { ActiveInHierarchy: true } joy
                 && (joy.FindChild("Background") ?? joy).GetComponent<UiRect>() is { } ring)
             {
-                keepOut[n++] = ring.ScreenRect;
+                keepOut.Add(ring.ScreenRect);
             }
             if (controls.harpoonBtn is { } harpoon && harpoon.Object.ActiveInHierarchy && harpoon.GetComponent<UiRect>() is { } hb)
             {
-                keepOut[n++] = hb.ScreenRect;
+                keepOut.Add(hb.ScreenRect);
             }
             if (controls.backBtn is { } back && back.Object.ActiveInHierarchy && back.GetComponent<UiRect>() is { } bb)
             {
-                keepOut[n++] = bb.ScreenRect;
+                keepOut.Add(bb.ScreenRect);
             }
         }
         if (UIManager.Instance.panelDic.TryGetValue(PanelNames.GamePanel, out var g) && g is GamePanel hud
             && hud.openSetPanelBtn is { } pause && pause.Object.ActiveInHierarchy && pause.GetComponent<UiRect>() is { } pb)
         {
-            keepOut[n++] = pb.ScreenRect;
+            keepOut.Add(pb.ScreenRect);
         }
-        return keepOut.AsSpan(0, n);
+        controlsKept = keepOut.Count;
+        if (NightManager.Instance is { } night)
+        {
+            var boats = night.boats;
+            for (var i = 0; i < boats.Count; i++)
+            {
+                if (boats[i].boatStatus == BoatStatus.Wait && Afloat(boats[i].Object) && Seen(boats[i].Object, out var r) && r != subject)
+                {
+                    keepOut.Add(r);
+                }
+            }
+        }
+        return keepOut;
     }
 
     private static Vector2 Clamp(Vector2 p, Vector2 size, float w, float h) =>
