@@ -1,4 +1,6 @@
 using Beacon.Autopilot;
+using Beacon.Game.Entities;
+using Beacon.Game.Flow;
 
 namespace Beacon.Autopilot.Tests;
 
@@ -42,13 +44,31 @@ public sealed class PlayTests
     [Fact]
     public void A_wreck_that_drifts_into_its_own_dock_counts_as_docked_not_harpooned()
     {
-        // On this seed an idle player's boat is sunk on night 15 and its wreck is pushed into its own berth.
-        using var session = new Session(new IdlePilot(), seed: 5);
+        // Waiting boats keep to their line now, so no seed drifts a wreck home by itself: it is put at its berth.
+        using var s = new Session(new IdlePilot(), seed: 5);
+        s.Step(2);
+        s.PressAndWait("startNewDayBtn");
+        s.Recorder.Begin();
+        BoatBaseController? boat = null;
+        for (var i = 0; i < 30 * 40 && boat == null; i++)
+        {
+            s.Frame();
+            s.Recorder.Frame();
+            boat = NightManager.Instance!.boats.Find(b => b.boatStatus == BoatStatus.Wait);
+        }
+        Assert.NotNull(boat);
 
-        var run = session.Play(15);
+        boat.TakeDamage(boat.maxHP + 1);
+        s.Frame();
+        s.Recorder.Frame();
+        boat.Object.Position = s.Host.Runtime.FindObject("Dock" + boat.targetIndex)!.FindChild("Berth")!.Position;
+        for (var i = 0; i < 3; i++)
+        {
+            s.Frame();
+            s.Recorder.Frame();
+        }
 
-        Assert.All(run.Rows, r => Assert.Equal(0, r.WrecksHarpooned));
-        Assert.Contains(run.Rows, r => r.BoatsSunk > 0 && r.BoatsDocked > 0);
+        Assert.Equal((1, 1, 0), (s.Recorder.Sunk, s.Recorder.Docked, s.Recorder.Harpooned));
     }
 
     [Fact]

@@ -123,7 +123,8 @@ public sealed class Session : IDisposable
             CreaturesKilled = Recorder.Killed,
             BulletsFired = Recorder.Bullets,
             WrecksHarpooned = Recorder.Harpooned,
-            TonightCoins = night.TonightCoins,
+            // What was banked at the countdown's end; escapes during the sunrise still change tonight's coins.
+            TonightCoins = Beacon.Game.Economy.ProgressService.Instance.LastNight?.Tonight ?? night.TonightCoins,
             TotalCoins = data.globalData.coins,
             UpgradesBought = bought,
             AllUpgradesMaxed = maxed,

@@ -259,7 +259,7 @@ public class BoatBaseController : EntityController, ITriggerListener
         if (!SteerTo(escapePosition) && !Settled)
         {
             NightManager.Instance!.LostCoins(NightManager.EscapeCost);
-            NightManager.Instance.tally.escaped++;
+            NightManager.Instance.tally.Escaped();
             Popup(-NightManager.EscapeCost);
             PushMe();
         }
@@ -412,7 +412,7 @@ public class BoatBaseController : EntityController, ITriggerListener
             DamageSmoke();
             if (NightManager.Instance is { } night)
             {
-                night.tally.sunk++;
+                night.tally.Sunk();
             }
         }
         SetGrabbable(true);
@@ -424,7 +424,7 @@ public class BoatBaseController : EntityController, ITriggerListener
         if (targetIndex == this.targetIndex && !Settled)
         {
             NightManager.Instance!.GetCoins(boatCoins);
-            NightManager.Instance.tally.docked++;
+            NightManager.Instance.tally.Docked();
             Popup(boatCoins);
             PushMe();
         }

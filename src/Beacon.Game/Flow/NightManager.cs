@@ -196,6 +196,7 @@ public sealed class NightManager : Singleton<NightManager>
         AudioManager.Instance?.PlayMusic(SoundNames.DayMusic);
         AudioManager.Instance?.PlaySFX(SoundNames.Sunrise);
         ProgressService.Instance.BankNight(tonightCoins);
+        tally.Close();
     }
 
     public void ClearLastNightObjects()
