@@ -412,7 +412,7 @@ public sealed class FirstNightsGuide : Component
     // Beside the subject: above it, to the right, below or to the left (the side away from the arrow first, when
     // there is one), whichever first fits on the screen clear of the HUD's card and of what the keep-outs name; kept
     // inside the screen. The side taken last is tried first, so the card does not hop about as boats pass. Failing
-    // all, the first that keeps clear of the subject and the HUD.
+    // all, of those clear of the subject and the HUD the one that hides least of the rest.
     private Vector2 Place(Rect subject, Vector2 size, float scale, Vector2 away, bool onStick)
     {
         var gap = Gap * scale;
@@ -456,6 +456,7 @@ public sealed class FirstNightsGuide : Component
             }
         }
         var fallback = -1;
+        var least = float.MaxValue;
         var chosen = -1;
         for (var i = 0; i < order.Length && chosen < 0; i++)
         {
@@ -465,13 +466,17 @@ public sealed class FirstNightsGuide : Component
             {
                 continue;
             }
-            if (fallback < 0)
-            {
-                fallback = order[i];
-            }
             if (!Overlaps(r, avoid, avoid.Count))
             {
                 chosen = order[i];
+                break;
+            }
+            // Nowhere clear: the side that hides least, a control counting far above a boat.
+            var hidden = Covered(r, avoid, 0, controlsKept) * 100f + Covered(r, avoid, controlsKept, avoid.Count);
+            if (hidden < least)
+            {
+                least = hidden;
+                fallback = order[i];
             }
         }
         chosen = chosen >= 0 ? chosen : fallback;
@@ -485,6 +490,23 @@ public sealed class FirstNightsGuide : Component
 
     private static float Towards(Vector2 corner, Vector2 size, Rect subject, Vector2 away) =>
         Vector2.Dot(corner + size / 2 - subject.Center, away);
+
+    // How much of the rectangles from..to (not counting their overlaps with one another) r covers, in square pixels.
+    private static float Covered(Rect r, List<Rect> rects, int from, int to)
+    {
+        var area = 0f;
+        for (var i = from; i < to; i++)
+        {
+            var o = rects[i];
+            var dx = Math.Min(r.Max.X, o.Max.X) - Math.Max(r.X, o.X);
+            var dy = Math.Min(r.Max.Y, o.Max.Y) - Math.Max(r.Y, o.Y);
+            if (dx > 0 && dy > 0)
+            {
+                area += dx * dy;
+            }
+        }
+        return area;
+    }
 
     // Against the first count of the rectangles.
     private static bool Overlaps(Rect r, List<Rect> rects, int count)
