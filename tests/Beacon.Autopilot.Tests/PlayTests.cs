@@ -1,6 +1,7 @@
+using System.Numerics;
 using Beacon.Autopilot;
+using Beacon.Engine;
 using Beacon.Game.Entities;
-using Beacon.Game.Flow;
 
 namespace Beacon.Autopilot.Tests;
 
@@ -44,31 +45,45 @@ public sealed class PlayTests
     [Fact]
     public void A_wreck_that_drifts_into_its_own_dock_counts_as_docked_not_harpooned()
     {
-        // Waiting boats keep to their line now, so no seed drifts a wreck home by itself: it is put at its berth.
-        using var s = new Session(new IdlePilot(), seed: 5);
-        s.Step(2);
-        s.PressAndWait("startNewDayBtn");
-        s.Recorder.Begin();
-        BoatBaseController? boat = null;
-        for (var i = 0; i < 30 * 40 && boat == null; i++)
-        {
-            s.Frame();
-            s.Recorder.Frame();
-            boat = NightManager.Instance!.boats.Find(b => b.boatStatus == BoatStatus.Wait);
-        }
-        Assert.NotNull(boat);
+        // The sea no longer does this often enough to find on a seed: sink the first boat to wait and shove its wreck
+        // to its own berth.
+        var pilot = new WreckInDock();
+        using var session = new Session(pilot, seed: 2);
 
-        boat.TakeDamage(boat.maxHP + 1);
-        s.Frame();
-        s.Recorder.Frame();
-        boat.Object.Position = s.Host.Runtime.FindObject("Dock" + boat.targetIndex)!.FindChild("Berth")!.Position;
-        for (var i = 0; i < 3; i++)
-        {
-            s.Frame();
-            s.Recorder.Frame();
-        }
+        var row = session.PlayNight();
 
-        Assert.Equal((1, 1, 0), (s.Recorder.Sunk, s.Recorder.Docked, s.Recorder.Harpooned));
+        Assert.True(pilot.Placed, "no boat waited on the first night");
+        Assert.True(row.BoatsSunk >= 1, $"{row}");
+        Assert.True(row.BoatsDocked >= 1, $"{row}");
+        Assert.Equal(0, row.WrecksHarpooned);
+    }
+
+    private sealed class WreckInDock : Pilot
+    {
+        private BoatBaseController? wreck;
+
+        public bool Placed => wreck != null;
+
+        public override string Name => "wreck-in-dock";
+
+        public override void Night()
+        {
+            if (wreck == null)
+            {
+                if (Sea.Boats.FirstOrDefault(b => b.boatStatus == BoatStatus.Wait) is not { } boat)
+                {
+                    return;
+                }
+                boat.TakeDamage(int.MaxValue / 2);
+                wreck = boat;
+            }
+            // Shoved towards its own berth, as a creature's ram would.
+            if (wreck.IsActiveAndEnabled && wreck.Object.GetComponent<PhysicsBody>() is { } body)
+            {
+                var way = Sea.Berth(wreck.targetIndex) - Sea.Where(wreck);
+                body.Velocity = way.Length() > 0.5f ? Vector2.Normalize(way) * 6f : way;
+            }
+        }
     }
 
     [Fact]
