@@ -410,7 +410,7 @@ public sealed class FirstNightsGuide : Component
     }
 
     // Beside the subject: above it, to the right, below or to the left (the side away from the arrow first, when
-    // there is one), whichever first fits on the screen clear of the HUD's card and of what the keep-outs name; kept
+    // there is one), whichever first fits on the screen clear of the HUD's cards and of what the keep-outs name; kept
     // inside the screen. The side taken last is tried first, so the card does not hop about as boats pass. Failing
     // all, of those clear of the subject and the HUD the one that hides least of the rest.
     private Vector2 Place(Rect subject, Vector2 size, float scale, Vector2 away, bool onStick)
@@ -418,7 +418,8 @@ public sealed class FirstNightsGuide : Component
         var gap = Gap * scale;
         var w = Runtime.ScreenWidth;
         var h = Runtime.ScreenHeight;
-        var hud = HudRect();
+        var hud = HudRect("Bar");
+        var streak = HudRect(Records.StreakBadge.CardName);
         var avoid = KeepOut(onStick, subject);
         Span<Vector2> tries =
         [
@@ -449,7 +450,7 @@ public sealed class FirstNightsGuide : Component
             order[0] = side;
             var kept = Clamp(tries[side], size, w, h);
             var r = new Rect(kept.X, kept.Y, size.X, size.Y);
-            if (Runtime.Clock.RealTimeSinceStart - sideSince < SideHold && !Overlaps(r, subject) && !Overlaps(r, hud)
+            if (Runtime.Clock.RealTimeSinceStart - sideSince < SideHold && !Overlaps(r, subject) && !Overlaps(r, hud) && !Overlaps(r, streak)
                 && !Overlaps(r, avoid, controlsKept))
             {
                 return kept;
@@ -462,7 +463,7 @@ public sealed class FirstNightsGuide : Component
         {
             var p = Clamp(tries[order[i]], size, w, h);
             var r = new Rect(p.X, p.Y, size.X, size.Y);
-            if (Overlaps(r, subject) || Overlaps(r, hud))
+            if (Overlaps(r, subject) || Overlaps(r, hud) || Overlaps(r, streak))
             {
                 continue;
             }
@@ -569,10 +570,11 @@ public sealed class FirstNightsGuide : Component
     public static bool Overlaps(Rect a, Rect b) =>
         a.Width > 0 && b.Width > 0 && a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 
-    private static Rect HudRect()
+    // One of the HUD's cards: the bar, or the night streak beside it.
+    private static Rect HudRect(string card)
     {
         if (UIManager.Instance.panelDic.TryGetValue(PanelNames.GamePanel, out var hud) && hud.Object.ActiveSelf
-            && hud.Object.FindChild("Bar")?.GetComponent<UiRect>() is { } bar)
+            && hud.Object.FindChild(card)?.GetComponent<UiRect>() is { } bar)
         {
             return bar.ScreenRect;
         }

@@ -94,7 +94,7 @@ public sealed class ResultPanel : BasePanel
     // that banking counted.
     private void UpdateData()
     {
-        var banking = ProgressService.Instance.BankNight(NightManager.Instance!.TonightCoins);
+        var banking = ProgressService.Instance.BankNight(NightManager.Instance!.TonightCoins, NightManager.Instance.tally);
         var t = banking.Tonight;
         tonightCoinsText!.text = t.ToString(System.Globalization.CultureInfo.InvariantCulture);
         totalCoinsText!.text = banking.Total.ToString(System.Globalization.CultureInfo.InvariantCulture);
