@@ -21,7 +21,7 @@ internal sealed class GlyphRasterCache : IFontLoader
     }
 
     /// <summary>Rasterises the glyphs of <paramref name="text"/> at <paramref name="size"/> px, unless already kept.</summary>
-    public void Prepare(string text, float size)
+    public void Prepare(ReadOnlySpan<char> text, float size)
     {
         foreach (var source in sources)
         {
@@ -35,7 +35,7 @@ internal sealed class GlyphRasterCache : IFontLoader
     {
         private readonly Dictionary<Key, byte[]> kept = [];
 
-        public void Prepare(string text, float size)
+        public void Prepare(ReadOnlySpan<char> text, float size)
         {
             foreach (var rune in text.EnumerateRunes())
             {
