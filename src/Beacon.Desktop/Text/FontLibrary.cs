@@ -85,6 +85,9 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public int BoldTextures => bold.Atlases.Count;
 
+    /// <summary>Glyphs made so far, both weights: a frame that makes one grows the text renderer's caches.</summary>
+    public long GlyphsMade => regularAhead.GlyphsMade + boldAhead.GlyphsMade;
+
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
     public DynamicSpriteFont Font(float size, bool isBold) => (isBold ? bold : regular).GetFont(Math.Max(1f, size));
