@@ -131,12 +131,14 @@ public static class DrawBench
         else
         {
             var night = mode == "night";
+            BeaconWindow? shown = null;
             var meter = new BusyMeter(report, FirstFrame, measure: mode != "title", night ? NightBenchDriver.Description : BusyScene.Description)
             {
                 // Past the sunset (which takes the beam away for five seconds) and the night's first minute, while the
                 // creatures still grow in number and their copies are still being made.
                 WarmUpSeconds = night ? 60 : 0,
-                Steady = night ? new WholeNightBench.SteadyMeter() : null,
+                // A glyph first met at a size is made once, as a pool's copy is: counted apart.
+                Steady = night ? new WholeNightBench.SteadyMeter { Glyphs = () => shown?.GlyphsMade ?? 0 } : null,
             };
             Action<Runtime> setup = mode switch
             {
@@ -145,6 +147,7 @@ public static class DrawBench
                 _ => GameBoot.Start,
             };
             using var window = new BeaconWindow(new WindowOptions { Setup = setup, Seed = 1 });
+            shown = window;
             window.FrameDrawn += meter.OnFrame;
             window.FramePresented += meter.OnPresented;
             window.Run();
