@@ -32,6 +32,11 @@ public class BasePanel : Component
 
     protected virtual void OnClick(string btnName) { }
 
+    /// <summary>The language changed: a panel that writes texts of its own writes them again.</summary>
+    protected virtual void OnLanguageChanged() { }
+
+    internal void LanguageChanged() => OnLanguageChanged();
+
     protected virtual void OnValueChanged(string toggleName, bool value) { }
 
     protected T? GetControl<T>(string controlName) where T : Component

@@ -30,6 +30,15 @@ public sealed class ResultPanel : BasePanel
     private Text? tonightCaption;
 
     private bool confirmed;
+    private int shownTonight;
+
+    protected override void OnLanguageChanged()
+    {
+        if (tonightCaption != null)
+        {
+            tonightCaption.text = Language.Instance[shownTonight < 0 ? TextKeys.ResultLost : TextKeys.ResultEarned];
+        }
+    }
     private long shownOnFrame = -1;
 
     internal SimpleAnimation? Anim
@@ -96,11 +105,12 @@ public sealed class ResultPanel : BasePanel
     {
         var banking = ProgressService.Instance.BankNight(NightManager.Instance!.TonightCoins);
         var t = banking.Tonight;
+        shownTonight = t;
         tonightCoinsText!.text = t.ToString(System.Globalization.CultureInfo.InvariantCulture);
         totalCoinsText!.text = banking.Total.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (tonightCaption != null)
         {
-            tonightCaption.text = t < 0 ? "Lost tonight" : "Earned tonight";
+            tonightCaption.text = Language.Instance[t < 0 ? TextKeys.ResultLost : TextKeys.ResultEarned];
         }
         tonightCoinsText.color = t < 0 ? ResultColors.Loss : ResultColors.Gain;
         (GetComponent<TallyCount>() ?? Object.AddComponent<TallyCount>()).Run(tonightCoinsText, t, totalCoinsText, banking.Total);
