@@ -1,4 +1,5 @@
 using Beacon.Game.Content;
+using Beacon.Game.UI;
 
 namespace Beacon.Desktop;
 
@@ -20,10 +21,13 @@ public static class Program
         {
             Setup = static runtime =>
             {
-                GameBoot.Start(runtime);
+                GameBoot.Start(runtime, FirstLanguage());
                 GameBoot.Preload(runtime);
                 GameBoot.StepToTitle(runtime);
             },
         });
     }
+
+    /// <summary>The language of a first start: Chinese on a system whose interface is Chinese, English otherwise.</summary>
+    public static string FirstLanguage() => Language.ForLocale(SystemLanguage.Locale());
 }
