@@ -54,7 +54,8 @@ public sealed class NightLoopTests(ITestOutputHelper output)
 
         // Late enough for the first boats to be out at sea, well before the sunrise.
         var night = game.Shot("night", settle: 4);
-        var bar = Pixels.Around(night, (TitleLayout.Width / 2, 30));
+        // Above the coins' caption, on the card itself.
+        var bar = Pixels.Around(night, (TitleLayout.Width / 2, 13));
         Assert.True(Cream(bar), $"the HUD's bar is up: {bar}");
 
         game.WaitForState(s => s["panels"] == "ResultPanel", "the sunrise result", 30);
