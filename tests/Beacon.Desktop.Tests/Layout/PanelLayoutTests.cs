@@ -51,6 +51,7 @@ public sealed partial class PanelLayoutTests
         tour.Tap(Key.Escape);
         tour.Press("saveBtn");
         tour.Look("the saved note");
+        tour.Relabel("Saved Note", TextKeys.SettingsSaveFailed, "the save-failed note");
         tour.Tap(Key.Escape);
 
         tour.Press("tutorialBtn");
@@ -68,6 +69,7 @@ public sealed partial class PanelLayoutTests
         tour.Press("controlBtn");
         tour.Look("the shop's not-enough-coins note");
         tour.Shown("havemax", "the shop's top-level note");
+        tour.Relabel("controlBtn", TextKeys.ShopMax, "a row at its top level");
 
         tour.Tap(Key.Enter);
         tour.WaitFor(PanelNames.ControlPanel);
@@ -95,6 +97,7 @@ public sealed partial class PanelLayoutTests
         tour.WaitFor(PanelNames.ResultPanel);
         host.RunSeconds(3);
         tour.Look("the sunrise");
+        tour.Relabel("Tonight Label", TextKeys.ResultLost, "the sunrise after a loss");
 
         Assert.True(tour.Problems.Count == 0, $"{code} at {width}x{height}:\n" + string.Join("\n", tour.Problems));
     }
@@ -159,6 +162,18 @@ public sealed partial class PanelLayoutTests
             obj.SetActive(true);
             Look(where);
             obj.SetActive(false);
+        }
+
+        // A text the panel writes for a state the tour does not play into: written into its label for the look.
+        public void Relabel(string name, string key, string where)
+        {
+            var labels = new List<LabelBase>();
+            host.Runtime.FindAll<UiRect>().First(r => r.Object.Name == name).Object.GetComponentsInChildren(labels);
+            var label = labels[0];
+            var was = label.text;
+            label.text = Language.Instance[key];
+            Look(where, step: false);
+            label.text = was;
         }
 
         public void Look(string where, bool step = true)
