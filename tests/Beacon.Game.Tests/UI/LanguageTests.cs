@@ -103,6 +103,9 @@ public sealed class LanguageTests
         var english = Player.ScreenTexts(host);
         Assert.Contains("Start", english);
         Assert.Contains("Frame rate", english);
+        Click(host, "fpsDropDown");
+        Assert.Contains("60 FPS", Player.ScreenTexts(host));
+        Click(host, "fpsDropDown");
         var heard = new List<string>();
         Language.Instance.Changed += heard.Add;
 
@@ -114,8 +117,10 @@ public sealed class LanguageTests
         // The title behind the settings, the settings' own labels and the captions the panel writes itself.
         Assert.Subset(chinese.ToHashSet(), new HashSet<string> { "信标", "开始", "玩法说明", "设置", "音乐", "音效", "帧率", "语言", "中文", "保存" });
         Assert.DoesNotContain("Start", chinese);
+        // The list opened in English is made again in Chinese.
         Click(host, "fpsDropDown");
         Assert.Contains("60 帧", Player.ScreenTexts(host));
+        Assert.DoesNotContain("60 FPS", Player.ScreenTexts(host));
         Click(host, "fpsDropDown");
 
         Click(host, "languageDropDown");
