@@ -30,16 +30,10 @@ public sealed class ResultPanel : BasePanel
     private Text? tonightCaption;
 
     private bool confirmed;
-    private int shownTonight;
-
-    protected override void OnLanguageChanged()
-    {
-        if (tonightCaption != null)
-        {
-            tonightCaption.text = Language.Instance[shownTonight < 0 ? TextKeys.ResultLost : TextKeys.ResultEarned];
-        }
-    }
     private long shownOnFrame = -1;
+
+    // Tonight's banked coins as shown, so a language switch writes the same caption in the new language.
+    private int shownTonight;
 
     internal SimpleAnimation? Anim
     {
@@ -54,6 +48,14 @@ public sealed class ResultPanel : BasePanel
     }
 
     protected override void Start() => sureBtn!.onClick.AddListener(Confirm);
+
+    protected override void OnLanguageChanged()
+    {
+        if (tonightCaption != null)
+        {
+            tonightCaption.text = Language.Instance[shownTonight < 0 ? TextKeys.ResultLost : TextKeys.ResultEarned];
+        }
+    }
 
     public override void ShowMe()
     {

@@ -21,7 +21,6 @@ public sealed class SetPanel : BasePanel
     /// <summary>Says whether the save button's save reached disk.</summary>
     public NoteFlash? saveNote;
 
-
     /// <summary>The pause menu's row, shown when the settings open over a night.</summary>
     public SceneObject? nightRow;
     public Button? resumeBtn;
