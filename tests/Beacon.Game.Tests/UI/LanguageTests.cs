@@ -130,6 +130,33 @@ public sealed class LanguageTests
     }
 
     [Fact]
+    public void A_panel_hidden_during_a_switch_and_one_first_made_after_it_both_show_the_new_language()
+    {
+        using var host = Player.StartGame();
+        Player.WaitForPanel(host, PanelNames.StartPanel);
+        host.Step(2);
+        Player.Press(host, "setBtn");
+        Player.WaitForPanel(host, PanelNames.SetPanel);
+        host.Step(2);
+        UIManager.Instance.panelDic[PanelNames.SetPanel].HideMe();
+        host.Step(2);
+
+        Language.Instance.Use(Language.Chinese);
+        host.Step(2);
+        Player.Press(host, "setBtn");
+        host.Step(2);
+        Assert.Contains("音乐", Player.ScreenTexts(host));
+        Assert.DoesNotContain("Music", Player.ScreenTexts(host));
+        UIManager.Instance.panelDic[PanelNames.SetPanel].HideMe();
+        host.Step(2);
+
+        Player.Press(host, "tutorialBtn");
+        Player.WaitForPanel(host, PanelNames.TutorialPanel);
+        host.Step(2);
+        Assert.Subset(Player.ScreenTexts(host).ToHashSet(), new HashSet<string> { "玩法说明", "第 1 步，共 6 步", "操控光束", "下一页" });
+    }
+
+    [Fact]
     public void The_shop_writes_its_levels_buttons_and_notes_again_in_the_new_language()
     {
         using var host = Player.StartGame();
