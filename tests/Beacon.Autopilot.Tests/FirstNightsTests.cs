@@ -131,7 +131,9 @@ public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output
             {
                 w.Fault ??= $"{gap:0} px away from its subject";
             }
-            if ((Lesson)i == Lesson.Lead && guide.ArrowTip == null && w.Frames > 2)
+            // Close to its berth the arrow gives way to the dock's mark itself (a follower reaches it a little behind
+            // the beam), so only a follower still well out at sea must have one.
+            if ((Lesson)i == Lesson.Lead && guide.ArrowTip == null && w.Frames > 2 && FollowerFarOut())
             {
                 w.Fault ??= "no arrow to the dock";
             }
@@ -154,4 +156,9 @@ public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output
         var dy = Math.Max(0, Math.Max(a.Y - b.Max.Y, b.Y - a.Max.Y));
         return MathF.Sqrt(dx * dx + dy * dy);
     }
+
+    private static bool FollowerFarOut() =>
+        Beacon.Game.Flow.NightManager.Instance is { } night
+        && night.boats.Any(b => b.boatStatus == Beacon.Game.Entities.BoatStatus.Follow
+            && b.Object.Position2D.X < Beacon.Game.Content.GameLayout.CoastX - (2 * Beacon.Game.Content.GameLayout.BerthReach));
 }

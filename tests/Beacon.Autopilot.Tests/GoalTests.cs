@@ -12,13 +12,18 @@ public sealed class GoalTests
         Goals.Check(runs).Single(v => v.Goal.StartsWith(goalStart, StringComparison.Ordinal)).Held;
 
     [Fact]
-    public void An_idle_run_that_once_earns_misses_its_goal()
+    public void Doing_nothing_must_lose_and_keep_losing()
     {
         var losing = Run("idle", d => new NightRow { Day = d, TonightCoins = -3, TotalCoins = -3 * d });
-        var once = Run("idle", d => new NightRow { Day = d, TonightCoins = d == 7 ? 5 : 0, TotalCoins = d >= 7 ? 5 : 0 });
+        // A lucky wreck in its dock pays one night: still a loss overall.
+        var lucky = Run("idle", d => new NightRow { Day = d, TonightCoins = d == 20 ? 8 : -3, TotalCoins = (-3 * d) + (d >= 20 ? 11 : 0) });
+        var above = Run("idle", d => new NightRow { Day = d, TonightCoins = d == 1 ? 8 : -3, TotalCoins = 8 - (3 * (d - 1)) });
+        var flat = Run("idle", d => new NightRow { Day = d, TonightCoins = d <= 10 ? -3 : 0, TotalCoins = -3 * Math.Min(d, 10) });
 
         Assert.True(Held([losing], "idle"));
-        Assert.False(Held([once], "idle"));
+        Assert.True(Held([lucky], "idle"));
+        Assert.False(Held([above], "idle"));
+        Assert.False(Held([flat], "idle"));
     }
 
     [Theory]
@@ -30,7 +35,6 @@ public sealed class GoalTests
         var casual = Run("casual", d => new NightRow { Day = d, TonightCoins = 40 - d, UpgradesBought = d >= firstBuy ? 1 : 0 });
 
         Assert.Equal(held, Held([casual], "casual: affords"));
-        Assert.True(Held([casual], "casual: loses ground"));
         Assert.True(Held([casual], "casual: tonight above zero"));
     }
 
@@ -46,10 +50,51 @@ public sealed class GoalTests
         Assert.Equal(held, Held([sharp], "sharp: every upgrade"));
     }
 
-    [Fact]
-    public void The_slope_of_a_straight_line_is_its_rise_per_night()
+    [Theory]
+    [InlineData(40, 50, true)]
+    [InlineData(40, 49, false)]
+    [InlineData(50, 40, false)]
+    public void Sharp_must_out_earn_casual_over_the_middle_game(int casualNightly, int sharpNightly, bool held)
     {
-        Assert.Equal(-2.0, Goals.Slope([15, 16, 17, 18], [40, 38, 36, 34]), 6);
-        Assert.Equal(0.0, Goals.Slope([15], [40]));
+        var casual = Run("casual", d => new NightRow { Day = d, TonightCoins = d < 15 ? 1000 : casualNightly });
+        var sharp = Run("sharp", d => new NightRow { Day = d, TonightCoins = sharpNightly });
+
+        Assert.Equal(held, Held([casual, sharp], "casual earns"));
+    }
+
+    [Theory]
+    [InlineData(1, true)]   // the first night teaches; a player may not dock on it
+    [InlineData(2, false)]
+    [InlineData(30, false)]
+    public void An_active_player_must_dock_on_every_night_after_the_first(int emptyNight, bool held)
+    {
+        foreach (var player in new[] { "casual", "sharp" })
+        {
+            var run = Run(player, d => new NightRow { Day = d, TonightCoins = 10, BoatsDocked = d == emptyNight ? 0 : 2 });
+
+            Assert.Equal(held, Held([run], $"{player}: docks"));
+        }
+    }
+
+    [Theory]
+    [InlineData(120, true)]  // still rising
+    [InlineData(86, true)]
+    [InlineData(84, false)]
+    public void A_long_sharp_game_must_keep_most_of_its_middle_games_pace(int lateNightly, bool held)
+    {
+        // Nights 16-30 earn 100 a night (the early nights do not count); the nights past 30 earn lateNightly.
+        var sharp = Run("sharp", d => new NightRow { Day = d, TonightCoins = d > 30 ? lateNightly : d >= 16 ? 100 : 500 }, nights: 45);
+
+        Assert.Equal(held, Held([sharp], "sharp: a long game"));
+        Assert.DoesNotContain(Goals.Check([Run("sharp", d => new NightRow { Day = d, TonightCoins = 100 })]), v => v.Goal.StartsWith("sharp: a long game", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_best_stretch_is_the_best_five_nights_running()
+    {
+        var nights = new[] { 10, 50, 50, 50, 50, 50, 0, 0, 90, 90 }.Select((c, i) => (i + 1, (double)c)).ToList();
+
+        Assert.Equal((50.0, 2), Goals.BestStretch(nights));
+        Assert.Equal((0.0, 0), Goals.BestStretch([]));
     }
 }

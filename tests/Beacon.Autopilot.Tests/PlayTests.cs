@@ -1,4 +1,7 @@
+using System.Numerics;
 using Beacon.Autopilot;
+using Beacon.Engine;
+using Beacon.Game.Entities;
 
 namespace Beacon.Autopilot.Tests;
 
@@ -42,13 +45,45 @@ public sealed class PlayTests
     [Fact]
     public void A_wreck_that_drifts_into_its_own_dock_counts_as_docked_not_harpooned()
     {
-        // On this seed an idle player's boat is sunk on night 15 and its wreck is pushed into its own berth.
-        using var session = new Session(new IdlePilot(), seed: 5);
+        // The sea no longer does this often enough to find on a seed: sink the first boat to wait and shove its wreck
+        // to its own berth.
+        var pilot = new WreckInDock();
+        using var session = new Session(pilot, seed: 2);
 
-        var run = session.Play(15);
+        var row = session.PlayNight();
 
-        Assert.All(run.Rows, r => Assert.Equal(0, r.WrecksHarpooned));
-        Assert.Contains(run.Rows, r => r.BoatsSunk > 0 && r.BoatsDocked > 0);
+        Assert.True(pilot.Placed, "no boat waited on the first night");
+        Assert.True(row.BoatsSunk >= 1, $"{row}");
+        Assert.True(row.BoatsDocked >= 1, $"{row}");
+        Assert.Equal(0, row.WrecksHarpooned);
+    }
+
+    private sealed class WreckInDock : Pilot
+    {
+        private BoatBaseController? wreck;
+
+        public bool Placed => wreck != null;
+
+        public override string Name => "wreck-in-dock";
+
+        public override void Night()
+        {
+            if (wreck == null)
+            {
+                if (Sea.Boats.FirstOrDefault(b => b.boatStatus == BoatStatus.Wait) is not { } boat)
+                {
+                    return;
+                }
+                boat.TakeDamage(int.MaxValue / 2);
+                wreck = boat;
+            }
+            // Shoved towards its own berth, as a creature's ram would.
+            if (wreck.IsActiveAndEnabled && wreck.Object.GetComponent<PhysicsBody>() is { } body)
+            {
+                var way = Sea.Berth(wreck.targetIndex) - Sea.Where(wreck);
+                body.Velocity = way.Length() > 0.5f ? Vector2.Normalize(way) * 6f : way;
+            }
+        }
     }
 
     [Fact]

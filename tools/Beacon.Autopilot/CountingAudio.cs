@@ -1,12 +1,15 @@
 using Beacon.Engine;
 using Beacon.Game.Audio;
+using Beacon.Game.Economy;
 
 namespace Beacon.Autopilot;
 
 /// <summary>
 /// A silent sound device that only counts the effects the game asks for: the coins of a docking, the cost of an
 /// escape, a cannon shot, a rope pull. What the player would hear is how the autopilot tells those events apart,
-/// without reaching into the game. Nothing is kept per call, so a long run stays in bounded memory.
+/// without reaching into the game. Nothing is kept per call, so a long run stays in bounded memory. Coins heard after
+/// the night was banked are not counted: boats still dock and escape during the sunrise, but that money is never
+/// banked, so it is not the night's.
 /// </summary>
 public sealed class CountingAudio : IAudioDevice
 {
@@ -22,10 +25,10 @@ public sealed class CountingAudio : IAudioDevice
         // The catalogue's clips are named as the sounds, so the name says what happened.
         switch (clip.Name)
         {
-            case SoundNames.Coins:
+            case SoundNames.Coins when Banking:
                 Coins++;
                 break;
-            case SoundNames.CoinsLost:
+            case SoundNames.CoinsLost when Banking:
                 CoinsLost++;
                 break;
             case SoundNames.CannonShot:
@@ -36,6 +39,8 @@ public sealed class CountingAudio : IAudioDevice
                 break;
         }
     }
+
+    private static bool Banking => ProgressService.Instance.NightOpen;
 
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {

@@ -5,16 +5,22 @@ public static class Goals
 {
     public sealed record Verdict(string Goal, bool Held, string Detail);
 
-    internal static double Slope(IReadOnlyList<double> x, IReadOnlyList<double> y)
+    /// <summary>The best mean of five nights running (day, figure), and the first of those nights.</summary>
+    public static (double Mean, int From) BestStretch(IReadOnlyList<(int Day, double Value)> nights)
     {
-        if (x.Count < 2)
+        ArgumentNullException.ThrowIfNull(nights);
+        var best = double.MinValue;
+        var from = 0;
+        for (var i = 0; i + 5 <= nights.Count; i++)
         {
-            return 0;
+            var mean = nights.Skip(i).Take(5).Average(n => n.Value);
+            if (mean > best)
+            {
+                best = mean;
+                from = nights[i].Day;
+            }
         }
-        var mx = x.Average();
-        var my = y.Average();
-        var sxx = x.Sum(v => (v - mx) * (v - mx));
-        return sxx == 0 ? 0 : x.Zip(y, (a, b) => (a - mx) * (b - my)).Sum() / sxx;
+        return (best == double.MinValue ? 0 : best, from);
     }
 
     /// <summary>A goal over many seeds: on how many it held, and the seeds it missed with why.</summary>
@@ -61,16 +67,23 @@ public static class Goals
         return order.Select(g => new Share(g, held[g], seen[g], misses[g])).ToList();
     }
 
+    /// <summary>The share of its middle game's nightly income a sharp player's nights past 30 must keep.</summary>
+    public const double LateShare = 0.85;
+
     public static List<Verdict> Check(IReadOnlyList<RunResult> runs)
     {
         var list = new List<Verdict>();
         if (runs.FirstOrDefault(r => r.Player == "idle") is { } idle)
         {
-            var positive = idle.Rows.Where(r => r.TonightCoins > 0).Select(r => r.Day).ToList();
-            var grew = idle.Rows.Where((r, i) => r.TotalCoins > (i == 0 ? 0 : idle.Rows[i - 1].TotalCoins)).Select(r => r.Day).ToList();
-            list.Add(new("idle: every night at or below zero, the total never grows", positive.Count == 0 && grew.Count == 0,
-                positive.Count + grew.Count == 0 ? $"tonight ranges {idle.Rows.Min(r => r.TonightCoins)}..{idle.Rows.Max(r => r.TonightCoins)}"
-                : $"above zero on nights {string.Join(",", positive)}; total grew on {string.Join(",", grew)}"));
+            // Doing nothing never pays: the total never climbs to zero or above, and it is lower at the end than after
+            // the first ten nights. A wreck shoved into its dock may pay a night now and then; that is the sea's luck.
+            var above = idle.Rows.Where(r => r.TotalCoins > 0).Select(r => r.Day).ToList();
+            var tenth = idle.Rows[Math.Min(9, idle.Rows.Count - 1)].TotalCoins;
+            var end = idle.Rows[^1].TotalCoins;
+            var falls = idle.Rows.Count <= 10 || end < tenth;
+            list.Add(new("idle: doing nothing loses (the total never above zero, and lower at the end than after night 10)",
+                above.Count == 0 && falls,
+                above.Count > 0 ? $"above zero after nights {string.Join(",", above)}" : $"total after night 10 {tenth}, at the end {end}"));
         }
         if (runs.FirstOrDefault(r => r.Player == "casual") is { } casual)
         {
@@ -82,15 +95,23 @@ public static class Goals
             var firstBuy = casual.Rows.FirstOrDefault(r => r.UpgradesBought > 0)?.Day;
             list.Add(new("casual: affords its first upgrade by night 3", firstBuy is int f && f <= 4,
                 firstBuy is int d ? $"first bought in the shop before night {d}" : "never bought"));
-            if (casual.Rows.Count >= 20)
+            if (runs.FirstOrDefault(r => r.Player == "sharp") is { } rival && casual.Rows.Count >= 30 && rival.Rows.Count >= 30)
             {
-                // The trend of tonight's coins from night 15 on (least squares), and the means either side of it.
-                var late = casual.Rows.Where(r => r.Day >= 15).ToList();
-                var slope = Slope(late.Select(r => (double)r.Day).ToList(), late.Select(r => (double)r.TonightCoins).ToList());
-                list.Add(new("casual: loses ground from about night 15", slope < 0,
-                    $"tonight's trend from night 15: {slope:+0.0;-0.0} coins a night; mean of nights 11-15 {casual.Rows.Where(r => r.Day is >= 11 and <= 15).Average(r => r.TonightCoins):0.#}, "
-                    + $"of the last ten {casual.Rows.TakeLast(10).Average(r => r.TonightCoins):0.#}"));
+                // Playing better pays: over the middle game the careful player earns clearly more, by a fifth at least.
+                static int Sum(RunResult r) => r.Rows.Where(n => n.Day is >= 15 and <= 30).Sum(n => n.TonightCoins);
+                var c = Sum(casual);
+                var sh = Sum(rival);
+                list.Add(new("casual earns at least a fifth less than sharp over nights 15-30", c * 1.25 <= sh,
+                    $"casual {c}, sharp {sh}"));
             }
+        }
+        // Every active player brings a boat home on every night after the first: nobody is locked out of the game.
+        foreach (var active in runs.Where(r => r.Player is "casual" or "sharp"))
+        {
+            var empty = active.Rows.Where(r => r.Day > 1 && r.BoatsDocked == 0).Select(r => r.Day).ToList();
+            list.Add(new($"{active.Player}: docks a boat on every night after the first", empty.Count == 0,
+                empty.Count == 0 ? $"fewest docked after night 1: {active.Rows.Where(r => r.Day > 1).Select(r => r.BoatsDocked).DefaultIfEmpty(0).Min()}"
+                : $"docked nothing on nights {string.Join(",", empty)}"));
         }
         if (runs.FirstOrDefault(r => r.Player == "sharp") is { } sharp && sharp.Rows.Count >= 2)
         {
@@ -102,6 +123,17 @@ public static class Goals
             list.Add(new("sharp: every upgrade at its top by about night 25-30, never before night 20",
                 maxedOn is int m && m >= 20 && m <= 31,
                 maxedOn is int n ? $"all at the top in the shop before night {n}" : "not all at the top"));
+            if (sharp.Rows.Count >= 40)
+            {
+                // A single seed's best few nights are mostly luck; the middle game's nights as a whole are its pace.
+                var mid = sharp.Rows.Where(r => r.Day is >= 16 and <= 30).Average(r => r.TonightCoins);
+                var late = sharp.Rows.Where(r => r.Day > 30).Average(r => r.TonightCoins);
+                list.Add(new(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"sharp: a long game still pays (nights 31 on earn at least {LateShare:P0} of nights 16-30, a night)"),
+                    late >= LateShare * mid,
+                    string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"nights 16-30 {mid:0.#} a night, nights 31-{sharp.Rows[^1].Day} {late:0.#} ({late / mid:P0})")));
+            }
         }
         var any = runs.FirstOrDefault(r => r.Player == "sharp") ?? runs.FirstOrDefault();
         if (any != null && any.Rows.Count >= 20)

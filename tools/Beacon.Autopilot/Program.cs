@@ -73,16 +73,18 @@ public static class Program
     // Every player on every seed, one line per run; the goals counted over seeds and the chart drawn as bands.
     private static int RunSeeds(Options o)
     {
-        var runs = new List<RunResult>();
-        for (var seed = o.Seed; seed < o.Seed + o.Seeds; seed++)
+        // Every run has a runtime of its own, so seeds and players play side by side; the lines come out in order.
+        var jobs = Enumerable.Range(o.Seed, o.Seeds).SelectMany(seed => o.Players.Select(name => (seed, name))).ToArray();
+        var done = new RunResult[jobs.Length];
+        Parallel.For(0, jobs.Length, i =>
         {
-            foreach (var name in o.Players)
-            {
-                using var session = new Session(Pilot.ByName(name), seed);
-                var run = session.Play(o.Nights);
-                runs.Add(run);
-                Console.WriteLine(Summary(run) + $", seed {seed}, total at the end {run.Rows[^1].TotalCoins}");
-            }
+            using var session = new Session(Pilot.ByName(jobs[i].name), jobs[i].seed);
+            done[i] = session.Play(o.Nights);
+        });
+        var runs = done.ToList();
+        foreach (var run in runs)
+        {
+            Console.WriteLine(Summary(run) + $", seed {run.Seed}, total at the end {run.Rows[^1].TotalCoins}");
         }
         var shares = Goals.Over(runs);
         Console.WriteLine();
@@ -209,6 +211,15 @@ public static class Program
                 + (g.Misses.Count > 5 ? $"; and {g.Misses.Count - 5} more" : "");
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
                 $"- {(g.Held ? "Held" : "**Missed**")} on {g.HeldOn} of {g.Seeds} seeds ({g.Fraction:P0}): {g.Goal}{missed}."));
+        }
+        if (Bands(o, runs).FirstOrDefault(b => b.Player == "sharp").Nights is { Count: >= 40 } sharp)
+        {
+            // The peak of the median night, not of any one seed's luck.
+            var (best, from) = Goals.BestStretch(sharp.Select(n => (n.Day, n.Median)).ToList());
+            var lastFive = sharp.TakeLast(5).Average(n => n.Median);
+            sb.AppendLine();
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"The sharp player's median night: its best five nights running are {from}-{from + 4} at {best:0.#} coins a night; its last five ({sharp[^5].Day}-{sharp[^1].Day}) earn {lastFive:0.#} ({lastFive / best:P0} of that)."));
         }
         sb.AppendLine();
         sb.AppendLine("Each cell below is the median over the seeds, with the 10th and 90th percentiles in brackets. `day` is the night's");

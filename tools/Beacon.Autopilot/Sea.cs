@@ -28,6 +28,9 @@ public sealed class Sea
     /// <summary>Sunk boats still on the sea.</summary>
     public List<BoatBaseController> Wrecks { get; } = new(32);
 
+    /// <summary>Debris lying across a lane (no boat comes in on it until it is reeled in).</summary>
+    public List<Obstacle> Blockers { get; } = new(8);
+
     /// <summary>Creatures out and alive.</summary>
     public List<EnemyBaseController> Creatures { get; } = new(32);
 
@@ -36,9 +39,18 @@ public sealed class Sea
         Boats.Clear();
         Wrecks.Clear();
         Creatures.Clear();
+        Blockers.Clear();
         var pool = PoolManager.Instance;
         if (NightManager.Instance is { } night)
         {
+            var lanes = night.boatPaths;
+            for (var i = 0; i < lanes.Length; i++)
+            {
+                if (lanes[i].Blocked && lanes[i].blocker is { } log && log.Object.ActiveInHierarchy)
+                {
+                    Blockers.Add(log);
+                }
+            }
             var boats = night.boats;
             for (var i = 0; i < boats.Count; i++)
             {

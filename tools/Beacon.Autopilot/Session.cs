@@ -2,6 +2,7 @@ using System.Numerics;
 using Beacon.Engine;
 using Beacon.Game.Content;
 using Beacon.Game.Data;
+using Beacon.Game.Economy;
 using Beacon.Game.Flow;
 using Beacon.Game.UI;
 
@@ -106,7 +107,11 @@ public sealed class Session : IDisposable
                 Pilot.NoControls();
             }
             Frame();
-            Recorder.Frame();
+            // The night's figures are the banked night's: what happens during the sunrise is not counted.
+            if (ProgressService.Instance.NightOpen)
+            {
+                Recorder.Frame();
+            }
         }
         Hands.Release();
         Step(2);
@@ -123,7 +128,8 @@ public sealed class Session : IDisposable
             CreaturesKilled = Recorder.Killed,
             BulletsFired = Recorder.Bullets,
             WrecksHarpooned = Recorder.Harpooned,
-            TonightCoins = night.TonightCoins,
+            // What was banked at the countdown's end; tonight's balance may still move during the sunrise.
+            TonightCoins = ProgressService.Instance.LastNight?.Tonight ?? night.TonightCoins,
             TotalCoins = data.globalData.coins,
             UpgradesBought = bought,
             AllUpgradesMaxed = maxed,

@@ -1,12 +1,13 @@
 using System.Numerics;
+using Beacon.Engine;
 using Beacon.Game.Entities;
 
 namespace Beacon.Autopilot;
 
 /// <summary>
 /// Plays as a careful player: burns a creature that hunts the boat it is about to light, gathers a second waiting boat
-/// close by before setting off, harpoons a wreck that lies in a follower's way home (or any wreck when it has nothing
-/// else to do), leads its followers home, and lights the boat closest to giving up. In the shop it follows a plan:
+/// close by before setting off, harpoons a wreck that lies in a follower's way home (with nobody following, a log
+/// that closes a lane, or any wreck when it has nothing else to do), leads its followers home, and lights the boat closest to giving up. In the shop it follows a plan:
 /// the beam's speed and handling first, then the light's damage and rate, then the harpoon, each row to its top
 /// before the next, saving up when the next level is too dear.
 /// </summary>
@@ -43,7 +44,8 @@ public sealed class SharpPilot : Pilot
     private BoatBaseController? chosen;
     private int chosenLaunch;
     private int harpoonStep;
-    private BoatBaseController? wreck;
+    // What the harpoon is fired at: a wreck or a lane's blocker.
+    private SceneObject? wreck;
     private int wreckLaunch;
     private int harpoonCooldown;
 
@@ -97,10 +99,10 @@ public sealed class SharpPilot : Pilot
             return;
         }
         var follower = Steering.Follower(Sea);
-        if (harpoonCooldown == 0 && (follower != null ? WreckInTheWay(follower) : Sea.Wrecks.Count > 0 && Chosen(beam) == null ? Sea.Wrecks[0] : null) is { } w)
+        if (harpoonCooldown == 0 && HarpoonTarget(follower, beam) is { } w)
         {
             wreck = w;
-            wreckLaunch = w.Object.LaunchNumber;
+            wreckLaunch = w.LaunchNumber;
             harpoonStep = 1;
             Harpoon();
             return;
@@ -148,7 +150,7 @@ public sealed class SharpPilot : Pilot
                 harpoonStep = Hands.Press(HarpoonButton) ? 2 : 0;
                 break;
             case 2:
-                if (wreck != null && wreck.Object.LaunchNumber == wreckLaunch && Sea.Wrecks.Contains(wreck) && Sea.ToScreen(Sea.Where(wreck)) is { } at)
+                if (wreck != null && wreck.LaunchNumber == wreckLaunch && StillOut(wreck) && Sea.ToScreen(Sea.Flat(wreck.Position)) is { } at)
                 {
                     Hands.Click(at);
                 }
@@ -164,6 +166,40 @@ public sealed class SharpPilot : Pilot
                 }
                 break;
         }
+    }
+
+    // A wreck in a follower's way; with nobody following, a closed lane first (it opens a lane's boats for the rest
+    // of the night), then any wreck when there is nothing to light.
+    private SceneObject? HarpoonTarget(BoatBaseController? follower, Vector2 beam)
+    {
+        if (follower != null)
+        {
+            return WreckInTheWay(follower)?.Object;
+        }
+        if (Sea.Blockers.Count > 0)
+        {
+            return Sea.Blockers[0].Object;
+        }
+        return Sea.Wrecks.Count > 0 && Chosen(beam) == null ? Sea.Wrecks[0].Object : null;
+    }
+
+    private bool StillOut(SceneObject o)
+    {
+        for (var i = 0; i < Sea.Wrecks.Count; i++)
+        {
+            if (Sea.Wrecks[i].Object == o)
+            {
+                return true;
+            }
+        }
+        for (var i = 0; i < Sea.Blockers.Count; i++)
+        {
+            if (Sea.Blockers[i].Object == o)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private int Followers()

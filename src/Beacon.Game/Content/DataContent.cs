@@ -15,6 +15,8 @@ public static class DataContent
         runtime.Assets.RegisterDataType<EnemySpawnHoleData>();
         runtime.Assets.RegisterDataType<EnemyData>();
         runtime.Assets.RegisterDataType<BoatMixData>();
+        runtime.Assets.RegisterDataType<CreatureWaveData>();
+        runtime.Assets.RegisterDataType<LaneBlockData>();
         runtime.Assets.RegisterAsset(DataNames.Prefabs, () => PrefabsContent.Build(runtime));
     }
 }

@@ -16,6 +16,12 @@ public static class DataNames
     /// <summary>The boat kinds' mix from a night on ("boat proportions"): a table of this game's own.</summary>
     public const string BoatMixTable = "船只比例";
 
+    /// <summary>Creature waves ("creature waves"): a table of this game's own.</summary>
+    public const string WaveTable = "敌人波次";
+
+    /// <summary>Lanes closed by debris ("lane blocks"): a table of this game's own.</summary>
+    public const string LaneBlockTable = "航道阻塞";
+
     public const string AudioFile = "音量";
     public const string GlobalFile = "全局数据";
 }

@@ -18,6 +18,8 @@ public sealed class GameDataManager : BaseManager<GameDataManager>
     public EnemySpawnHoleData enemySpawnData;
     public EnemyData enemyData;
     public BoatMixData boatMixData;
+    public CreatureWaveData waveData;
+    public LaneBlockData laneBlockData;
     public float boatEnterXPos;
 
     public GameDataManager()
@@ -31,6 +33,8 @@ public sealed class GameDataManager : BaseManager<GameDataManager>
         enemySpawnData = LoadTable<EnemySpawnHoleData>(DataNames.SpawnTable);
         enemyData = LoadTable<EnemyData>(DataNames.EnemyTable);
         boatMixData = LoadTable<BoatMixData>(DataNames.BoatMixTable);
+        waveData = LoadTable<CreatureWaveData>(DataNames.WaveTable);
+        laneBlockData = LoadTable<LaneBlockData>(DataNames.LaneBlockTable);
         TableCheck.Check(this);
 
         Log.Info("动态数据地址: " + App.DataDirectory);

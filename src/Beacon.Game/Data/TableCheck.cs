@@ -21,6 +21,8 @@ internal static class TableCheck
         CheckNights(data.nightData.list, data.boatData.list.Count, problems);
         CheckSpawns(data.enemySpawnData.list, data.enemyData.list.Count, problems);
         CheckMix(data.boatMixData.list, data.boatData.list.Count, problems);
+        CheckWaves(data.waveData.list, data.enemyData.list.Count, problems);
+        CheckLaneBlocks(data.laneBlockData.list, problems);
         CheckTemplates(data, problems);
         if (problems.Count > 0)
         {
@@ -57,6 +59,58 @@ internal static class TableCheck
                 // Kind 0 is every night's kind: a row must still launch boats on a night that allows only it.
                 problems.Add($"{table} row {i}: weight 0 must be above 0");
             }
+        }
+    }
+
+    // Bounds wide enough for any sensible night, tight enough that a typo cannot flood the sea.
+    public const int MaxWaveCount = 50;
+    public const int MaxLanesBlocked = 10;
+
+    private static void CheckWaves(List<CreatureWaveInfo> rows, int enemyTypes, List<string> problems)
+    {
+        var table = DataNames.Folder + DataNames.WaveTable;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i];
+            CheckRepeat(table, i, r.fromDay, r.everyDays, problems);
+            if (!float.IsFinite(r.atSecond) || r.atSecond < 0f || r.atSecond > 3600f)
+            {
+                problems.Add($"{table} row {i}: atSecond is {r.atSecond}, not between 0 and 3600");
+            }
+            if (r.enemyIndex < 0 || r.enemyIndex >= enemyTypes)
+            {
+                problems.Add($"{table} row {i}: enemyIndex {r.enemyIndex} is not a row of {DataNames.Folder}{DataNames.EnemyTable} (0 to {enemyTypes - 1})");
+            }
+            if (r.count < 1 || r.count > MaxWaveCount)
+            {
+                problems.Add($"{table} row {i}: count is {r.count}, not between 1 and {MaxWaveCount}");
+            }
+        }
+    }
+
+    private static void CheckLaneBlocks(List<LaneBlockInfo> rows, List<string> problems)
+    {
+        var table = DataNames.Folder + DataNames.LaneBlockTable;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i];
+            CheckRepeat(table, i, r.fromDay, r.everyDays, problems);
+            if (r.lanes < 1 || r.lanes > MaxLanesBlocked)
+            {
+                problems.Add($"{table} row {i}: lanes is {r.lanes}, not between 1 and {MaxLanesBlocked}");
+            }
+        }
+    }
+
+    private static void CheckRepeat(string table, int row, int fromDay, int everyDays, List<string> problems)
+    {
+        if (fromDay < 1 || fromDay > 100_000)
+        {
+            problems.Add($"{table} row {row}: fromDay is {fromDay}, not between 1 and 100000");
+        }
+        if (everyDays < 1 || everyDays > 1000)
+        {
+            problems.Add($"{table} row {row}: everyDays is {everyDays}, not between 1 and 1000");
         }
     }
 

@@ -9,7 +9,8 @@ namespace Beacon.Game.Flow;
 /// <summary>
 /// Releases each night's creatures from the spawn holes: at every "NewNight" it takes the day's spawn row, returns
 /// the creatures still out and launches a random type from a random hole every interval, up to the night's quota.
-/// The quota counts launches, not creatures alive at once.
+/// The quota counts launches, not creatures alive at once. Tonight's waves (the wave table) rise on top of it, each
+/// pack at its own second of the night.
 /// </summary>
 public sealed class EnemySpawnManager : Singleton<EnemySpawnManager>
 {
@@ -17,7 +18,12 @@ public sealed class EnemySpawnManager : Singleton<EnemySpawnManager>
     public EnemySpawnHoleInfo? tonightSpawnHoleInfo;
     public List<EnemyBaseController> enemys = [];
 
+    /// <summary>Creatures launched by tonight's waves so far; they do not use up the spawn row's quota.</summary>
+    public int waveLaunched;
+
     private readonly WaitSeconds wait = new(1f);
+    private readonly WaitSeconds waveWait = new(0f);
+    private readonly List<CreatureWaveInfo> tonightWaves = [];
     private Action? onNewNight;
 
     protected override void Start()
@@ -41,10 +47,51 @@ public sealed class EnemySpawnManager : Singleton<EnemySpawnManager>
 
     public void StartNewNight()
     {
-        tonightSpawnHoleInfo = GameDataManager.Instance.SpawnFor(GameDataManager.Instance.globalData.day);
+        var data = GameDataManager.Instance;
+        tonightSpawnHoleInfo = data.SpawnFor(data.globalData.day);
         ClearLastNightObjects();
         StopAllRoutines();
         StartRoutine(StartNewNightReally());
+        data.waveData.For(data.globalData.day + 1, tonightWaves);
+        if (tonightWaves.Count > 0)
+        {
+            // Earliest first, so one routine can wait from each to the next.
+            tonightWaves.Sort((a, b) => a.atSecond.CompareTo(b.atSecond));
+            StartRoutine(Waves());
+        }
+    }
+
+    private IEnumerator Waves()
+    {
+        var at = 0f;
+        for (var i = 0; i < tonightWaves.Count; i++)
+        {
+            var wave = tonightWaves[i];
+            waveWait.Seconds = wave.atSecond - at;
+            at = wave.atSecond;
+            yield return waveWait;
+            if (NightManager.Instance is { NightEnded: true })
+            {
+                yield break;
+            }
+            LaunchWave(wave);
+        }
+    }
+
+    /// <summary>A wave's creatures rise together, one from each hole in turn from a random one.</summary>
+    public void LaunchWave(CreatureWaveInfo wave)
+    {
+        ArgumentNullException.ThrowIfNull(wave);
+        if (spawnPos == null || spawnPos.Length == 0)
+        {
+            return;
+        }
+        var first = Rng.Range(0, spawnPos.Length);
+        for (var k = 0; k < wave.count; k++)
+        {
+            Launch(wave.enemyIndex, spawnPos[(first + k) % spawnPos.Length]);
+            waveLaunched++;
+        }
     }
 
     public IEnumerator StartNewNightReally()
@@ -60,12 +107,16 @@ public sealed class EnemySpawnManager : Singleton<EnemySpawnManager>
     public void SpawnEnemyOnce()
     {
         var info = tonightSpawnHoleInfo!;
-        if (enemys.Count >= info.maxEnemyCount || spawnPos == null || spawnPos.Length == 0)
+        if (enemys.Count - waveLaunched >= info.maxEnemyCount || spawnPos == null || spawnPos.Length == 0)
         {
             return;
         }
         var type = Rng.Range(0, info.maxEnemyIndex + 1);
-        var hole = spawnPos[Rng.Range(0, spawnPos.Length)];
+        Launch(type, spawnPos[Rng.Range(0, spawnPos.Length)]);
+    }
+
+    private void Launch(int type, SceneObject hole)
+    {
         var template = GameDataManager.Instance.prefabs.enemys[type];
         var obj = PoolManager.Instance.GetObj(template, hole.Position2D);
         obj.Position = hole.Position;
@@ -88,5 +139,6 @@ public sealed class EnemySpawnManager : Singleton<EnemySpawnManager>
             }
         }
         enemys.Clear();
+        waveLaunched = 0;
     }
 }

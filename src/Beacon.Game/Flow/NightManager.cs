@@ -72,6 +72,7 @@ public sealed class NightManager : Singleton<NightManager>
         AudioManager.Instance?.PlaySFX(SoundNames.Sunset);
         ClearLastNightObjects();
         SpawnObstacleTonight(tonightInfo!.obstacleCount);
+        BlockLanesTonight(data.laneBlockData.LanesFor(tonightDay + 1));
         StopAllRoutines();
         StartRoutine(AutoSpawnBoat());
         countDown = StartRoutine(StartCountDown(nightTime));
@@ -110,7 +111,7 @@ public sealed class NightManager : Singleton<NightManager>
         BoatPath? lane = null;
         for (var i = 0; i < boatPaths.Length; i++)
         {
-            if (!boatPaths[i].pathHaveBoat && boatPaths[i].openingDay <= tonightDay + 1)
+            if (!boatPaths[i].pathHaveBoat && boatPaths[i].openingDay <= tonightDay + 1 && !boatPaths[i].Blocked)
             {
                 lane = boatPaths[i];
                 break;
@@ -163,6 +164,66 @@ public sealed class NightManager : Singleton<NightManager>
         }
     }
 
+    /// <summary>Lanes that always stay open, however many the lane-block table closes.</summary>
+    public const int LanesKeptOpen = 2;
+
+    /// <summary>How far short of the waiting line a lane's blocker lies: where its boats would come into view.</summary>
+    public const float BlockerShort = 2.5f;
+
+    /// <summary>
+    /// Lays a log across <paramref name="lanes"/> of tonight's open lanes, drawn at random; each lane takes no boat
+    /// until its log is reeled in. It holds still (kinematic), so a ram cannot clear a lane the harpoon should.
+    /// </summary>
+    public void BlockLanesTonight(int lanes)
+    {
+        var templates = GameDataManager.Instance.prefabs.obstacles;
+        var open = 0;
+        for (var i = 0; i < boatPaths.Length; i++)
+        {
+            if (boatPaths[i].openingDay <= tonightDay + 1)
+            {
+                open++;
+            }
+        }
+        lanes = Math.Min(lanes, open - LanesKeptOpen);
+        if (lanes <= 0 || templates.Length == 0)
+        {
+            return;
+        }
+        for (var n = 0; n < lanes; n++)
+        {
+            // The n-th still open lane from a random start, so the closed lanes differ from night to night.
+            var skip = Rng.Range(0, open - n);
+            BoatPath? lane = null;
+            for (var i = 0; i < boatPaths.Length && lane == null; i++)
+            {
+                var p = boatPaths[i];
+                if (p.openingDay <= tonightDay + 1 && !p.Blocked && skip-- == 0)
+                {
+                    lane = p;
+                }
+            }
+            if (lane == null)
+            {
+                return;
+            }
+            // The driftwood reads as a log across the lane; it is the first obstacle kind.
+            var obj = PoolManager.Instance.GetObj(templates[0], new Vector2(Content.GameLayout.WaitingX - BlockerShort, lane.originPos.Y));
+            if (obj.GetComponent<PhysicsBody>() is { } body)
+            {
+                body.BodyType = BodyType.Kinematic;
+                body.Velocity = Vector2.Zero;
+                body.AngularVelocity = 0f;
+            }
+            obj.Rotation = 90f;
+            var log = obj.GetComponent<Obstacle>()
+                ?? throw new ContentException($"obstacle template '{templates[0].Name}' has no {nameof(Obstacle)}");
+            obstacles.Add(log);
+            lane.blocker = log;
+            lane.blockerLaunch = obj.LaunchNumber;
+        }
+    }
+
     public IEnumerator StartCountDown(int nightTime)
     {
         var timer = (float)nightTime;
@@ -203,6 +264,7 @@ public sealed class NightManager : Singleton<NightManager>
         for (var i = 0; i < boatPaths.Length; i++)
         {
             boatPaths[i].pathHaveBoat = false;
+            boatPaths[i].blocker = null;
         }
         var pool = PoolManager.Instance;
         for (var i = 0; i < boats.Count; i++)

@@ -83,6 +83,32 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
+    public void A_wave_rises_together_at_its_second_from_different_holes_on_top_of_the_quota()
+    {
+        GameDataManager.Instance.waveData.list =
+        [
+            new CreatureWaveInfo { fromDay = 4, everyDays = 1, atSecond = 2.1f, enemyIndex = 1, count = 4 },
+            // Not tonight: it comes from night 5.
+            new CreatureWaveInfo { fromDay = 5, everyDays = 1, atSecond = 1f, enemyIndex = 2, count = 9 },
+        ];
+        tonight.maxEnemyIndex = 0;
+        NewNight();
+        host.RunSeconds(2.0);
+        Assert.Equal(2, spawner.enemys.Count);
+
+        host.RunSeconds(0.25);
+        var wave = spawner.enemys.Skip(2).ToList();
+        Assert.Equal(4, wave.Count);
+        Assert.All(wave, e => Assert.Equal(1, e.objectId));
+        Assert.Equal(4, wave.Select(e => e.Object.Position2D).Distinct().Count());
+
+        // The steady launches still reach their own quota.
+        host.RunSeconds(10);
+        Assert.Equal(5, spawner.enemys.Count(e => e.objectId == 0));
+        Assert.Equal(9, spawner.enemys.Count);
+    }
+
+    [Fact]
     public void Each_creature_starts_exactly_at_a_hole_entering()
     {
         foreach (var hole in spawner.spawnPos)

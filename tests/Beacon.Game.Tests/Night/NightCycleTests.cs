@@ -284,15 +284,17 @@ public sealed class NightCycleTests
 
         night.StartNight();
 
-        Assert.NotEmpty(night.obstacles);
-        Assert.All(night.obstacles, o =>
+        // Logs laid across lanes hold still on purpose; the night's debris floats.
+        var floating = night.obstacles.Where(o => !night.boatPaths.Any(p => p.blocker == o)).ToList();
+        Assert.NotEmpty(floating);
+        Assert.All(floating, o =>
         {
             var body = o.GetComponent<PhysicsBody>()!;
             Assert.Equal(BodyType.Dynamic, body.BodyType);
             Assert.Equal(Vector2.Zero, body.Velocity);
         });
         var areas = night.spawnBoxs.Select(s => s.Bounds).ToList();
-        Assert.All(night.obstacles, o => Assert.Contains(areas, a => a.Contains(o.Object.Position2D)));
+        Assert.All(floating, o => Assert.Contains(areas, a => a.Contains(o.Object.Position2D)));
     }
 
     [Theory]
