@@ -120,7 +120,8 @@ public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output
             {
                 w.Fault ??= $"covers its subject: card {card}, subject {subject}";
             }
-            if (Hud(s) is { } hud && FirstNightsGuide.Overlaps(card, hud))
+            if ((Hud(s, "Bar") is { } hud && FirstNightsGuide.Overlaps(card, hud))
+                || (Hud(s, Beacon.Game.Records.StreakBadge.CardName) is { } streak && FirstNightsGuide.Overlaps(card, streak)))
             {
                 w.Fault ??= $"covers the HUD: card {card}";
             }
@@ -147,8 +148,8 @@ public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output
         return list.Texts();
     }
 
-    private static Rect? Hud(Session s) =>
-        s.Shown(PanelNames.GamePanel) ? s.Host.Runtime.FindObject("Bar")?.GetComponent<UiRect>()?.ScreenRect : null;
+    private static Rect? Hud(Session s, string card) =>
+        s.Shown(PanelNames.GamePanel) ? s.Host.Runtime.FindObject(card)?.GetComponent<UiRect>()?.ScreenRect : null;
 
     private static float Gap(Rect a, Rect b)
     {

@@ -33,6 +33,10 @@ public sealed class HardKillTests
             if (stopAt == "result")
             {
                 Assert.Equal((StartCoins + PlayedChild.Tonight, 0), (coins, speedLevel));
+                // The records counted the night too: they are written right after the progress.
+                var records = XDocument.Load(Path.Combine(dir, "记录.xml")).Root!;
+                Assert.Equal(("1", PlayedChild.Tonight.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                    (records.Element("nightsPlayed")!.Value, records.Element("bestNightCoins")!.Value));
             }
             else
             {

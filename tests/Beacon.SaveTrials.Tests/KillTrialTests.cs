@@ -40,7 +40,7 @@ public sealed class TwoCopiesTests(ITestOutputHelper output)
 
             output.WriteLine($"two copies: {saves} saves, {reads} reads, {bad.Count} bad");
             Assert.Empty(bad);
-            Assert.True(saves > 100 && reads > 100, $"{saves} saves and {reads} reads are too few to tell");
+            Assert.True(saves > KillTrials.MinSaves && reads > KillTrials.MinSaves, $"{saves} saves and {reads} reads are too few to tell");
             var line = Assert.Single(second);
             Assert.Matches(@"^Another copy of the game \(process \d+\) is using the save folder .+: this copy plays but saves nothing$", line);
         }

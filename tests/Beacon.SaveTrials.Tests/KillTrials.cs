@@ -94,7 +94,9 @@ internal static class KillTrials
                 return (0, 0, [], bad);
             }
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < length && bad.Count < 10)
+            // At least the given time, and on a loaded machine on until the first copy has saved enough to tell.
+            while (bad.Count < 10 && (clock.Elapsed < length
+                || (clock.Elapsed < TimeSpan.FromSeconds(30) && SavesIn(lines[0]) <= MinSaves)))
             {
                 foreach (var file in (string[])[SaveVersion.ProgressFile, SaveVersion.VolumeFile])
                 {
@@ -143,8 +145,13 @@ internal static class KillTrials
         var second = lines[1].Where(l => l.StartsWith(TrialProgram.LogPrefix, StringComparison.Ordinal))
             .Select(l => l[TrialProgram.LogPrefix.Length..]).ToList();
         bad.AddRange(lines[0].Concat(lines[2]).Where(l => l.StartsWith(TrialProgram.LogPrefix, StringComparison.Ordinal)));
-        return (reads, lines[0].Count(x => x.StartsWith(TrialProgram.SavedPrefix, StringComparison.Ordinal)), second, bad);
+        return (reads, SavesIn(lines[0]), second, bad);
     }
+
+    /// <summary>How many saves the two-copies trial waits for before its figures can tell anything.</summary>
+    public const int MinSaves = 100;
+
+    private static int SavesIn(ConcurrentQueue<string> lines) => lines.Count(x => x.StartsWith(TrialProgram.SavedPrefix, StringComparison.Ordinal));
 
     private static int LastSaved(ConcurrentQueue<string> lines) => lines
         .Where(l => l.StartsWith(TrialProgram.SavedPrefix, StringComparison.Ordinal))

@@ -24,4 +24,7 @@ public static class DataNames
 
     public const string AudioFile = "音量";
     public const string GlobalFile = "全局数据";
+
+    /// <summary>The records board: a saved record of this game's own, beside the progress.</summary>
+    public const string RecordsFile = "记录";
 }

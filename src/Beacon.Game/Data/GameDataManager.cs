@@ -39,7 +39,7 @@ public sealed class GameDataManager : BaseManager<GameDataManager>
 
         Log.Info("动态数据地址: " + App.DataDirectory);
         var xml = XmlDataManager.Instance;
-        xml.OpenFolder(DataNames.AudioFile, DataNames.GlobalFile);
+        xml.OpenFolder(DataNames.AudioFile, DataNames.GlobalFile, DataNames.RecordsFile);
         audioData = (AudioData)xml.LoadDynamicData(typeof(AudioData), DataNames.AudioFile);
         WarnIfCorrected(DataNames.AudioFile, SavedValues.Correct(audioData));
         globalData = (GlobalData)xml.LoadDynamicData(typeof(GlobalData), DataNames.GlobalFile);

@@ -1,6 +1,8 @@
 using Beacon.Engine;
 using Beacon.Game.Core;
 using Beacon.Game.Data;
+using Beacon.Game.Flow;
+using Beacon.Game.Records;
 
 namespace Beacon.Game.Economy;
 
@@ -61,9 +63,10 @@ public sealed class ProgressService : BaseManager<ProgressService>
     /// <summary>
     /// Banks the night's coins: adds them to the total (negative after a bad night, held at the integer's limits),
     /// raises the day, and saves, all in this one call. A second request for the same night, or one with no night
-    /// started, changes nothing and answers with the last banking's figures.
+    /// started, changes nothing and answers with the last banking's figures. A banked night, with its
+    /// <paramref name="tally"/> when there is one, is counted into the records board after the progress is saved.
     /// </summary>
-    public NightBanking BankNight(int tonight)
+    public NightBanking BankNight(int tonight, NightTally? tally = null)
     {
         var progress = Data.globalData;
         if (!nightOpen)
@@ -74,12 +77,14 @@ public sealed class ProgressService : BaseManager<ProgressService>
         }
         nightOpen = false;
         bankedOnce = true;
+        var day = progress.day;
         progress.coins = SavedValues.AddSaturating(progress.coins, tonight);
         // A save edited to the last day must not wrap to a negative one.
         progress.day = SavedValues.AddSaturating(progress.day, 1);
         lastTonight = tonight;
         lastTotal = progress.coins;
         Save();
+        RecordsBoard.Instance.Bank(day, tonight, progress.coins, tally);
         return new NightBanking(BankOutcome.Banked, tonight, progress.coins);
     }
 

@@ -256,7 +256,7 @@ public sealed class NightManager : Singleton<NightManager>
         UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)?.HideMe();
         AudioManager.Instance?.PlayMusic(SoundNames.DayMusic);
         AudioManager.Instance?.PlaySFX(SoundNames.Sunrise);
-        ProgressService.Instance.BankNight(tonightCoins);
+        ProgressService.Instance.BankNight(tonightCoins, tally);
     }
 
     public void ClearLastNightObjects()

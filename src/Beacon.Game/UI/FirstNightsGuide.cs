@@ -349,7 +349,8 @@ public sealed class FirstNightsGuide : Component
         var gap = Gap * scale;
         var w = Runtime.ScreenWidth;
         var h = Runtime.ScreenHeight;
-        var hud = HudRect();
+        var hud = HudRect("Bar");
+        var streak = HudRect(Records.StreakBadge.CardName);
         Span<Vector2> tries =
         [
             new(subject.Center.X - size.X / 2, subject.Max.Y + gap),
@@ -361,7 +362,7 @@ public sealed class FirstNightsGuide : Component
         {
             var p = Clamp(tries[i], size, w, h);
             var r = new Rect(p.X, p.Y, size.X, size.Y);
-            if (!Overlaps(r, subject) && !Overlaps(r, hud))
+            if (!Overlaps(r, subject) && !Overlaps(r, hud) && !Overlaps(r, streak))
             {
                 return p;
             }
@@ -375,10 +376,11 @@ public sealed class FirstNightsGuide : Component
     public static bool Overlaps(Rect a, Rect b) =>
         a.Width > 0 && b.Width > 0 && a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 
-    private static Rect HudRect()
+    // One of the HUD's cards: the bar, or the night streak hanging under it.
+    private static Rect HudRect(string card)
     {
         if (UIManager.Instance.panelDic.TryGetValue(PanelNames.GamePanel, out var hud) && hud.Object.ActiveSelf
-            && hud.Object.FindChild("Bar")?.GetComponent<UiRect>() is { } bar)
+            && hud.Object.FindChild(card)?.GetComponent<UiRect>() is { } bar)
         {
             return bar.ScreenRect;
         }

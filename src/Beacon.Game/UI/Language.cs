@@ -7,7 +7,7 @@ namespace Beacon.Game.UI;
 /// <summary>
 /// The language the interface speaks, English or Simplified Chinese, and its string table. Both tables load and are
 /// checked together on first use. Switching re-lays every text on screen at once: the labels that show a table's
-/// text, and every panel that writes its own (numbers in a sentence, a state's caption).
+/// text, and every panel or component that writes its own (numbers in a sentence, a state's caption).
 /// The host chooses the language at start (its settings, a command-line flag, or the system's); it hears of a
 /// change through <see cref="Changed"/> to store the choice.
 /// </summary>
@@ -103,12 +103,10 @@ public sealed class Language : BaseManager<Language>
         {
             shown[i].Apply();
         }
-        if (UIManager.Exists)
+        // Hidden ones too: a panel put away keeps options and captions it wrote itself.
+        foreach (var follower in Runtime.Current.FindAll<ILanguageFollower>(includeInactive: true))
         {
-            foreach (var panel in UIManager.Instance.panelDic.Values)
-            {
-                panel.LanguageChanged();
-            }
+            follower.LanguageChanged();
         }
         Changed?.Invoke(code);
         return true;

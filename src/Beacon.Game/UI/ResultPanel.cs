@@ -105,7 +105,7 @@ public sealed class ResultPanel : BasePanel
     // that banking counted.
     private void UpdateData()
     {
-        var banking = ProgressService.Instance.BankNight(NightManager.Instance!.TonightCoins);
+        var banking = ProgressService.Instance.BankNight(NightManager.Instance!.TonightCoins, NightManager.Instance.tally);
         var t = banking.Tonight;
         shownTonight = t;
         tonightCoinsText!.text = t.ToString(System.Globalization.CultureInfo.InvariantCulture);

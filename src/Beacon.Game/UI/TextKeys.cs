@@ -107,6 +107,20 @@ public static class TextKeys
     public const string PromptBurn = "prompt.burn";
     public const string PromptHarpoon = "prompt.harpoon";
 
+    public const string RecordsTitle = "records.title";
+    public const string RecordsNew = "records.new";
+    public const string RecordsNoneYet = "records.noneYet";
+    public const string RecordsStreakNow = "records.streakNow";
+    public const string RecordsStreakCaption = "records.streakCaption";
+    public const string RecordsStreakLost = "records.streakLost";
+    public const string RecordsBestNight = "records.bestNight";
+    public const string RecordsMostDocked = "records.mostDocked";
+    public const string RecordsLongestStreak = "records.longestStreak";
+    public const string RecordsMostBurned = "records.mostBurned";
+    public const string RecordsMostCoinsHeld = "records.mostCoinsHeld";
+    public const string RecordsFooter = "records.footer";
+    public const string RecordsFooterOne = "records.footerOne";
+
     /// <summary>Every key above.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(TextKeys)
         .GetFields(BindingFlags.Public | BindingFlags.Static)

@@ -84,7 +84,7 @@ public sealed class TitleFlowTests
         Assert.Empty(host.Lines(LogLevel.Error));
         // Until the shop's template is registered, asking for it warns once, by name.
         var shopMissing = !host.Runtime.Assets.HasTemplate(PanelNames.Folder + PanelNames.UpgradePanel);
-        Assert.Equal(["文件音量未找到,已生成默认", "文件全局数据未找到,已生成默认", .. (shopMissing ? new[] { "面板：UpgradePanel未找到" } : [])],
+        Assert.Equal(["文件音量未找到,已生成默认", "文件全局数据未找到,已生成默认", "文件记录未找到,已生成默认", .. (shopMissing ? new[] { "面板：UpgradePanel未找到" } : [])],
             host.Lines(LogLevel.Warning).Where(w => !w.StartsWith("Timeline", StringComparison.Ordinal)));
         Assert.Contains("隐藏StartPanel", host.Lines(LogLevel.Info));
     }

@@ -44,6 +44,7 @@ public sealed class HudTests
         host.Resize(1280, 720);
         GameManager.Instance!.test = true;
         GameDataManager.Instance.globalData.coins = 1234;
+        Beacon.Game.Records.RecordsBoard.Instance.Data.streak = 4;
         ShowHud(host);
         EventCenter.Instance.EventTrigger(GameEvents.NightCountdown, 125f);
         NightManager.Instance!.LostCoins(3);
@@ -51,7 +52,7 @@ public sealed class HudTests
         var readings = Legibility.Read(host);
 
         // Tall enough to read: the capitals (about 0.73 of the font's size) at least 18 px.
-        foreach (var text in new[] { "DAY", "0", "1234  ", "-3", "02:05", "SUNRISE IN", "COINS", "End night" })
+        foreach (var text in new[] { "DAY", "0", "1234  ", "-3", "02:05", "SUNRISE IN", "COINS", "End night", "STREAK", "4" })
         {
             var r = Assert.Single(readings, r => r.Text == text);
             Assert.True(r.Contrast >= 4.5f && r.PixelSize * 0.73f >= 18f, $"\"{text}\" {r.Contrast:0.00}:1 at {r.PixelSize:0.#} px");

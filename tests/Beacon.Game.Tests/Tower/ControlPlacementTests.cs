@@ -47,14 +47,24 @@ public sealed class ControlPlacementTests
                 $"the {name} at {r} leaves the picture's width {picture} on a {width}x{height} screen");
         }
 
-        // Creatures rise where the player can see them: no spawn hole is under the HUD's card.
-        var card = UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)!.Object.FindChild("Bar")!.GetComponent<UiRect>()!.ScreenRect;
-        foreach (var hole in GameLayout.SpawnHoles)
+        // The streak card beside the bar stays on the screen and clear of the pause button.
+        var streakCard = UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)!.Object
+            .FindChild(Beacon.Game.Records.StreakBadge.CardName)!.GetComponent<UiRect>()!.ScreenRect;
+        AssertInside(screen, streakCard, "the streak card");
+        Assert.False(Overlaps(streakCard, pause), $"the streak card at {streakCard} covers the pause button at {pause} on a {width}x{height} screen");
+
+        // Creatures rise where the player can see them: no spawn hole is under the HUD's cards.
+        var hud = UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)!.Object;
+        foreach (var cardName in (ReadOnlySpan<string>)["Bar", Beacon.Game.Records.StreakBadge.CardName])
         {
-            var at = camera.WorldToScreen(hole);
-            var reach = camera.PixelsPerUnit;
-            Assert.False(at.X + reach > card.X && at.X - reach < card.X + card.Width && at.Y + reach > card.Y && at.Y - reach < card.Y + card.Height,
-                $"the spawn hole at {hole} is under the HUD at {card} on a {width}x{height} screen");
+            var card = hud.FindChild(cardName)!.GetComponent<UiRect>()!.ScreenRect;
+            foreach (var hole in GameLayout.SpawnHoles)
+            {
+                var at = camera.WorldToScreen(hole);
+                var reach = camera.PixelsPerUnit;
+                Assert.False(at.X + reach > card.X && at.X - reach < card.X + card.Width && at.Y + reach > card.Y && at.Y - reach < card.Y + card.Height,
+                    $"the spawn hole at {hole} is under the HUD's {cardName} at {card} on a {width}x{height} screen");
+            }
         }
 
         // On the picture, the button stands on the coast and the stick leaves the waiting boats in sight; below the

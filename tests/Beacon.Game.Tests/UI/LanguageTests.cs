@@ -114,8 +114,12 @@ public sealed class LanguageTests
         var chinese = Player.ScreenTexts(host);
         Assert.Equal([Language.Chinese], heard);
         Assert.Equal(Language.Chinese, Language.Instance.Code);
-        // The title behind the settings, the settings' own labels and the captions the panel writes itself.
-        Assert.Subset(chinese.ToHashSet(), new HashSet<string> { "信标", "开始", "玩法说明", "设置", "音乐", "音效", "帧率", "语言", "中文", "保存" });
+        // The title behind the settings with its records board, the settings' own labels and the captions the panel
+        // and the board write themselves.
+        Assert.Subset(chinese.ToHashSet(), new HashSet<string>
+        {
+            "信标", "开始", "玩法说明", "设置", "音乐", "音效", "帧率", "语言", "中文", "保存", "纪录", "最佳一夜", "还没有玩过一夜",
+        });
         Assert.DoesNotContain("Start", chinese);
         // The list opened in English is made again in Chinese.
         Click(host, "fpsDropDown");

@@ -56,6 +56,9 @@ internal static class GamePanelTemplate
         Caption(bar, "Time Caption", new Vector2(440, 30), new Vector2(240, 44), TextKeys.HudSunrise);
         panel.timeText = Value(bar, "timeText", new Vector2(440, -22), new Vector2(240, 64), Color.FromHex("#8F4E06"));
 
+        // The night streak stands beside the bar's right end.
+        Records.RecordsTemplates.Streak(root, card);
+
         var set = UiBuilder.Box(root, "openSetPanelBtn", UiBuilder.TopRight, new Vector2(-34, -26), new Vector2(110, 110));
         panel.openSetPanelBtn = UiBuilder.RoundButton(set, "", UiPalette.Navy);
         // A pause sign: the settings pause the game.

@@ -63,6 +63,9 @@ internal static class ResultPanelTemplate
         }
         (panel.dockedText, panel.escapedText, panel.sunkText, panel.burnedText, panel.reeledText) = (numbers[0], numbers[1], numbers[2], numbers[3], numbers[4]);
 
+        // The records just off the card's right edge, rising with it, tonight's broken ones marked.
+        Records.RecordsTemplates.Board(c, UiBuilder.Right, new Vector2(16 + Records.RecordsTemplates.BoardWidth, 0), showBroken: true);
+
         var sure = UiBuilder.Box(c, "sureBtn", UiBuilder.Bottom, new Vector2(0, 40), new Vector2(440, 96));
         panel.sureBtn = LocalText.Button(sure, TextKeys.ResultToShop, UiPalette.Amber, UiPalette.Ink, 40);
         // The panel confirms on Enter itself; the focus adds the gamepad and shows the ring.

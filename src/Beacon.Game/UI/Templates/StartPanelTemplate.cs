@@ -49,6 +49,8 @@ internal static class StartPanelTemplate
         BuildLighthouse(root, skin);
         BuildTitle(root);
         BuildMenu(root, panel);
+        // The records in the margin right of the menu.
+        Records.RecordsTemplates.Board(root, UiBuilder.Right, new Vector2(-16, -182), showBroken: false, width: 392);
         var focus = root.AddComponent<ButtonFocus>();
         focus.panel = panel;
         panel.focus = focus;
