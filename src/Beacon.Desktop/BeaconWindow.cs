@@ -335,9 +335,10 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
             return;
         }
         var pp = GraphicsDevice.PresentationParameters;
+        // The device's counters reset only when a whole frame is swapped: count this frame's from where they stand.
+        var before = GraphicsDevice.Metrics.DrawCount;
         renderer.Draw(runtime, pp.BackBufferWidth, pp.BackBufferHeight);
-        // The device's counters reset when the frame is shown: read them now.
-        LastDrawCalls = GraphicsDevice.Metrics.DrawCount;
+        LastDrawCalls = GraphicsDevice.Metrics.DrawCount - before;
         FramesDrawn++;
         FrameDrawn?.Invoke(this);
         base.Draw(gameTime);
@@ -345,7 +346,15 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (renderer?.ShownPart != null)
+        {
+            // Only part of the back buffer holds this frame: that part is shown, the rest of the window stays.
+            renderer.ShowPart(GraphicsDevice.PresentationParameters.BackBufferHeight);
+        }
+        else
+        {
+            base.EndDraw();
+        }
         FramePresented?.Invoke(this);
     }
 
@@ -353,6 +362,12 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     public void SaveScreenshot(string path)
     {
         var pp = GraphicsDevice.PresentationParameters;
+        if (renderer?.ShownPart != null && runtime != null)
+        {
+            // The back buffer holds only the part that changed: the frame is drawn again, whole, to be read.
+            renderer.DrawWholeNext();
+            renderer.Draw(runtime, pp.BackBufferWidth, pp.BackBufferHeight);
+        }
         var pixels = new Microsoft.Xna.Framework.Color[pp.BackBufferWidth * pp.BackBufferHeight];
         GraphicsDevice.GetBackBufferData(pixels);
         for (var i = 0; i < pixels.Length; i++)

@@ -1,4 +1,5 @@
 using Beacon.Engine;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -7,7 +8,9 @@ namespace Beacon.Desktop;
 /// <summary>
 /// Draws one frame: the light map first (binding a target clears it), then on the back buffer each camera's world
 /// lit by it, then the screen list (canvases, then the text overlay on top). An unlit frame's still leading part
-/// comes from <see cref="StillPrefix"/>'s copy.
+/// comes from <see cref="StillPrefix"/>'s copy, and where the window can be shown a rectangle at a time
+/// (<see cref="PartialPresent"/>), only the pixels that changed since the last frame are drawn and shown (a title whose
+/// beam pulses redraws the beam's rectangle, not the window).
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -19,6 +22,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly LightPass lights;
     private readonly ScreenPass screen;
     private readonly StillPrefix still;
+    private readonly PartialPresent partial = new();
 
     public FrameRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -65,9 +69,14 @@ internal sealed class FrameRenderer : IDisposable
         var kept = 0;
         var camera = cameras.Count == 1 ? cameras[0] : null;
         var worldItems = camera != null ? 1 + render.DrawList.Count : 0;
+        Rectangle? damage = null;
         if (!lit && cameras.Count <= 1)
         {
             kept = still.Plan(camera, render.DrawList.Quads, commands, width, height, out var redraw);
+            if (!still.DamageIsFull)
+            {
+                damage = still.Damage;
+            }
             if (redraw)
             {
                 device.SetRenderTarget(still.Target);
@@ -81,9 +90,19 @@ internal sealed class FrameRenderer : IDisposable
         {
             still.Drop();
         }
+        // The rest of the window goes on showing the last frame, which it matches.
+        var region = !drawWhole && damage is { } d && partial.Available && !partial.TakeExposed() ? d : (Rectangle?)null;
+        drawWhole = false;
+        ShownPart = region;
+        if (region is { IsEmpty: true })
+        {
+            ScreenDrawCalls = 0;
+            DrawCalls = batch.DrawCalls + lights.DrawCalls;
+            return;
+        }
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, width, height);
-        batch.Begin(width, height, BlendState.AlphaBlend);
+        batch.Begin(width, height, BlendState.AlphaBlend, region);
         var beforeScreen = 0;
         if (kept > 0)
         {
@@ -98,7 +117,18 @@ internal sealed class FrameRenderer : IDisposable
         }
         else
         {
-            device.Clear(XnaColor.Black);
+            if (region is { } part)
+            {
+                // A clear would reach past the region; black under it is what a clear leaves.
+                batch.SetBlend(BlendState.Opaque);
+                batch.Add(tools.Resolve(null, default, out var uvMin, out var uvMax), new(part.Left, part.Top), new(part.Right, part.Top),
+                    new(part.Right, part.Bottom), new(part.Left, part.Bottom), uvMin, uvMax, XnaColor.Black);
+                batch.SetBlend(BlendState.AlphaBlend);
+            }
+            else
+            {
+                device.Clear(XnaColor.Black);
+            }
             var map = lit ? lights.LightMap : null;
             for (var i = 0; i < cameras.Count; i++)
             {
@@ -111,6 +141,26 @@ internal sealed class FrameRenderer : IDisposable
         batch.Flush();
         ScreenDrawCalls = batch.DrawCalls - beforeScreen;
         DrawCalls = batch.DrawCalls + lights.DrawCalls;
+    }
+
+    private bool drawWhole;
+
+    /// <summary>
+    /// The part of the window the last frame drew, in y-down pixels, when that was not all of it; only that part of
+    /// the back buffer holds the frame, and only it is to be shown (<see cref="ShowPart"/>).
+    /// </summary>
+    public Rectangle? ShownPart { get; private set; }
+
+    /// <summary>The next frame is drawn whole (to read the back buffer back, say).</summary>
+    public void DrawWholeNext() => drawWhole = true;
+
+    /// <summary>Shows the last frame's part in the window, instead of swapping the whole back buffer.</summary>
+    public void ShowPart(int height)
+    {
+        if (ShownPart is { } part)
+        {
+            partial.Show(part, height);
+        }
     }
 
     /// <summary>Items [from, to) of an unlit frame with at most one camera; returns the draw calls made before its screen part.</summary>
@@ -131,6 +181,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        partial.Dispose();
         lights.Dispose();
         still.Dispose();
         fonts.Dispose();

@@ -72,9 +72,15 @@ internal sealed class QuadBatch : IDisposable
     /// <summary>Draw calls made since the counter was last cleared.</summary>
     public int DrawCalls { get; set; }
 
-    /// <summary>Starts drawing onto the current target, whose size is <paramref name="width"/> x <paramref name="height"/>.</summary>
-    public void Begin(int width, int height, BlendState blendState)
+    private Rectangle bound;
+
+    /// <summary>
+    /// Starts drawing onto the current target, whose size is <paramref name="width"/> x <paramref name="height"/>;
+    /// nothing outside <paramref name="only"/> (y-down pixels; the whole target when null) is touched, whatever the clips.
+    /// </summary>
+    public void Begin(int width, int height, BlendState blendState, Rectangle? only = null)
     {
+        bound = only ?? new Rectangle(0, 0, width, height);
         blend = blendState;
         var projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
         effect.Projection = projection;
@@ -84,7 +90,7 @@ internal sealed class QuadBatch : IDisposable
         litEffect.View = Matrix.Identity;
         litEffect.World = Matrix.Identity;
         lightScale = new Vector2(1f / width, 1f / height);
-        device.ScissorRectangle = new Rectangle(0, 0, width, height);
+        device.ScissorRectangle = bound;
     }
 
     public void SetBlend(BlendState blendState)
@@ -118,6 +124,7 @@ internal sealed class QuadBatch : IDisposable
     /// <summary>Limits drawing to a rectangle in target pixels (y down).</summary>
     public void SetClip(Rectangle clip)
     {
+        clip = Rectangle.Intersect(clip, bound);
         if (clip != device.ScissorRectangle)
         {
             Flush();
