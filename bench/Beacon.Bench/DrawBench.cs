@@ -133,9 +133,12 @@ public static class DrawBench
             var night = mode == "night";
             var meter = new BusyMeter(report, FirstFrame, measure: mode != "title", night ? NightBenchDriver.Description : BusyScene.Description)
             {
-                // Past the sunset (which takes the beam away for five seconds) and the night's first minute, while the
-                // creatures still grow in number and their copies are still being made.
-                WarmUpSeconds = night ? 60 : 0,
+                // Past the sunset (which takes the beam away for five seconds) and the night's first minutes, while the
+                // creatures still grow in number and every list they join (ours and the physics library's) still
+                // grows to its peak: a slow machine's frames would otherwise measure more of that growth than a fast
+                // one's. Played four times as fast until then, so the warm-up stays under a minute.
+                WarmUpSeconds = night ? 200 : 0,
+                WarmUpTimeScale = night ? 4 : 1,
                 Steady = night ? new WholeNightBench.SteadyMeter() : null,
             };
             Action<Runtime> setup = mode switch
@@ -156,6 +159,8 @@ public static class DrawBench
     private sealed class BusyMeter(List<string> report, Action firstFrame, bool measure, string scene)
     {
         public double WarmUpSeconds { get; init; }
+
+        public float WarmUpTimeScale { get; init; } = 1;
 
         /// <summary>For the game's night: its frames that grow the pools are counted apart, as in the played night.</summary>
         public WholeNightBench.SteadyMeter? Steady { get; init; }
@@ -200,8 +205,17 @@ public static class DrawBench
             }
             if (warmedAt < 0)
             {
-                if (frames >= WarmUp && w.Runtime.Clock.Time >= WarmUpSeconds)
+                var clock = w.Runtime.Clock;
+                if (clock.TimeScale != 0)
                 {
+                    clock.TimeScale = WarmUpTimeScale;
+                }
+                if (frames >= WarmUp && clock.Time >= WarmUpSeconds)
+                {
+                    if (clock.TimeScale != 0)
+                    {
+                        clock.TimeScale = 1;
+                    }
                     warmedAt = frames;
                     everyBefore = GC.GetTotalAllocatedBytes(precise: true);
                     bytesBefore = GC.GetAllocatedBytesForCurrentThread();

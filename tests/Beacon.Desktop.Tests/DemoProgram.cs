@@ -32,6 +32,10 @@ public static class DemoProgram
         {
             return BurnShowcase.Run(burnedDir);
         }
+        if (args is ["feel", var feelDir])
+        {
+            return FeelShowcase.Run(feelDir);
+        }
         if (args is ["tower", var towerDir])
         {
             return TowerShowcase.Run(towerDir);
@@ -46,7 +50,7 @@ public static class DemoProgram
         }
         if (args is not ["demo", var outDir])
         {
-            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo|atlas|creatures|burned|tower|game OUT_DIR [NIGHT_SECONDS]");
+            Console.Error.WriteLine("usage: Beacon.Desktop.Tests demo|atlas|creatures|burned|tower|feel|game OUT_DIR [NIGHT_SECONDS]");
             return 2;
         }
         Directory.CreateDirectory(outDir);

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Xml.Linq;
 using Beacon.Game.Data;
+using Beacon.Testing;
 
 namespace Beacon.SaveTrials.Tests;
 
@@ -63,7 +64,8 @@ public sealed class HardKillTests
         }
         var lines = new BlockingCollection<string>();
         var errors = new ConcurrentQueue<string>();
-        using var child = new Process { StartInfo = start };
+        // Killed outright, it would leave its diagnostics pipes in the temp folder.
+        using var child = new Process { StartInfo = start.WithoutDiagnostics() };
         child.OutputDataReceived += (_, e) =>
         {
             if (e.Data != null)

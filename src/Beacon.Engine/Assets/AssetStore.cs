@@ -196,7 +196,7 @@ public sealed class AssetStore
             {
                 throw new ContentException($"{file}: no data type is registered for the root element <{reader.LocalName}>");
             }
-            return SafeXml.Serializer(type).Deserialize(reader)
+            return SafeXml.Deserialize(reader, type)
                 ?? throw new ContentException($"{file}: the document is empty");
         }
         catch (ContentException)
@@ -206,6 +206,11 @@ public sealed class AssetStore
         catch (Exception e) when (e is XmlException or InvalidOperationException or IOException)
         {
             var problem = e.InnerException?.Message ?? e.Message;
+            if (e is InvalidOperationException && e.InnerException is FormatException or OverflowException
+                && XmlErrorPlace.Describe(file, e.Message) is { } place)
+            {
+                throw new ContentException($"{file}{place}: {problem} ({e.Message.TrimEnd('.')})", e);
+            }
             throw new ContentException($"{file}: {e.Message} {(e.InnerException != null ? problem : "")}".TrimEnd(), e);
         }
     }
@@ -273,4 +278,34 @@ public static class SafeXml
     };
 
     public static XmlSerializer Serializer(Type type) => Serializers.GetOrAdd(type, MakeLazy).Value;
+
+    // Without generated code a serializer finishes setting itself up on its first uses, and two threads doing that at
+    // once can break it (side by side tests, tables read in parallel): each serializer is used by one thread at a time.
+
+    /// <summary>Writes <paramref name="data"/> with its own type's serializer, one thread at a time per type.</summary>
+    public static void Serialize(XmlWriter writer, object data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Serialize(writer, data, data.GetType());
+    }
+
+    /// <summary>Writes <paramref name="data"/> as a <paramref name="type"/>, one thread at a time per type.</summary>
+    public static void Serialize(XmlWriter writer, object? data, Type type, XmlSerializerNamespaces? namespaces = null)
+    {
+        var serializer = Serializer(type);
+        lock (serializer)
+        {
+            serializer.Serialize(writer, data, namespaces);
+        }
+    }
+
+    /// <summary>Reads a <paramref name="type"/> with its serializer, one thread at a time per type.</summary>
+    public static object? Deserialize(XmlReader reader, Type type)
+    {
+        var serializer = Serializer(type);
+        lock (serializer)
+        {
+            return serializer.Deserialize(reader);
+        }
+    }
 }

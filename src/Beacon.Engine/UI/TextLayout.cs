@@ -48,6 +48,12 @@ internal sealed class TextLayout
 
     // The word being gathered; kept, so a text that changes every second does not make a new builder each time.
     private readonly System.Text.StringBuilder word = new();
+
+    // The pieces this label has been split into before, and their trimmed forms: a label that goes back and forth
+    // between a few texts (a counter, a score) is laid out again without copying its words each time.
+    private const int MaxCachedPieces = 128;
+    private readonly List<string> pieces = [];
+    private readonly Dictionary<string, string> trimmedPieces = new(StringComparer.Ordinal);
     private string? source;
     private float pixelSize;
     private float maxWidth;
@@ -178,10 +184,10 @@ internal sealed class TextLayout
             {
                 return;
             }
-            var piece = sb.ToString();
+            var piece = Piece(sb);
             sb.Clear();
             var size = measurer!.Measure(piece, pixelSize * st.sizeFactor, st.bold);
-            var trimmed = piece.TrimEnd(' ');
+            var trimmed = Trimmed(piece);
             var fitWidth = trimmed.Length == piece.Length ? size.X : measurer.Measure(trimmed, pixelSize * st.sizeFactor, st.bold).X;
             if (wrap && x > 0 && x + fitWidth > maxWidth)
             {
@@ -223,6 +229,56 @@ internal sealed class TextLayout
         lineHeights.Add(lineHeight > 0 ? lineHeight : baseHeight);
     }
 
+    private string Piece(System.Text.StringBuilder sb)
+    {
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            if (Same(pieces[i], sb))
+            {
+                return pieces[i];
+            }
+        }
+        var piece = sb.ToString();
+        if (pieces.Count < MaxCachedPieces)
+        {
+            pieces.Add(piece);
+        }
+        return piece;
+    }
+
+    private static bool Same(string s, System.Text.StringBuilder sb)
+    {
+        if (s.Length != sb.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (s[i] != sb[i])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private string Trimmed(string piece)
+    {
+        if (piece.Length == 0 || piece[^1] != ' ')
+        {
+            return piece;
+        }
+        if (!trimmedPieces.TryGetValue(piece, out var trimmed))
+        {
+            trimmed = piece.TrimEnd(' ');
+            if (trimmedPieces.Count < MaxCachedPieces)
+            {
+                trimmedPieces[piece] = trimmed;
+            }
+        }
+        return trimmed;
+    }
+
     // No break opportunity, no line end and no markup: the text is a single piece.
     private bool IsOneWord(string text)
     {
@@ -258,7 +314,7 @@ internal sealed class TextLayout
         {
             return x;
         }
-        return s.x + measurer!.Measure(s.text.TrimEnd(' '), pixelSize * s.sizeFactor, s.bold).X;
+        return s.x + measurer!.Measure(Trimmed(s.text), pixelSize * s.sizeFactor, s.bold).X;
     }
 
     private void Append(string piece, float x, int line, Style st)

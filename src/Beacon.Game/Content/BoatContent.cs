@@ -90,13 +90,14 @@ public static class BoatContent
     private static SceneObject CoinPopupTemplate()
     {
         var template = SceneObject.CreateTemplate("CoinPopup");
-        UiBuilder.WorldCanvas(template, new Vector2(200, 90), 0.028f, SignCanvasOrder + 1);
+        // 76 canvas units of 0.028: a font of about 51 px in a 720-pixel window, letters about 37 px tall.
+        UiBuilder.WorldCanvas(template, new Vector2(240, 110), 0.028f, SignCanvasOrder + 1);
         // A dark copy just behind and below, so the amount reads over lit water and dark water alike.
         var shadowRect = UiBuilder.Fill(template, "Shadow");
         shadowRect.anchoredPosition = new Vector2(3, -3);
-        var shadow = UiBuilder.Label(shadowRect, "", 64, new Color(0.03f, 0.06f, 0.12f, 0.85f), bold: true);
+        var shadow = UiBuilder.Label(shadowRect, "", 76, new Color(0.03f, 0.06f, 0.12f, 0.85f), bold: true);
         shadow.raycastTarget = false;
-        var label = UiBuilder.Label(UiBuilder.Fill(template, "Amount"), "", 64, Color.White, bold: true);
+        var label = UiBuilder.Label(UiBuilder.Fill(template, "Amount"), "", 76, Color.White, bold: true);
         label.raycastTarget = false;
         var popup = template.AddComponent<CoinPopup>();
         popup.label = label;

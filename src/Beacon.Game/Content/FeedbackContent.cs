@@ -33,6 +33,53 @@ public static class FeedbackContent
         prefabs.killBurstPar = KillBurst(puff, ring);
         prefabs.splashPar = Splash(puff, ring);
         prefabs.riseRipplePar = RiseRipple(puff, ring);
+        prefabs.dockSlide = DockSlideTemplate();
+        prefabs.coinFlight = CoinFlightTemplate();
+    }
+
+    /// <summary>Over the "+N" it rises past: the coins are what the eye follows.</summary>
+    public const int CoinCanvasOrder = BoatContent.SignCanvasOrder + 2;
+
+    private static SceneObject DockSlideTemplate()
+    {
+        var template = SceneObject.CreateTemplate("dockSlide");
+        var hull = template.AddComponent<SpriteRenderer>();
+        hull.sortingOrder = BoatContent.BoatSortingOrder;
+        var slide = template.AddComponent<DockSlide>();
+        slide.hull = hull;
+        // The boat's lantern still burns as it berths, and goes out with it; a little brighter, as the quay lights it.
+        FlashLight(template, Color.FromHex("#FFD9A0"), 0.9f, 3f, slide.seconds, 0.4f);
+        return template;
+    }
+
+    private static void FlashLight(SceneObject effect, Color color, float intensity, float radius, float seconds, float hold)
+    {
+        var light = effect.CreateChild("Light").AddComponent<Light2D>();
+        light.kind = LightKind.Point;
+        light.color = color;
+        light.outerRadius = radius;
+        light.falloff = 0.85f;
+        var fade = light.Object.AddComponent<FadingLight>();
+        fade.light = light;
+        fade.intensity = intensity;
+        fade.seconds = seconds;
+        fade.hold = hold;
+    }
+
+    /// <summary>A gold coin about a unit across, drawn over the night's light like the signs, so it shines on dark water.</summary>
+    private static SceneObject CoinFlightTemplate()
+    {
+        var template = SceneObject.CreateTemplate("coinFlight");
+        UiBuilder.WorldCanvas(template, new Vector2(64, 64), 1f / BoatContent.SignPixels, CoinCanvasOrder);
+        var coin = UiBuilder.Box(template, "Coin", UiBuilder.Center, Vector2.Zero, new Vector2(64, 64));
+        coin.pivot = UiBuilder.Center;
+        UI.Templates.Shapes.Disc(coin.Object, "Rim", Vector2.Zero, 64, new Color(0.45f, 0.26f, 0.05f, 0.9f));
+        UI.Templates.Shapes.Disc(coin.Object, "Gold", Vector2.Zero, 56, UiPalette.Amber);
+        UI.Templates.Shapes.Disc(coin.Object, "Face", new Vector2(-3, 3), 36, UiPalette.AmberLight);
+        UI.Templates.Shapes.Bar(coin.Object, "Mark", new Vector2(-3, 3), new Vector2(8, 22), UiPalette.Amber);
+        var flight = template.AddComponent<CoinFlight>();
+        flight.coin = coin;
+        return template;
     }
 
     private static (SceneObject Template, ParticleSystem Root) Effect(string name, float duration)
@@ -100,6 +147,8 @@ public static class FeedbackContent
         shock.endSizeFactor = 4.5f;
         shock.startColor = new Color(1f, 0.85f, 0.5f, 1f);
         shock.endColor = new Color(1f, 0.4f, 0.15f, 0f);
+        // The burst lights the water round it, which the night would otherwise keep dark.
+        FlashLight(template, Color.FromHex("#FFC27A"), 2.2f, 5.5f, 0.55f, 0.1f);
         return template;
     }
 

@@ -218,6 +218,9 @@ public static class TowerContent
         line.SetPosition(0, new Vector3(GameLayout.HarpoonRest, 0f));
         line.SetPosition(1, new Vector3(GameLayout.HarpoonRest, 0f));
         rope.AddComponent<LineCtrler>().lineRenderer = line;
+        var shake = rope.AddComponent<RopeShake>();
+        shake.line = line;
+        harpoon.ropeShake = shake;
 
         harpoon.harpoon = head;
         harpoon.lineRenderer = line;

@@ -16,6 +16,10 @@ public class PrefabsListSO
     public SceneObject? killBurstPar;
     public SceneObject? splashPar;
     public SceneObject? riseRipplePar;
+
+    /// <summary>A paid boat gliding into its berth, and one coin of its pay flying to the counter (none: nothing shows).</summary>
+    public SceneObject? dockSlide;
+    public SceneObject? coinFlight;
     public Sprite[] signSprites = [];
     public Sprite[] targetSprites = [];
     public BoatSprites[] boatSprites = [];

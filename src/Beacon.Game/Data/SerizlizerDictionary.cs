@@ -16,8 +16,6 @@ public class SerizlizerDictionary<TKey, TValue> : Dictionary<TKey, TValue>, IXml
     public void ReadXml(XmlReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        var keys = SafeXml.Serializer(typeof(TKey));
-        var values = SafeXml.Serializer(typeof(TValue));
         // An empty element has no end tag to step past.
         var empty = reader.IsEmptyElement;
         reader.ReadStartElement();
@@ -28,8 +26,8 @@ public class SerizlizerDictionary<TKey, TValue> : Dictionary<TKey, TValue>, IXml
         reader.MoveToContent();
         while (reader.NodeType != XmlNodeType.EndElement && !reader.EOF)
         {
-            var key = (TKey)keys.Deserialize(reader)!;
-            var value = (TValue)values.Deserialize(reader)!;
+            var key = (TKey)SafeXml.Deserialize(reader, typeof(TKey))!;
+            var value = (TValue)SafeXml.Deserialize(reader, typeof(TValue))!;
             Add(key, value);
             reader.MoveToContent();
         }
@@ -39,12 +37,10 @@ public class SerizlizerDictionary<TKey, TValue> : Dictionary<TKey, TValue>, IXml
     public void WriteXml(XmlWriter writer)
     {
         ArgumentNullException.ThrowIfNull(writer);
-        var keys = SafeXml.Serializer(typeof(TKey));
-        var values = SafeXml.Serializer(typeof(TValue));
         foreach (var pair in this)
         {
-            keys.Serialize(writer, pair.Key, NoNamespaces);
-            values.Serialize(writer, pair.Value, NoNamespaces);
+            SafeXml.Serialize(writer, pair.Key, typeof(TKey), NoNamespaces);
+            SafeXml.Serialize(writer, pair.Value, typeof(TValue), NoNamespaces);
         }
     }
 

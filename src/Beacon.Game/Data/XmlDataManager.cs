@@ -194,7 +194,7 @@ public sealed class XmlDataManager : BaseManager<XmlDataManager>
         using var memory = new MemoryStream();
         using (var writer = XmlWriter.Create(memory, settings))
         {
-            SafeXml.Serializer(data.GetType()).Serialize(writer, data);
+            SafeXml.Serialize(writer, data);
         }
         return memory.ToArray();
     }
@@ -242,7 +242,7 @@ public sealed class XmlDataManager : BaseManager<XmlDataManager>
                 problem = $"the root element is <{reader.Name}>, not <{root}>";
                 return ReadResult.Unreadable;
             }
-            if (SafeXml.Serializer(type).Deserialize(reader) is not { } read || read.GetType() != type)
+            if (SafeXml.Deserialize(reader, type) is not { } read || read.GetType() != type)
             {
                 problem = "the document holds no record";
                 return ReadResult.Unreadable;

@@ -419,13 +419,23 @@ public class BoatBaseController : EntityController, ITriggerListener
         Object.Layer = Content.SeaLayers.Default;
     }
 
-    public virtual void BoatDock(int targetIndex)
+    public virtual void BoatDock(int targetIndex) => BoatDock(targetIndex, Object.Position2D);
+
+    /// <summary>
+    /// Offered a dock at a berth: the boat of that mark pays and goes back to its pool at once; its look glides into
+    /// the berth and fades, and its coins fly to the counter, which shows them as they land.
+    /// </summary>
+    public void BoatDock(int targetIndex, Vector2 berth)
     {
         if (targetIndex == this.targetIndex && !Settled)
         {
-            NightManager.Instance!.GetCoins(boatCoins);
-            NightManager.Instance.tally.docked++;
+            var night = NightManager.Instance!;
+            var prefabs = GameDataManager.Instance.prefabs;
+            CoinFlight.Launch(prefabs.coinFlight, berth, boatCoins);
+            night.GetCoins(boatCoins);
+            night.tally.docked++;
             Popup(boatCoins);
+            DockSlide.Play(prefabs.dockSlide, spriteRenderer, berth);
             PushMe();
         }
     }

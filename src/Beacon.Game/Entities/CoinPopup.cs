@@ -14,8 +14,8 @@ public sealed class CoinPopup : Component
     public Text? label;
     public Text? shadow;
     public SceneObject? template;
-    public float seconds = 1.2f;
-    public float rise = 1.6f;
+    public float seconds = 1.5f;
+    public float rise = 2.2f;
     public Color gain = Color.FromHex("#FFD27A");
     public Color loss = Color.FromHex("#FF7A6B");
 
@@ -75,7 +75,7 @@ public sealed class CoinPopup : Component
         age += Runtime.Clock.DeltaTime;
         var t = Math.Clamp(age / seconds, 0f, 1f);
         Object.Position = start + new Vector3(0f, rise * (1f - ((1f - t) * (1f - t))), 0f);
-        var fade = Color.White.WithAlpha(t < 0.6f ? 1f : 1f - ((t - 0.6f) / 0.4f));
+        var fade = Color.White.WithAlpha(t < 0.65f ? 1f : 1f - ((t - 0.65f) / 0.35f));
         if (label != null)
         {
             label.Tint = fade;

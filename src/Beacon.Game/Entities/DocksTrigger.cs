@@ -10,7 +10,7 @@ public sealed class DocksTrigger : Component, ITriggerListener
     public void OnTriggerEnter(Shape other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        other.Object.GetComponent<BoatBaseController>()?.BoatDock(targetIndex);
+        other.Object.GetComponent<BoatBaseController>()?.BoatDock(targetIndex, Object.Position2D);
     }
 
     public void OnTriggerLeave(Shape other) { }

@@ -53,6 +53,26 @@ public sealed class NightManager : Singleton<NightManager>
 
     public int TonightCoins => tonightCoins;
 
+    // Paid coins still flying to the HUD's counter: banked already, shown only once they land.
+    private int coinsInFlight;
+    private int nightNumber;
+
+    /// <summary>Tonight's coins as the HUD shows them: without those still on their way to the counter.</summary>
+    public int ShownCoins => tonightCoins - coinsInFlight;
+
+    /// <summary>Counts the nights started, so a coin still flying from last night lands on nothing.</summary>
+    public int NightNumber => nightNumber;
+
+    /// <summary>Keeps an amount off the HUD until <see cref="LandCoins"/> says it arrived.</summary>
+    public void HoldCoins(int amount) => coinsInFlight += Math.Max(amount, 0);
+
+    /// <summary>An amount held back has reached the counter: the HUD shows it now.</summary>
+    public void LandCoins(int amount)
+    {
+        coinsInFlight = Math.Max(coinsInFlight - Math.Max(amount, 0), 0);
+        EventCenter.Instance.EventTrigger(GameEvents.UpdateCoinsText);
+    }
+
     /// <summary>True from sunrise until the next night starts (and before the first night).</summary>
     public bool NightEnded => nightEnded;
 
@@ -87,6 +107,8 @@ public sealed class NightManager : Singleton<NightManager>
         obstacleCount = tonightInfo.obstacleCount;
         maxBoatIndex = tonightInfo.maxBoatIndex;
         tonightCoins = 0;
+        coinsInFlight = 0;
+        nightNumber++;
         tally.Clear();
     }
 

@@ -21,6 +21,9 @@ public sealed class HarpoonController : Component, IUnclaimedTapListener
 
     public SceneObject? harpoon;
     public LineRenderer? lineRenderer;
+
+    /// <summary>The rope's jolt at a catch (none: the rope stays straight).</summary>
+    public RopeShake? ropeShake;
     public float harpoonFoce = 5f;
     public float harpoonSpeed = 5f;
     public bool harpoonMode;
@@ -192,6 +195,7 @@ public sealed class HarpoonController : Component, IUnclaimedTapListener
             ShakeSingleton.Instance?.StartShake(ShakeMagnitude.轻微, stepTime);
             reelShaking = true;
             AudioManager.Instance?.PlaySFX(SoundNames.Catch);
+            ropeShake?.Shake();
             AudioManager.Instance?.PlaySFX(SoundNames.RopePull);
         }
         if (!StillSameLife())
@@ -299,7 +303,8 @@ public sealed class HarpoonController : Component, IUnclaimedTapListener
     private void PlaceHead(Vector2 p)
     {
         harpoon!.Position = new Vector3(p, 0f);
-        lineRenderer?.SetPosition(1, new Vector3(p, 0f));
+        // The head holds the rope's last point, however many a shaking rope has.
+        lineRenderer?.SetPosition(lineRenderer.PositionCount - 1, new Vector3(p, 0f));
     }
 
     private void CaptureOrigin()

@@ -31,9 +31,7 @@ public sealed class LineCtrler : Component
         {
             return;
         }
-        var a = lineRenderer.GetPosition(0);
-        var b = lineRenderer.GetPosition(1);
-        tiling = new Vector2(Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), 0f);
+        tiling = new Vector2(lineRenderer.Length, 0f);
         material.SetTextureScale(mainTexProperty, tiling);
     }
 }

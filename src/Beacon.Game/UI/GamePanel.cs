@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beacon.Engine;
 using Beacon.Game.Core;
 using Beacon.Game.Data;
@@ -20,6 +21,16 @@ public sealed class GamePanel : BasePanel
     public RichText? timeText;
     public Button? openSetPanelBtn;
     public Button? testBtn;
+
+    /// <summary>The coin beside the total: where a boat's flying coins land.</summary>
+    public UiRect? coinIcon;
+
+    // The counter's answer to a change: a hop up when coins land, a dip when they go; seconds since it began.
+    private const float BeatSeconds = 0.3f;
+    private float beatAge = BeatSeconds;
+    private bool beatUp;
+    private int lastShown;
+    private Vector2 coinsHome;
 
     private Animator? anim;
 
@@ -81,8 +92,26 @@ public sealed class GamePanel : BasePanel
         events.RemoveEventListener(GameEvents.EndHarpoon, endHarpoon!);
     }
 
+    protected override void FrameStep()
+    {
+        if (beatAge >= BeatSeconds || coinsText == null)
+        {
+            return;
+        }
+        beatAge = MathF.Min(beatAge + Runtime.Clock.UnscaledDeltaTime, BeatSeconds);
+        var k = MathF.Sin(MathF.PI * beatAge / BeatSeconds);
+        // The text moves but keeps its size: every new size would be a new set of glyphs for the font to draw.
+        coinsText.Rect.anchoredPosition = coinsHome + new Vector2(0f, beatUp ? 8f * k : -9f * k);
+        if (coinIcon != null)
+        {
+            var c = beatUp ? 1f + (0.3f * k) : 1f - (0.12f * k);
+            coinIcon.Object.LocalScale = new Vector3(c, c, 1f);
+        }
+    }
+
     protected override void Start()
     {
+        coinsHome = coinsText!.Rect.anchoredPosition;
         anim = GetComponent<Animator>();
         UpdateData();
         EventCenter.Instance.AddEventListener(GameEvents.NewNight, updateData!);
@@ -98,12 +127,20 @@ public sealed class GamePanel : BasePanel
     {
         dayText!.text = GameDataManager.Instance.globalData.day.ToString(System.Globalization.CultureInfo.InvariantCulture);
         PrepareCoinTexts();
+        // A new night's counter starts still: its reset to +0 is no loss.
+        lastShown = NightManager.Instance?.ShownCoins ?? 0;
         UpdateTonightData();
     }
 
     public void UpdateTonightData()
     {
-        var tonight = NightManager.Instance?.TonightCoins ?? 0;
+        var tonight = NightManager.Instance?.ShownCoins ?? 0;
+        if (tonight != lastShown)
+        {
+            beatUp = tonight > lastShown;
+            beatAge = 0f;
+            lastShown = tonight;
+        }
         var coins = GameDataManager.Instance.globalData.coins;
         var i = (long)tonight - coinTextsLowest;
         coinsText!.text = coins == coinTextsCoins && i >= 0 && i < coinTexts.Length ? coinTexts[i] : CoinText(coins, tonight);

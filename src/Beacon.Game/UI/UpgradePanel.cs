@@ -89,7 +89,15 @@ public sealed class UpgradePanel : BasePanel
         for (var i = 0; i < rows.Length; i++)
         {
             var index = i;
-            rows[i].Buy.onClick.AddListener(() => { Buy(index); UpdateData(); });
+            rows[i].Buy.onClick.AddListener(() =>
+            {
+                var sold = Buy(index);
+                UpdateData();
+                if (sold)
+                {
+                    BeginPop(rows[index]);
+                }
+            });
         }
         tutorialBtn!.onClick.AddListener(() => UIManager.Instance.ShowPanel(PanelNames.TutorialPanel));
 
@@ -122,9 +130,70 @@ public sealed class UpgradePanel : BasePanel
         }
     }
 
+    // A sale answers on the row it was made in: the new level's sign pops in, the caption and the total hop once.
+    private const float PopSeconds = 0.35f;
+    private float popAge = PopSeconds;
+    private SceneObject? poppedSign;
+    private UiRect? poppedCaption;
+    private UiRect? poppedPrice;
+    private System.Numerics.Vector2 captionHome;
+    private System.Numerics.Vector2 priceHome;
+    private System.Numerics.Vector2 totalHome;
+
+    private void BeginPop(Row row)
+    {
+        EndPop();
+        var level = row.Upgrade.Level(dataMgr!.globalData);
+        var signs = row.Signs.Children;
+        poppedSign = level > 0 && level <= signs.Count ? signs[level - 1] : null;
+        poppedCaption = row.Caption.Rect;
+        poppedPrice = row.Cost.Rect;
+        captionHome = poppedCaption.anchoredPosition;
+        priceHome = poppedPrice.anchoredPosition;
+        totalHome = totolcoinsText!.Rect.anchoredPosition;
+        popAge = 0f;
+        Popped(0f);
+    }
+
+    private void Popped(float t)
+    {
+        // The sign overshoots from nothing and settles; the texts hop and come back down, keeping their size (a new
+        // size is a new set of glyphs for the font to draw).
+        var grow = t < 0.5f ? t * 2f * 1.35f : 1.35f - ((t - 0.5f) * 2f * 0.35f);
+        var hop = new System.Numerics.Vector2(0f, 7f * MathF.Sin(MathF.PI * t));
+        if (poppedSign != null)
+        {
+            poppedSign.LocalScale = new System.Numerics.Vector3(grow, grow, 1f);
+        }
+        if (poppedCaption != null)
+        {
+            poppedCaption.anchoredPosition = captionHome + hop;
+        }
+        if (poppedPrice != null)
+        {
+            poppedPrice.anchoredPosition = priceHome + hop;
+        }
+        totolcoinsText!.Rect.anchoredPosition = totalHome + hop;
+    }
+
+    // A pop cut short by the next sale puts the texts back where they live first.
+    private void EndPop()
+    {
+        if (popAge < PopSeconds)
+        {
+            Popped(1f);
+            popAge = PopSeconds;
+        }
+    }
+
     // Enter is the start button for a keyboard player, while nothing is open over the shop.
     protected override void FrameStep()
     {
+        if (popAge < PopSeconds)
+        {
+            popAge = MathF.Min(popAge + Runtime.Clock.UnscaledDeltaTime, PopSeconds);
+            Popped(popAge / PopSeconds);
+        }
         var input = Runtime.Input;
         if (!startPressed && Runtime.Clock.FrameCount != shownOnFrame && input.WasKeyPressed(Key.Enter) && !input.IsKeyDown(Key.LeftAlt) && !input.IsKeyDown(Key.RightAlt)
             && PanelStack.IsOnTop(this))
@@ -197,13 +266,13 @@ public sealed class UpgradePanel : BasePanel
     public IEnumerator ShowHaveMaxNotes() => Note(haveMaxNote!, isMax: true);
 
     // The sale is the progress service's to make or refuse; the panel only shows the refusal's note.
-    private void Buy(int index)
+    private bool Buy(int index)
     {
         var outcome = ProgressService.Instance.Sell(rows[index].Upgrade);
         if (outcome == SaleOutcome.Sold)
         {
             Audio.UiSounds.Instance?.Purchase();
-            return;
+            return true;
         }
         // A note that is already up (holding or fading) is not started again: two runs would fight over its place.
         // The two notes share one place, so a note that starts takes the other one down: the latest refusal reads.
@@ -220,6 +289,7 @@ public sealed class UpgradePanel : BasePanel
             EndNote(haveMaxNote!, isMax: true);
             noCoinsNote.Routine = StartRoutine(ShowNoCoinsNotes());
         }
+        return false;
     }
 
     private void EndNote(NoteState note, bool isMax)

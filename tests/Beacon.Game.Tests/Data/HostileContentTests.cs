@@ -52,6 +52,14 @@ public sealed class HostileContentTests : IDisposable
         { Boats, "<collisionWeight>2<", "<collisionWeight>-2<", "Data/船只.xml row 0: collisionWeight -2 is outside" },
         { Creatures, "<detectionRange>9<", "<detectionRange>NaN<", "Data/敌人.xml row 0: detectionRange NaN is not a number" },
         { Creatures, "<entityHP>16<", "<entityHP>-16<", "Data/敌人.xml row 0: entityHP -16 is outside 1 to 100000" },
+        // Whole-number fields whose text is no whole number: named by row and field like the rest, not by line.
+        { Nights, "<nightTime>45<", "<nightTime>NaN<", "Data/夜晚.xml row 0: nightTime: " },
+        { Nights, "<maxBoatIndex>1<", "<maxBoatIndex>one<", "Data/夜晚.xml row 3: maxBoatIndex: " },
+        { Nights, "<nightTime>45<", "<nightTime>99999999999<", "Data/夜晚.xml row 0: nightTime: " },
+        { Tower, "<attackIntervalCost>55<", "<attackIntervalCost>5.5<", "Data/信标.xml: attackIntervalCost: " },
+        { Boats, "<boatCoins>8<", "<boatCoins>INF<", "Data/船只.xml row 0: boatCoins: " },
+        // An attribute's value is reported where its element starts: the place is kept rather than a wrong field named.
+        { Sunrise, "<Cue time=\"4.5\"", "<Cue time=\"soon\"", "Timelines/日出.xml: There is an error in XML document (29, 8)" },
         { Spawns, "<maxEnemyCount>2<", "<maxEnemyCount>501<", "Data/敌人生成.xml row 0: maxEnemyCount 501 is outside 0 to 500" },
         { Spawns, "<spawnBoatInterval>10<", "<spawnBoatInterval>NaN<", "Data/敌人生成.xml row 0: spawnBoatInterval NaN is not a number" },
         { Sunrise, "<Cue time=\"4.5\" method=\"AnimOpenReslutPanel\" />", "", "Timelines/日出.xml: the cue AnimOpenReslutPanel is missing" },

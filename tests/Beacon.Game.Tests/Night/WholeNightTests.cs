@@ -93,7 +93,18 @@ public sealed class WholeNightTests
 
         Assert.Equal(coinsBefore + boat.boatCoins, night.TonightCoins);
         Assert.Contains("+" + boat.boatCoins, Player.ScreenTexts(host));
-        Assert.Equal(GamePanel.CoinText(0, night.TonightCoins), hud.coinsText!.text);
+        // The pay is banked at once, but the counter shows it as its flying coins land: in steps, within a second and a half.
+        Assert.Equal(GamePanel.CoinText(0, coinsBefore), hud.coinsText!.text);
+        var shown = new List<string>();
+        Assert.True(host.RunUntil(() =>
+        {
+            if (shown.Count == 0 || shown[^1] != hud.coinsText.text)
+            {
+                shown.Add(hud.coinsText.text);
+            }
+            return hud.coinsText.text == GamePanel.CoinText(0, night.TonightCoins);
+        }, 90), $"the counter stopped at {string.Join(" | ", shown)}");
+        Assert.True(shown.Count >= 3, $"the counter jumped: {string.Join(" | ", shown)}");
 
         // Sunrise: the HUD goes and the day goes up by one.
         var nightTime = night.nightTime;

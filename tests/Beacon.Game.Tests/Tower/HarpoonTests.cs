@@ -112,6 +112,37 @@ public sealed class HarpoonTests : IDisposable
     }
 
     [Fact]
+    public void A_catch_jolts_the_rope_into_a_dying_wave_that_still_ends_on_the_head()
+    {
+        var target = Float(8f, weight: 2f);
+        harpoon.ShotHarpoon(target);
+        SecondsUntil(() => target.Object.Parent == head);
+        var rope = harpoon.lineRenderer!;
+        host.Step();
+
+        // A wave: more points than a straight line, some off it, the last still on the head as it reels in.
+        Assert.True(rope.PositionCount > 2, $"{rope.PositionCount} points");
+        var a = rope.GetPosition(0);
+        var b = rope.GetPosition(rope.PositionCount - 1);
+        Assert.Equal(head.Position2D, new Vector2(b.X, b.Y));
+        var line = Vector2.Normalize(new Vector2(b.X - a.X, b.Y - a.Y));
+        var off = 0f;
+        for (var i = 1; i < rope.PositionCount - 1; i++)
+        {
+            var p = rope.GetPosition(i);
+            var d = new Vector2(p.X - a.X, p.Y - a.Y);
+            off = MathF.Max(off, MathF.Abs((d.X * line.Y) - (d.Y * line.X)));
+        }
+        Assert.True(off > 0.1f, $"the rope stays straight ({off:0.000} off its line)");
+
+        // Straight again soon, the head still holding its end.
+        host.RunSeconds(0.5);
+        Assert.Equal(2, rope.PositionCount);
+        var end = rope.GetPosition(1);
+        Assert.Equal(head.Position2D, new Vector2(end.X, end.Y));
+    }
+
+    [Fact]
     public void A_second_tap_does_not_change_the_target_and_harpoon_mode_off_does_not_stop_the_reel()
     {
         var first = Float(4f, weight: 2f);

@@ -35,6 +35,7 @@ public sealed class UpgradePanelTests
         using var _ = host;
         var refreshes = Shop.CountRefreshes();
         var global = GameDataManager.Instance.globalData;
+        var home = panel.totolcoinsText!.Rect.anchoredPosition;
 
         Player.Press(host, "controlBtn");
 
@@ -49,6 +50,17 @@ public sealed class UpgradePanelTests
         Assert.Equal(outcome == Outcome.HaveMax, panel.havemax!.Object.ActiveSelf);
         // A refusal changes nothing else in the record either.
         Assert.Equal(0, global.AccelerationLevel);
+
+        // A sale pops the new level's sign in and the total hops; a refusal leaves them still. All settle.
+        var signs = panel.speedParent!.Children;
+        var total = panel.totolcoinsText.Rect;
+        host.RunSeconds(0.1);
+        Assert.Equal(bought, bought && signs[level].LocalScale.X is > 0f and not 1f);
+        Assert.Equal(bought, total.anchoredPosition.Y > home.Y + 2f);
+        host.RunSeconds(0.4);
+        Assert.All(signs, sign => Assert.Equal(System.Numerics.Vector3.One, sign.LocalScale));
+        Assert.Equal(home, total.anchoredPosition);
+        Assert.Equal(System.Numerics.Vector3.One, panel.totolcoinsText.Object.LocalScale);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ internal static class GamePanelTemplate
         Divider(bar, new Vector2(-375, 0), skin);
 
         // The coins: a coin, then the total and tonight's change in its colour.
-        Coin(bar, new Vector2(-310, 0), skin);
+        panel.coinIcon = Coin(bar, new Vector2(-310, 0), skin);
         Caption(bar, "Coins Caption", new Vector2(-30, 30), new Vector2(460, 44), TextKeys.HudCoins);
         panel.coinsText = Value(bar, "coinsText", new Vector2(-30, -22), new Vector2(460, 64), UiPalette.Ink);
         Divider(bar, new Vector2(225, 0), skin);
@@ -83,12 +83,15 @@ internal static class GamePanelTemplate
     private static void Divider(SceneObject bar, Vector2 at, UiSkin skin) =>
         UiBuilder.Image(UiBuilder.Box(bar, "Divider", UiBuilder.Center, at, new Vector2(4, 70)), UiPalette.CreamDark, skin.RoundedSmall, raycast: false);
 
-    private static void Coin(SceneObject bar, Vector2 at, UiSkin skin)
+    // One group, so the coin can pop as a whole when flying coins land on it.
+    private static UiRect Coin(SceneObject bar, Vector2 at, UiSkin skin)
     {
-        Shapes.Disc(bar, "Coin", at, 54, UiPalette.Amber);
-        Shapes.Disc(bar, "Coin Face", at, 36, UiPalette.AmberLight);
-        Shapes.Bar(bar, "Coin Mark", at, new Vector2(8, 20), UiPalette.Amber);
+        var coin = UiBuilder.Box(bar, "Coin Icon", UiBuilder.Center, at, new Vector2(54, 54));
+        Shapes.Disc(coin.Object, "Coin", Vector2.Zero, 54, UiPalette.Amber);
+        Shapes.Disc(coin.Object, "Coin Face", Vector2.Zero, 36, UiPalette.AmberLight);
+        Shapes.Bar(coin.Object, "Coin Mark", Vector2.Zero, new Vector2(8, 20), UiPalette.Amber);
         _ = skin;
+        return coin;
     }
 
     private static void Clock(SceneObject bar, Vector2 at, UiSkin skin)
