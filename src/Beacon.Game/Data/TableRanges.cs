@@ -110,18 +110,6 @@ public static class TableRanges
         return own;
     }
 
-    // The seven upgrades: base, step and highest level, whose value at every level must stay in the base's range.
-    private static readonly (string Base, string Step, string Max)[] Upgrades =
-    [
-        (nameof(BeaconData.speed), nameof(BeaconData.levelSpeed), nameof(BeaconData.maxSpeedLevel)),
-        (nameof(BeaconData.acceleration), nameof(BeaconData.levelAcceleration), nameof(BeaconData.maxAccelerationLevel)),
-        (nameof(BeaconData.deceleration), nameof(BeaconData.levelDeceleration), nameof(BeaconData.maxDecelerationLevel)),
-        (nameof(BeaconData.harpoonForce), nameof(BeaconData.levelHrpoonForce), nameof(BeaconData.maxHarpoonForceLevel)),
-        (nameof(BeaconData.harpoonSpeed), nameof(BeaconData.levelHarpoonSpeed), nameof(BeaconData.maxHarpoonSpeedLevel)),
-        (nameof(BeaconData.damage), nameof(BeaconData.levelDamage), nameof(BeaconData.maxDamageLevel)),
-        (nameof(BeaconData.attackInterval), nameof(BeaconData.levelAttackInterval), nameof(BeaconData.maxAttackIntervalLevel)),
-    ];
-
     /// <summary>Adds a line for every field out of its range, every table too long, and every upgrade that leaves its range.</summary>
     public static void Check(GameDataManager data, List<string> problems)
     {
@@ -170,8 +158,9 @@ public static class TableRanges
     private static void CheckUpgrades(BeaconData table, string where, List<string> problems)
     {
         var ranges = Fields[typeof(BeaconData)];
-        foreach (var (baseName, stepName, maxName) in Upgrades)
+        foreach (var upgrade in Economy.UpgradeCatalogue.All)
         {
+            var (baseName, stepName, maxName, _) = upgrade.Fields;
             var value = Value(table, baseName);
             var step = Value(table, stepName);
             var max = Value(table, maxName);

@@ -16,7 +16,7 @@ public sealed class Upgrade
     private readonly Func<BeaconData, int> price;
     private readonly Func<BeaconData, int, double> value;
 
-    internal Upgrade(int index, string levelField, string name, string nameKey, string whatKey, ShopWidgets shop,
+    internal Upgrade(int index, string levelField, string name, string nameKey, string whatKey, ShopWidgets shop, UpgradeFields fields,
         Func<GlobalData, int> level, Action<GlobalData, int> setLevel, Func<BeaconData, int> max, Func<BeaconData, int> price,
         Func<BeaconData, int, double> value)
     {
@@ -26,6 +26,7 @@ public sealed class Upgrade
         NameKey = nameKey;
         WhatKey = whatKey;
         Shop = shop;
+        Fields = fields;
         this.level = level;
         this.setLevel = setLevel;
         this.max = max;
@@ -51,6 +52,9 @@ public sealed class Upgrade
     /// <summary>The names of its widgets in the shop.</summary>
     public ShopWidgets Shop { get; }
 
+    /// <summary>The names of its four fields in the upgrade table, for the checks that name a field.</summary>
+    public UpgradeFields Fields { get; }
+
     public int Level(GlobalData progress) => level(progress);
 
     public void SetLevel(GlobalData progress, int to) => setLevel(progress, to);
@@ -73,6 +77,9 @@ public sealed class Upgrade
     public override string ToString() => Name;
 }
 
+/// <summary>The names of one upgrade's fields in <see cref="BeaconData"/>: base value, step per level, top level, price.</summary>
+public sealed record UpgradeFields(string Base, string Step, string Max, string Price);
+
 /// <summary>The names of one upgrade row's widgets in the shop: buy button, level caption, price label, sign row.</summary>
 public sealed record ShopWidgets(string Buy, string Level, string Price, string Signs);
 
@@ -86,12 +93,14 @@ public static class UpgradeCatalogue
     public static readonly Upgrade Speed = new(0, nameof(GlobalData.SpeedLevel),
         "Beam speed", TextKeys.SpeedName, TextKeys.SpeedWhat,
         new("controlBtn", "speedlevelText", "speedCostTxt", "speedParent"),
+        new(nameof(BeaconData.speed), nameof(BeaconData.levelSpeed), nameof(BeaconData.maxSpeedLevel), nameof(BeaconData.speedCost)),
         static g => g.SpeedLevel, static (g, v) => g.SpeedLevel = v, static b => b.maxSpeedLevel, static b => b.speedCost,
         static (b, lv) => b.speed + (b.levelSpeed * lv));
 
     public static readonly Upgrade Acceleration = new(1, nameof(GlobalData.AccelerationLevel),
         "Acceleration", TextKeys.AccelerationName, TextKeys.AccelerationWhat,
         new("lightAccBtn", "accLevelText", "accCostTxt", "accParent"),
+        new(nameof(BeaconData.acceleration), nameof(BeaconData.levelAcceleration), nameof(BeaconData.maxAccelerationLevel), nameof(BeaconData.accelerationCost)),
         static g => g.AccelerationLevel, static (g, v) => g.AccelerationLevel = v, static b => b.maxAccelerationLevel,
         static b => b.accelerationCost,
         static (b, lv) => b.acceleration + (b.levelAcceleration * lv));
@@ -99,6 +108,7 @@ public static class UpgradeCatalogue
     public static readonly Upgrade Deceleration = new(2, nameof(GlobalData.DecelerationLevel),
         "Braking", TextKeys.DecelerationName, TextKeys.DecelerationWhat,
         new("lightDecBtn", "decLevelText", "decCostTxt", "decParent"),
+        new(nameof(BeaconData.deceleration), nameof(BeaconData.levelDeceleration), nameof(BeaconData.maxDecelerationLevel), nameof(BeaconData.decelerationCost)),
         static g => g.DecelerationLevel, static (g, v) => g.DecelerationLevel = v, static b => b.maxDecelerationLevel,
         static b => b.decelerationCost,
         static (b, lv) => b.deceleration + (b.levelDeceleration * lv));
@@ -106,6 +116,7 @@ public static class UpgradeCatalogue
     public static readonly Upgrade HarpoonForce = new(3, nameof(GlobalData.HarpoonForceLevel),
         "Harpoon pull", TextKeys.HarpoonForceName, TextKeys.HarpoonForceWhat,
         new("harpoonForceBtn", "harpoonForceText", "harpoonForceCostTxt", "harpoonForceParent"),
+        new(nameof(BeaconData.harpoonForce), nameof(BeaconData.levelHrpoonForce), nameof(BeaconData.maxHarpoonForceLevel), nameof(BeaconData.harpoonForceCost)),
         static g => g.HarpoonForceLevel, static (g, v) => g.HarpoonForceLevel = v, static b => b.maxHarpoonForceLevel,
         static b => b.harpoonForceCost,
         static (b, lv) => b.harpoonForce + (b.levelHrpoonForce * lv));
@@ -113,6 +124,7 @@ public static class UpgradeCatalogue
     public static readonly Upgrade HarpoonSpeed = new(4, nameof(GlobalData.HarpoonSpeedLevel),
         "Harpoon speed", TextKeys.HarpoonSpeedName, TextKeys.HarpoonSpeedWhat,
         new("harpoonSpeedBtn", "harpoonSpeedText", "harpoonSpeedCostTxt", "harpoonSpeedParent"),
+        new(nameof(BeaconData.harpoonSpeed), nameof(BeaconData.levelHarpoonSpeed), nameof(BeaconData.maxHarpoonSpeedLevel), nameof(BeaconData.harpoonSpeedCost)),
         static g => g.HarpoonSpeedLevel, static (g, v) => g.HarpoonSpeedLevel = v, static b => b.maxHarpoonSpeedLevel,
         static b => b.harpoonSpeedCost,
         static (b, lv) => b.harpoonSpeed + (b.levelHarpoonSpeed * lv));
@@ -121,12 +133,14 @@ public static class UpgradeCatalogue
     public static readonly Upgrade Damage = new(5, nameof(GlobalData.damageLevel),
         "Light damage", TextKeys.DamageName, TextKeys.DamageWhat,
         new("damageBtn", "damageText", "damageCostTxt", "damageParent"),
+        new(nameof(BeaconData.damage), nameof(BeaconData.levelDamage), nameof(BeaconData.maxDamageLevel), nameof(BeaconData.damageCost)),
         static g => g.damageLevel, static (g, v) => g.damageLevel = v, static b => b.maxDamageLevel, static b => b.damageCost,
         static (b, lv) => b.damage + (b.levelDamage * lv));
 
     public static readonly Upgrade AttackInterval = new(6, nameof(GlobalData.attackIntervalLevel),
         "Light rate", TextKeys.AttackIntervalName, TextKeys.AttackIntervalWhat,
         new("attackIntervalBtn", "attackIntervalText", "attackIntervalCostTxt", "attackIntervalParent"),
+        new(nameof(BeaconData.attackInterval), nameof(BeaconData.levelAttackInterval), nameof(BeaconData.maxAttackIntervalLevel), nameof(BeaconData.attackIntervalCost)),
         static g => g.attackIntervalLevel, static (g, v) => g.attackIntervalLevel = v, static b => b.maxAttackIntervalLevel,
         static b => b.attackIntervalCost,
         static (b, lv) => b.attackInterval + (b.levelAttackInterval * lv));

@@ -49,6 +49,8 @@ public sealed class UpgradeCatalogueTests
         foreach (var upgrade in UpgradeCatalogue.All)
         {
             var group = TableFields.AsSpan(4 * upgrade.Index, 4).ToArray();
+            // The names the table checks report are the fields the row reads.
+            Assert.Equal(group.Select(f => f.Name), [upgrade.Fields.Base, upgrade.Fields.Step, upgrade.Fields.Max, upgrade.Fields.Price]);
             Assert.StartsWith("max", group[2].Name, StringComparison.Ordinal);
             Assert.EndsWith("Cost", group[3].Name, StringComparison.Ordinal);
             Assert.Equal(group[2].GetValue(table), upgrade.Max(table));
