@@ -1,5 +1,6 @@
 using Beacon.Engine;
 using Beacon.Game.Data;
+using Beacon.Game.Entities;
 using Beacon.Game.Flow;
 using Beacon.Game.UI;
 
@@ -7,7 +8,7 @@ namespace Beacon.Autopilot.Tests;
 
 /// <summary>
 /// A fresh game's first two nights played through the input alone, watched frame by frame: every prompt comes up
-/// once, beside its subject and clear of it and of the HUD, and goes for good when the player has done what it says.
+/// once, beside its subject and clear of it, of the HUD and of the controls, and goes for good when the player has done what it says.
 /// </summary>
 public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output)
 {
@@ -125,6 +126,24 @@ public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output
             {
                 w.Fault ??= $"covers the HUD: card {card}";
             }
+            // Read apart from the guide's own idea of its subject: the signs of the boats it may be talking about.
+            if ((Lesson)i is Lesson.Hold or Lesson.Lead)
+            {
+                foreach (var sign in Signs((Lesson)i == Lesson.Hold ? BoatStatus.Wait : BoatStatus.Follow))
+                {
+                    if (FirstNightsGuide.Overlaps(card, sign))
+                    {
+                        w.Fault ??= $"covers a boat's sign: card {card}, sign {sign}";
+                    }
+                }
+            }
+            foreach (var (name, control) in Controls(s, stick: (Lesson)i != Lesson.Stick))
+            {
+                if (FirstNightsGuide.Overlaps(card, control))
+                {
+                    w.Fault ??= $"covers the {name}: card {card}, {name} {control}";
+                }
+            }
             // Beside it: the card's nearest edge within a sixth of the screen's height of the subject.
             var gap = Gap(card, subject);
             w.FarthestGap = Math.Max(w.FarthestGap, gap);
@@ -150,6 +169,41 @@ public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output
 
     private static Rect? Hud(Session s, string card) =>
         s.Shown(PanelNames.GamePanel) ? s.Host.Runtime.FindObject(card)?.GetComponent<UiRect>()?.ScreenRect : null;
+
+    private static IEnumerable<Rect> Signs(BoatStatus status)
+    {
+        foreach (var boat in NightManager.Instance!.boats)
+        {
+            if (boat.boatStatus == status && boat.Object.ActiveInHierarchy && boat.Object.FindChild("Sign") is { ActiveInHierarchy: true } sign)
+            {
+                yield return sign.GetComponent<UiRect>()!.ScreenRect;
+            }
+        }
+    }
+
+    // The controls shown now, each by name: the stick's ring (when asked), the harpoon or back button, the pause button.
+    private static IEnumerable<(string Name, Rect Rect)> Controls(Session s, bool stick)
+    {
+        var panels = UIManager.Instance.panelDic;
+        if (panels.TryGetValue(PanelNames.ControlPanel, out var p) && p is ControlPanel c && c.Object.ActiveSelf)
+        {
+            if (stick && c.joyGameObject?.FindChild("Background") is { ActiveInHierarchy: true } ring)
+            {
+                yield return ("stick", ring.GetComponent<UiRect>()!.ScreenRect);
+            }
+            foreach (var b in new[] { c.harpoonBtn, c.backBtn })
+            {
+                if (b is { } button && button.Object.ActiveInHierarchy)
+                {
+                    yield return ("harpoon button", button.GetComponent<UiRect>()!.ScreenRect);
+                }
+            }
+        }
+        if (s.Shown(PanelNames.GamePanel) && panels[PanelNames.GamePanel] is GamePanel hud && hud.openSetPanelBtn is { } pause)
+        {
+            yield return ("pause button", pause.GetComponent<UiRect>()!.ScreenRect);
+        }
+    }
 
     private static float Gap(Rect a, Rect b)
     {

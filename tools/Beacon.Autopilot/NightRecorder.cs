@@ -28,9 +28,12 @@ public sealed class NightRecorder
     public int Harpooned { get; private set; }
     public int Killed { get; private set; }
 
-    public int Docked => audio.Coins;
-    public int Escaped => audio.CoinsLost;
-    public int Bullets => audio.CannonShots;
+    public int Docked => closed?.Docked ?? audio.Coins;
+    public int Escaped => closed?.Escaped ?? audio.CoinsLost;
+    public int Bullets => closed?.Bullets ?? audio.CannonShots;
+
+    // The sounds' counts when the night was closed; null while it runs.
+    private (int Docked, int Escaped, int Bullets)? closed;
 
     /// <summary>Call just after the night has started: the lists are tonight's from here on.</summary>
     public void Begin()
@@ -39,9 +42,27 @@ public sealed class NightRecorder
         creatures.Clear();
         Sunk = Harpooned = Killed = 0;
         audio.Reset();
+        closed = null;
     }
 
+    // From the countdown's end the night's coins are banked, so what comes and goes during the sunrise is not tonight's.
+    private void Close() => closed ??= (audio.Coins, audio.CoinsLost, audio.CannonShots);
+
+    /// <summary>Call after every frame of the night; it stops counting once the night's countdown has ended.</summary>
     public void Frame()
+    {
+        if (closed != null)
+        {
+            return;
+        }
+        Count();
+        if (NightManager.Instance is { NightEnded: true })
+        {
+            Close();
+        }
+    }
+
+    private void Count()
     {
         var pool = PoolManager.Instance;
         if (NightManager.Instance is { } night)

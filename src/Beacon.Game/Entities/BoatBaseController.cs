@@ -259,7 +259,7 @@ public class BoatBaseController : EntityController, ITriggerListener
         if (!SteerTo(escapePosition) && !Settled)
         {
             NightManager.Instance!.LostCoins(NightManager.EscapeCost);
-            NightManager.Instance.tally.escaped++;
+            NightManager.Instance.tally.Escaped();
             Popup(-NightManager.EscapeCost);
             PushMe();
         }
@@ -412,7 +412,7 @@ public class BoatBaseController : EntityController, ITriggerListener
             DamageSmoke();
             if (NightManager.Instance is { } night)
             {
-                night.tally.sunk++;
+                night.tally.Sunk();
             }
         }
         SetGrabbable(true);
@@ -433,7 +433,7 @@ public class BoatBaseController : EntityController, ITriggerListener
             var prefabs = GameDataManager.Instance.prefabs;
             CoinFlight.Launch(prefabs.coinFlight, berth, boatCoins);
             night.GetCoins(boatCoins);
-            night.tally.docked++;
+            night.tally.Docked();
             Popup(boatCoins);
             DockSlide.Play(prefabs.dockSlide, spriteRenderer, berth);
             PushMe();

@@ -75,7 +75,7 @@ public class EnemyBaseController : EntityController
             lightTimer = 0f;
             if (alive && enemyStatus == EnemyStatus.Dead && NightManager.Instance is { } night)
             {
-                night.tally.burned++;
+                night.tally.Burned();
             }
         }
     }

@@ -279,6 +279,7 @@ public sealed class NightManager : Singleton<NightManager>
         AudioManager.Instance?.PlayMusic(SoundNames.DayMusic);
         AudioManager.Instance?.PlaySFX(SoundNames.Sunrise);
         ProgressService.Instance.BankNight(tonightCoins, tally);
+        tally.Close();
     }
 
     public void ClearLastNightObjects()

@@ -47,11 +47,13 @@ public sealed class RecordsBoard : BaseManager<RecordsBoard>
     /// <summary>
     /// Counts a banked night into the board and saves it: <paramref name="day"/> is the day the night was played,
     /// <paramref name="total"/> the coins owned after it. A record falls only when the night beats it outright, so a
-    /// tie or a night of nothing breaks none. Without a tally only the coin records can move.
+    /// tie or a night of nothing breaks none, and the first night counted only sets them. Without a tally only the coin records can move.
     /// </summary>
     public IReadOnlyList<BrokenRecord> Bank(int day, int tonight, int total, NightTally? tally)
     {
         broken.Clear();
+        // The first night sets every record but beats none a player had: nothing is announced for it.
+        var first = data.nightsPlayed == 0;
         data.nightsPlayed = SavedValues.AddSaturating(data.nightsPlayed, 1);
         if (tonight > 0)
         {
@@ -69,6 +71,10 @@ public sealed class RecordsBoard : BaseManager<RecordsBoard>
             Beat(RecordKind.MostBurned, tally.burned);
         }
         Beat(RecordKind.MostCoinsHeld, total);
+        if (first)
+        {
+            broken.Clear();
+        }
         broken.Sort(static (a, b) => a.Kind.CompareTo(b.Kind));
         Save();
         return broken;

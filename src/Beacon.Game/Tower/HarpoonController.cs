@@ -212,7 +212,7 @@ public sealed class HarpoonController : Component, IUnclaimedTapListener
         reelShaking = false;
         if (NightManager.Instance is { } night)
         {
-            night.tally.reeled++;
+            night.tally.Reeled();
         }
         if (target.GetComponent<IPushToPool>() is { } pooled)
         {

@@ -139,7 +139,10 @@ public sealed class ButtonFocus : Component
         ringOn = target;
         var rect = target.Object.GetComponent<UiRect>()!;
         ring.SetParent(target.Object.Parent, keepWorld: false);
-        ring.SetSiblingIndex(target.Object.SiblingIndex);
+        // Just before the button, so it draws behind it: taken out of the list first, the ring would land after a
+        // button further along (and cover it) if it were put at that button's old index.
+        var at = target.Object.SiblingIndex;
+        ring.SetSiblingIndex(ring.SiblingIndex < at ? at - 1 : at);
         ringRect!.anchorMin = rect.anchorMin;
         ringRect.anchorMax = rect.anchorMax;
         ringRect.pivot = rect.pivot;

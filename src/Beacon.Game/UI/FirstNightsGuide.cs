@@ -78,8 +78,18 @@ public sealed class FirstNightsGuide : Component
     private UiRect? arrowHead2;
     private Action<Vector2>? onStick;
     private readonly List<DocksTrigger> docks = [];
+    private readonly List<SpriteRenderer> sprites = [];
+    private readonly List<Canvas> signs = [];
+    private readonly List<Rect> keepOut = [];
 
     private Lesson? current;
+    // The side of its subject the card stood on last (-1: none yet) and since when, real time.
+    private int side = -1;
+    private double sideSince;
+    private int controlsKept;
+
+    // How long a card stays on a side that a passing boat now overlaps, so it does not hop to and fro.
+    private const double SideHold = 1.5;
     private bool visible;
 
     /// <summary>The prompt on screen now, if any.</summary>
@@ -150,6 +160,7 @@ public sealed class FirstNightsGuide : Component
                 if (!lessons.IsDone(l) && Ready(l) && Subject(l, night, stick, out _))
                 {
                     current = l;
+                    side = -1;
                     lessons.Shown(l);
                     break;
                 }
@@ -240,7 +251,7 @@ public sealed class FirstNightsGuide : Component
                 for (var i = 0; i < enemys.Count; i++)
                 {
                     var e = enemys[i];
-                    if (e.enemyStatus != EnemyStatus.Dead && Afloat(e.Object) && OnScreen(e.Object.Position2D, 0.9f, out rect))
+                    if (e.enemyStatus != EnemyStatus.Dead && Afloat(e.Object) && Seen(e.Object, out rect))
                     {
                         return true;
                     }
@@ -254,7 +265,7 @@ public sealed class FirstNightsGuide : Component
                 var obstacles = night.obstacles;
                 for (var i = 0; i < obstacles.Count; i++)
                 {
-                    if (Afloat(obstacles[i].Object) && OnScreen(obstacles[i].Object.Position2D, 0.8f, out rect))
+                    if (Afloat(obstacles[i].Object) && Seen(obstacles[i].Object, out rect))
                     {
                         return true;
                     }
@@ -270,7 +281,7 @@ public sealed class FirstNightsGuide : Component
         {
             var b = boats[i];
             // The boat with its sign above it: the whole of what the player looks at.
-            if (b.boatStatus == status && Afloat(b.Object) && OnScreen(b.Object.Position2D + new Vector2(0, 0.35f), 1.1f, out rect))
+            if (b.boatStatus == status && Afloat(b.Object) && Seen(b.Object, out rect))
             {
                 boat = b;
                 return true;
@@ -283,18 +294,59 @@ public sealed class FirstNightsGuide : Component
 
     private static bool Afloat(SceneObject o) => o.ActiveInHierarchy && !PoolManager.Instance.IsParked(o);
 
-    private bool OnScreen(Vector2 world, float halfSize, out Rect rect)
+    // What the player sees of the object, in screen pixels: its sprites as drawn (turned with it) and its signs and
+    // bars. False when its middle is off the screen.
+    private bool Seen(SceneObject o, out Rect rect)
     {
         rect = default;
         if (Runtime.MainView is not { } view)
         {
             return false;
         }
-        var a = view.WorldToScreen(new Vector3(world - new Vector2(halfSize, halfSize), 0));
-        var b = view.WorldToScreen(new Vector3(world + new Vector2(halfSize, halfSize), 0));
-        rect = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-        var screen = new Rect(0, 0, Runtime.ScreenWidth, Runtime.ScreenHeight);
-        return rect.Center.X >= 0 && rect.Center.Y >= 0 && rect.Center.X <= screen.Width && rect.Center.Y <= screen.Height;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        sprites.Clear();
+        o.GetComponentsInChildren(sprites);
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var r = sprites[i];
+            if (!r.Enabled || r.color.A <= 0 || r.sprite is not { } sprite)
+            {
+                continue;
+            }
+            var size = sprite.WorldSize;
+            var low = -size * sprite.Pivot;
+            var m = r.Object.LocalToWorld;
+            Grow(view, Vector2.Transform(low, m), ref min, ref max);
+            Grow(view, Vector2.Transform(low + size, m), ref min, ref max);
+            Grow(view, Vector2.Transform(new Vector2(low.X, low.Y + size.Y), m), ref min, ref max);
+            Grow(view, Vector2.Transform(new Vector2(low.X + size.X, low.Y), m), ref min, ref max);
+        }
+        signs.Clear();
+        o.GetComponentsInChildren(signs);
+        for (var i = 0; i < signs.Count; i++)
+        {
+            if (signs[i].renderMode == CanvasRenderMode.WorldSpace && signs[i].GetComponent<UiRect>() is { } sign)
+            {
+                var r = sign.ScreenRect;
+                min = Vector2.Min(min, r.Min);
+                max = Vector2.Max(max, r.Max);
+            }
+        }
+        if (min.X > max.X)
+        {
+            Grow(view, o.Position2D, ref min, ref max);
+        }
+        rect = Rect.FromMinMax(min, max);
+        var c = rect.Center;
+        return c.X >= 0 && c.Y >= 0 && c.X <= Runtime.ScreenWidth && c.Y <= Runtime.ScreenHeight;
+    }
+
+    private static void Grow(IViewTransform view, Vector2 world, ref Vector2 min, ref Vector2 max)
+    {
+        var p = view.WorldToScreen(new Vector3(world, 0f));
+        min = Vector2.Min(min, p);
+        max = Vector2.Max(max, p);
     }
 
     private void Show(Lesson l, Rect subject, NightManager night)
@@ -313,16 +365,23 @@ public sealed class FirstNightsGuide : Component
         var canvas = card.Canvas;
         var scale = canvas?.ScaleFactor ?? 1f;
         var size = CardSize * scale;
-        var at = Place(subject, size, scale);
+        (Vector2 Centre, float Radius)? dock = null;
+        if (l == Lesson.Lead && Boat(night, BoatStatus.Follow, out _, out var boat))
+        {
+            dock = DockFor(boat!);
+        }
+        // The card keeps off the arrow's side of the boat.
+        var away = dock is { } d ? d.Centre - subject.Center : Vector2.Zero;
+        var at = Place(subject, size, scale, away, l == Lesson.Stick);
         var corner = canvas?.ScreenToCanvas(at) ?? at;
         card.anchoredPosition = corner;
         card.sizeDelta = CardSize;
         root.SetActive(true);
         visible = true;
         ArrowTip = null;
-        if (l == Lesson.Lead && arrow != null && Boat(night, BoatStatus.Follow, out _, out var boat) && DockFor(boat!) is { } dock)
+        if (dock is { } to && arrow != null)
         {
-            PointArrow(subject, dock, canvas, scale);
+            PointArrow(subject, to, canvas, scale);
         }
         else
         {
@@ -330,27 +389,40 @@ public sealed class FirstNightsGuide : Component
         }
     }
 
-    private Vector2? DockFor(BoatBaseController boat)
+    // The dock's mark on the screen: its centre and the radius the arrow stops at.
+    private (Vector2 Centre, float Radius)? DockFor(BoatBaseController boat)
     {
+        if (Runtime.MainView is not { } view)
+        {
+            return null;
+        }
         for (var i = 0; i < docks.Count; i++)
         {
-            if (docks[i].targetIndex == boat.targetIndex && Runtime.MainView is { } view)
+            if (docks[i].targetIndex != boat.targetIndex)
             {
-                return view.WorldToScreen(docks[i].Object.Position);
+                continue;
             }
+            var dock = docks[i].Object.Parent ?? docks[i].Object;
+            var mark = dock.FindChild("Mark")?.Position ?? dock.Position;
+            var centre = view.WorldToScreen(mark);
+            var edge = view.WorldToScreen(mark + new Vector3(NightContent.DockMarkSize / 2f, 0f, 0f));
+            return (centre, MathF.Abs(edge.X - centre.X));
         }
         return null;
     }
 
-    // Beside the subject: above it, below, to the right or the left, whichever first fits on the screen clear of
-    // the HUD's card; kept inside the screen.
-    private Vector2 Place(Rect subject, Vector2 size, float scale)
+    // Beside the subject: above it, to the right, below or to the left (the side away from the arrow first, when
+    // there is one), whichever first fits on the screen clear of the HUD's cards and of what the keep-outs name; kept
+    // inside the screen. The side taken last is tried first, so the card does not hop about as boats pass. Failing
+    // all, of those clear of the subject and the HUD the one that hides least of the rest.
+    private Vector2 Place(Rect subject, Vector2 size, float scale, Vector2 away, bool onStick)
     {
         var gap = Gap * scale;
         var w = Runtime.ScreenWidth;
         var h = Runtime.ScreenHeight;
         var hud = HudRect("Bar");
         var streak = HudRect(Records.StreakBadge.CardName);
+        var avoid = KeepOut(onStick, subject);
         Span<Vector2> tries =
         [
             new(subject.Center.X - size.X / 2, subject.Max.Y + gap),
@@ -358,16 +430,140 @@ public sealed class FirstNightsGuide : Component
             new(subject.Center.X - size.X / 2, subject.Y - gap - size.Y),
             new(subject.X - gap - size.X, subject.Center.Y - size.Y / 2),
         ];
-        for (var i = 0; i < tries.Length; i++)
+        Span<int> order = [0, 1, 2, 3];
+        if (away != Vector2.Zero)
         {
-            var p = Clamp(tries[i], size, w, h);
-            var r = new Rect(p.X, p.Y, size.X, size.Y);
-            if (!Overlaps(r, subject) && !Overlaps(r, hud) && !Overlaps(r, streak))
+            // Insertion sort by how far each side lies towards the arrow.
+            for (var i = 1; i < order.Length; i++)
             {
-                return p;
+                for (var j = i; j > 0 && Towards(tries[order[j]], size, subject, away) < Towards(tries[order[j - 1]], size, subject, away); j--)
+                {
+                    (order[j], order[j - 1]) = (order[j - 1], order[j]);
+                }
             }
         }
-        return Clamp(tries[0], size, w, h);
+        if (side >= 0)
+        {
+            var k = order.IndexOf(side);
+            for (; k > 0; k--)
+            {
+                order[k] = order[k - 1];
+            }
+            order[0] = side;
+            var kept = Clamp(tries[side], size, w, h);
+            var r = new Rect(kept.X, kept.Y, size.X, size.Y);
+            if (Runtime.Clock.RealTimeSinceStart - sideSince < SideHold && !Overlaps(r, subject) && !Overlaps(r, hud) && !Overlaps(r, streak)
+                && !Overlaps(r, avoid, controlsKept))
+            {
+                return kept;
+            }
+        }
+        var fallback = -1;
+        var least = float.MaxValue;
+        var chosen = -1;
+        for (var i = 0; i < order.Length && chosen < 0; i++)
+        {
+            var p = Clamp(tries[order[i]], size, w, h);
+            var r = new Rect(p.X, p.Y, size.X, size.Y);
+            if (Overlaps(r, subject) || Overlaps(r, hud) || Overlaps(r, streak))
+            {
+                continue;
+            }
+            if (!Overlaps(r, avoid, avoid.Count))
+            {
+                chosen = order[i];
+                break;
+            }
+            // Nowhere clear: the side that hides least, a control counting far above a boat.
+            var hidden = Covered(r, avoid, 0, controlsKept) * 100f + Covered(r, avoid, controlsKept, avoid.Count);
+            if (hidden < least)
+            {
+                least = hidden;
+                fallback = order[i];
+            }
+        }
+        chosen = chosen >= 0 ? chosen : fallback;
+        if (chosen != side)
+        {
+            side = chosen;
+            sideSince = Runtime.Clock.RealTimeSinceStart;
+        }
+        return Clamp(tries[Math.Max(chosen, 0)], size, w, h);
+    }
+
+    private static float Towards(Vector2 corner, Vector2 size, Rect subject, Vector2 away) =>
+        Vector2.Dot(corner + size / 2 - subject.Center, away);
+
+    // How much of the rectangles from..to (not counting their overlaps with one another) r covers, in square pixels.
+    private static float Covered(Rect r, List<Rect> rects, int from, int to)
+    {
+        var area = 0f;
+        for (var i = from; i < to; i++)
+        {
+            var o = rects[i];
+            var dx = Math.Min(r.Max.X, o.Max.X) - Math.Max(r.X, o.X);
+            var dy = Math.Min(r.Max.Y, o.Max.Y) - Math.Max(r.Y, o.Y);
+            if (dx > 0 && dy > 0)
+            {
+                area += dx * dy;
+            }
+        }
+        return area;
+    }
+
+    // Against the first count of the rectangles.
+    private static bool Overlaps(Rect r, List<Rect> rects, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (Overlaps(r, rects[i]))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // What a card had better not hide: the stick's ring (unless it is the subject), the harpoon and back buttons, the
+    // pause button (these first: a card never lingers on them), and the other waiting boats with their signs and
+    // patience (a boat under way crosses the card soon enough).
+    private List<Rect> KeepOut(bool onStick, Rect subject)
+    {
+        keepOut.Clear();
+        if (UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var p) && p is ControlPanel controls)
+        {
+            if (!onStick && controls.joyGameObject is { ActiveInHierarchy: true } joy
+                && (joy.FindChild("Background") ?? joy).GetComponent<UiRect>() is { } ring)
+            {
+                keepOut.Add(ring.ScreenRect);
+            }
+            if (controls.harpoonBtn is { } harpoon && harpoon.Object.ActiveInHierarchy && harpoon.GetComponent<UiRect>() is { } hb)
+            {
+                keepOut.Add(hb.ScreenRect);
+            }
+            if (controls.backBtn is { } back && back.Object.ActiveInHierarchy && back.GetComponent<UiRect>() is { } bb)
+            {
+                keepOut.Add(bb.ScreenRect);
+            }
+        }
+        if (UIManager.Instance.panelDic.TryGetValue(PanelNames.GamePanel, out var g) && g is GamePanel hud
+            && hud.openSetPanelBtn is { } pause && pause.Object.ActiveInHierarchy && pause.GetComponent<UiRect>() is { } pb)
+        {
+            keepOut.Add(pb.ScreenRect);
+        }
+        controlsKept = keepOut.Count;
+        if (NightManager.Instance is { } night)
+        {
+            var boats = night.boats;
+            for (var i = 0; i < boats.Count; i++)
+            {
+                if (boats[i].boatStatus == BoatStatus.Wait && Afloat(boats[i].Object) && Seen(boats[i].Object, out var r) && r != subject)
+                {
+                    keepOut.Add(r);
+                }
+            }
+        }
+        return keepOut;
     }
 
     private static Vector2 Clamp(Vector2 p, Vector2 size, float w, float h) =>
@@ -376,7 +572,7 @@ public sealed class FirstNightsGuide : Component
     public static bool Overlaps(Rect a, Rect b) =>
         a.Width > 0 && b.Width > 0 && a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 
-    // One of the HUD's cards: the bar, or the night streak hanging under it.
+    // One of the HUD's cards: the bar, or the night streak beside it.
     private static Rect HudRect(string card)
     {
         if (UIManager.Instance.panelDic.TryGetValue(PanelNames.GamePanel, out var hud) && hud.Object.ActiveSelf
@@ -387,19 +583,16 @@ public sealed class FirstNightsGuide : Component
         return default;
     }
 
-    // From the boat's edge towards the dock: a shaft and a head at the dock's end, stopping short of the mark.
-    private void PointArrow(Rect from, Vector2 dock, Canvas? canvas, float scale)
+    // From the boat's edge towards the dock, the tip just short of its mark. Close to the dock the arrow keeps a
+    // short length of its own (its tail then reaches into the boat) so it is there until the boat berths.
+    private void PointArrow(Rect from, (Vector2 Centre, float Radius) dock, Canvas? canvas, float scale)
     {
-        var start = new Vector2(Math.Clamp(dock.X, from.X, from.Max.X), Math.Clamp(dock.Y, from.Y, from.Max.Y));
-        var d = dock - start;
-        var length = d.Length() - 60 * scale;
-        if (length < 30 * scale)
-        {
-            arrow!.SetActive(false);
-            return;
-        }
-        var dir = d / d.Length();
-        var tip = start + dir * length;
+        var start = new Vector2(Math.Clamp(dock.Centre.X, from.X, from.Max.X), Math.Clamp(dock.Centre.Y, from.Y, from.Max.Y));
+        var d = dock.Centre - start;
+        var dir = d.LengthSquared() > 1f ? Vector2.Normalize(d) : Vector2.UnitX;
+        var tip = dock.Centre - dir * (dock.Radius + 8 * scale);
+        var length = Math.Max(Vector2.Dot(tip - start, dir), 40 * scale);
+        start = tip - dir * length;
         ArrowTip = tip;
         var angle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
         var mid = (start + tip) / 2;

@@ -31,11 +31,9 @@ public sealed class RecordsBoardTests : IDisposable
     {
         GameDataManager.Instance.globalData.day = 3;
 
-        // Everything falls on the first night that earns.
-        Assert.Equal(
-            [new(RecordKind.BestNight, 0, 20), new(RecordKind.MostDocked, 0, 3), new(RecordKind.MostBurned, 0, 2),
-             new(RecordKind.MostCoinsHeld, 0, 20), new(RecordKind.LongestStreak, 0, 1)],
-            Bank(20, docked: 3, burned: 2));
+        // The first night sets every record and announces none: there was nothing to beat.
+        Assert.Empty(Bank(20, docked: 3, burned: 2));
+        Assert.Equal((20, 3, 2, 20, 1), (Board.bestNightCoins, Board.mostDocked, Board.mostBurned, Board.mostCoinsHeld, Board.longestStreak));
         // A smaller night with an escape: more burned and more held, the streak back to nothing.
         Assert.Equal([new(RecordKind.MostBurned, 2, 5), new(RecordKind.MostCoinsHeld, 20, 30)], Bank(10, docked: 2, escaped: 1, burned: 5));
         Assert.Equal(0, Board.streak);

@@ -97,6 +97,23 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_focus_ring_stays_behind_each_button_the_keys_walk_to_either_way()
+    {
+        using var host = IntoNight();
+        OpenMenu(host);
+        var focus = Settings.focus!;
+        // Forward past the end and back past the start: a ring drawn after its button would hide the label.
+        foreach (var key in new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Left, Key.Left, Key.Left, Key.Left })
+        {
+            Tap(host, key);
+            var button = focus.Focused!.Object;
+            var ring = button.Parent!.FindChild("Focus Ring");
+            Assert.True(ring is { ActiveSelf: true }, $"a ring beside {button.Name}");
+            Assert.Equal(button.SiblingIndex - 1, ring!.SiblingIndex);
+        }
+    }
+
+    [Fact]
     public void Quit_to_title_with_nothing_at_stake_saves_goes_to_the_title_and_Start_plays_again()
     {
         using var host = IntoNight();
