@@ -131,6 +131,7 @@ public static class DrawBench
         else
         {
             var night = mode == "night";
+            BeaconWindow? shown = null;
             var meter = new BusyMeter(report, FirstFrame, measure: mode != "title", night ? NightBenchDriver.Description : BusyScene.Description)
             {
                 // Past the sunset (which takes the beam away for five seconds) and the night's first minutes, while the
@@ -139,7 +140,8 @@ public static class DrawBench
                 // one's. Played four times as fast until then, so the warm-up stays under a minute.
                 WarmUpSeconds = night ? 200 : 0,
                 WarmUpTimeScale = night ? 4 : 1,
-                Steady = night ? new WholeNightBench.SteadyMeter() : null,
+                // A glyph first met at a size is made once, as a pool's copy is: counted apart.
+                Steady = night ? new WholeNightBench.SteadyMeter { Glyphs = () => shown?.GlyphsMade ?? 0 } : null,
             };
             Action<Runtime> setup = mode switch
             {
@@ -148,6 +150,7 @@ public static class DrawBench
                 _ => GameBoot.Start,
             };
             using var window = new BeaconWindow(new WindowOptions { Setup = setup, Seed = 1 });
+            shown = window;
             window.FrameDrawn += meter.OnFrame;
             window.FramePresented += meter.OnPresented;
             window.Run();

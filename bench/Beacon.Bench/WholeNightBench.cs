@@ -46,10 +46,14 @@ public static class WholeNightBench
         private int contactPeak = -1;
         private bool grew;
         private bool wasUp;
+        private long glyphs = -1;
+
+        /// <summary>In a window: the text renderer's glyphs made so far, its growth counted apart too.</summary>
+        public Func<long>? Glyphs { get; init; }
 
         public double PerFrame => Frames == 0 ? 0 : Bytes / (double)Frames;
 
-        public string GrowthLine => $"{GrowthFrames} frames growing the pools (ours or the physics library's contacts), {GrowthBytes} bytes, counted apart";
+        public string GrowthLine => $"{GrowthFrames} frames growing the pools (ours{(Glyphs != null ? ", the text renderer's glyphs" : "")} or the physics library's contacts), {GrowthBytes} bytes, counted apart";
 
         /// <summary>Counts the frame just run; <paramref name="up"/> says whether the controls are up.</summary>
         public void AfterFrame(bool up)
@@ -57,7 +61,8 @@ public static class WholeNightBench
             var now = GC.GetAllocatedBytesForCurrentThread();
             var made = Beacon.Game.Core.PoolManager.Instance.CopiesMade;
             var peak = Runtime.Current.GetModule<PhysicsWorld>().ContactPeak;
-            var growing = (made != copies && copies >= 0) || (peak != contactPeak && contactPeak >= 0);
+            var glyphsNow = Glyphs?.Invoke() ?? 0;
+            var growing = (made != copies && copies >= 0) || (peak != contactPeak && contactPeak >= 0) || (glyphsNow != glyphs && glyphs >= 0);
             if (up && wasUp)
             {
                 if (growing || grew)
@@ -75,6 +80,7 @@ public static class WholeNightBench
             grew = growing;
             copies = made;
             contactPeak = peak;
+            glyphs = glyphsNow;
             wasUp = up;
             last = GC.GetAllocatedBytesForCurrentThread();
         }

@@ -230,7 +230,11 @@ public static class WindowNightBench
         private long drawn;
         private string? firstFrame;
         private string? firstNight;
-        private readonly WholeNightBench.SteadyMeter bytes = new();
+        private readonly WholeNightBench.SteadyMeter bytes;
+        private BeaconWindow? window;
+
+        // A character first met at a size makes a glyph: growth of the text renderer's caches, as a pool's is.
+        public Meter() => bytes = new() { Glyphs = () => window?.GlyphsMade ?? 0 };
         private long maxCalls;
         private long sumCalls;
         private bool wasUp;
@@ -247,6 +251,7 @@ public static class WindowNightBench
 
         public void OnFrame(BeaconWindow w)
         {
+            window = w;
             drawn++;
             var up = Measuring && UIManager.Instance.panelDic.TryGetValue(PanelNames.ControlPanel, out var panel) && !panel.Object.IsDestroyed && panel.Object.ActiveInHierarchy;
             // As headless: frames that grow the pools are counted apart.

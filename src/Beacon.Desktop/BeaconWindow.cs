@@ -89,6 +89,9 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Glyphs the text renderer has made so far (each the first time a character is met at a size).</summary>
+    public long GlyphsMade => renderer?.GlyphsMade ?? 0;
+
     /// <summary>Draw calls of the last frame's canvases and text overlay, as the renderer counted them.</summary>
     public int LastScreenDrawCalls => renderer?.ScreenDrawCalls ?? 0;
 

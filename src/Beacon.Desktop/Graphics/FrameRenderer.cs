@@ -40,6 +40,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public ITextMeasurer Measurer => fonts;
 
+    public long GlyphsMade => fonts.GlyphsMade;
+
     internal TextureAtlas Atlas => atlas;
 
     internal FontLibrary Fonts => fonts;

@@ -116,6 +116,8 @@ internal sealed class ScreenPass
         }
     }
 
+    private readonly System.Text.StringBuilder run = new();
+
     private void Text(in ScreenDrawCommand c)
     {
         if (string.IsNullOrEmpty(c.text) || c.color.A <= 0)
@@ -124,6 +126,14 @@ internal sealed class ScreenPass
         }
         var font = tools.Fonts.Font(c.fontSize, c.bold);
         var p = DrawTools.Premultiplied(c.color);
-        font.DrawText(glyphs, c.text, new XnaVector2(c.dest.X, tools.Height - c.dest.Y), p);
+        if (c.textStart == 0 && c.textLength == 0)
+        {
+            font.DrawText(glyphs, c.text, new XnaVector2(c.dest.X, tools.Height - c.dest.Y), p);
+            return;
+        }
+        // A run of a label's string: the text library takes whole strings or builders.
+        run.Clear();
+        run.Append(c.TextSpan);
+        font.DrawText(glyphs, run, new XnaVector2(c.dest.X, tools.Height - c.dest.Y), p);
     }
 }

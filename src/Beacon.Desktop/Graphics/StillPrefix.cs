@@ -142,7 +142,7 @@ internal sealed class StillPrefix : IDisposable
     private static bool SameCommand(in ScreenDrawCommand was, int version, in ScreenDrawCommand now) =>
         was.kind == now.kind && was.texture == now.texture && version == (now.texture?.Version ?? 0) && was.source == now.source
         && was.dest == now.dest && was.color == now.color && was.border == now.border && was.borderScale == now.borderScale
-        && was.rotation == now.rotation && was.fontSize == now.fontSize && was.bold == now.bold && string.Equals(was.text, now.text, StringComparison.Ordinal);
+        && was.rotation == now.rotation && was.fontSize == now.fontSize && was.bold == now.bold && was.TextSpan.SequenceEqual(now.TextSpan);
 
     private void Remember(Camera? cam, ReadOnlySpan<WorldQuad> world, IReadOnlyList<ScreenDrawCommand> screen, int w, int h)
     {
@@ -262,12 +262,13 @@ internal sealed class StillPrefix : IDisposable
     // never taller than twice it.
     private static Rectangle TextBounds(in ScreenDrawCommand c, int h)
     {
-        if (string.IsNullOrEmpty(c.text))
+        var text = c.TextSpan;
+        if (text.IsEmpty)
         {
             return Rectangle.Empty;
         }
         var lines = 1;
-        foreach (var ch in c.text)
+        foreach (var ch in text)
         {
             if (ch == '\n')
             {
@@ -277,7 +278,7 @@ internal sealed class StillPrefix : IDisposable
         var size = Math.Max(1f, c.fontSize);
         var left = c.dest.X - size;
         var top = h - c.dest.Y - size;
-        return Around(new(left, top), new(left + size * (c.text.Length + 2), top + size * (2 * lines + 1)));
+        return Around(new(left, top), new(left + size * (text.Length + 2), top + size * (2 * lines + 1)));
     }
 
     private static Rectangle Around(params ReadOnlySpan<System.Numerics.Vector2> points)

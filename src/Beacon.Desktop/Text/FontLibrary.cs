@@ -75,7 +75,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             var c = commands[i];
             if (c.kind == ScreenDrawKind.Text && !string.IsNullOrEmpty(c.text) && c.color.A > 0)
             {
-                (c.bold ? boldAhead : regularAhead).Prepare(c.text, Math.Max(1f, c.fontSize));
+                (c.bold ? boldAhead : regularAhead).Prepare(c.TextSpan, Math.Max(1f, c.fontSize));
             }
         }
     }
@@ -85,14 +85,26 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public int BoldTextures => bold.Atlases.Count;
 
+    /// <summary>Glyphs made so far, both weights: a frame that makes one grows the text renderer's caches.</summary>
+    public long GlyphsMade => regularAhead.GlyphsMade + boldAhead.GlyphsMade;
+
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
     public DynamicSpriteFont Font(float size, bool isBold) => (isBold ? bold : regular).GetFont(Math.Max(1f, size));
 
-    public System.Numerics.Vector2 Measure(string text, float size, bool isBold)
+    // The text library measures whole strings or builders: a run of a label's string is copied into this one.
+    private readonly System.Text.StringBuilder measured = new();
+
+    public System.Numerics.Vector2 Measure(ReadOnlySpan<char> text, float size, bool isBold)
     {
         var font = Font(size, isBold);
-        var bounds = font.MeasureString(text);
+        Microsoft.Xna.Framework.Vector2 bounds;
+        lock (measured)
+        {
+            measured.Clear();
+            measured.Append(text);
+            bounds = font.MeasureString(measured);
+        }
         var lines = 1;
         foreach (var ch in text)
         {

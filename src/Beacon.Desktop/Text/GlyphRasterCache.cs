@@ -13,6 +13,20 @@ internal sealed class GlyphRasterCache : IFontLoader
     private readonly StbTrueTypeSharpLoader loader = new(new StbTrueTypeSharpSettings());
     private readonly List<Source> sources = [];
 
+    /// <summary>Glyphs the text renderer has made, each the first time it met one at a size (growth, like a pool's).</summary>
+    public long GlyphsMade
+    {
+        get
+        {
+            long n = 0;
+            foreach (var source in sources)
+            {
+                n += Interlocked.Read(ref source.made);
+            }
+            return n;
+        }
+    }
+
     public IFontSource Load(byte[] data)
     {
         var source = new Source(loader.Load(data));
@@ -21,7 +35,7 @@ internal sealed class GlyphRasterCache : IFontLoader
     }
 
     /// <summary>Rasterises the glyphs of <paramref name="text"/> at <paramref name="size"/> px, unless already kept.</summary>
-    public void Prepare(string text, float size)
+    public void Prepare(ReadOnlySpan<char> text, float size)
     {
         foreach (var source in sources)
         {
@@ -35,7 +49,10 @@ internal sealed class GlyphRasterCache : IFontLoader
     {
         private readonly Dictionary<Key, byte[]> kept = [];
 
-        public void Prepare(string text, float size)
+        // The renderer asks a glyph's metrics once, when it makes the glyph; rasterising ahead asks the inner source.
+        public long made;
+
+        public void Prepare(ReadOnlySpan<char> text, float size)
         {
             foreach (var rune in text.EnumerateRunes())
             {
@@ -75,7 +92,11 @@ internal sealed class GlyphRasterCache : IFontLoader
         public int? GetGlyphId(int codepoint) => inner.GetGlyphId(codepoint);
 
         public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1,
-            out int y1) => inner.GetGlyphMetrics(glyphId, fontSize, out advance, out x0, out y0, out x1, out y1);
+            out int y1)
+        {
+            Interlocked.Increment(ref made);
+            inner.GetGlyphMetrics(glyphId, fontSize, out advance, out x0, out y0, out x1, out y1);
+        }
 
         public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight) =>
             inner.GetMetricsForSize(fontSize, out ascent, out descent, out lineHeight);

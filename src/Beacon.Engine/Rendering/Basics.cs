@@ -12,11 +12,14 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Red = new(1, 0, 0);
 
     /// <summary>From "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static Color FromHex(string hex)
+    public static Color FromHex(string hex) => FromHex(hex.AsSpan());
+
+    /// <summary>"#RRGGBB" or "#RRGGBBAA" (the '#' optional), read without making a string.</summary>
+    public static Color FromHex(ReadOnlySpan<char> hex)
     {
         var h = hex.TrimStart('#');
-        float Part(int i) => int.Parse(h.AsSpan(i * 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
-        return new Color(Part(0), Part(1), Part(2), h.Length >= 8 ? Part(3) : 1f);
+        float Part(ReadOnlySpan<char> h, int i) => int.Parse(h.Slice(i * 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
+        return new Color(Part(h, 0), Part(h, 1), Part(h, 2), h.Length >= 8 ? Part(h, 3) : 1f);
     }
 
     public Color WithAlpha(float a) => this with { A = a };

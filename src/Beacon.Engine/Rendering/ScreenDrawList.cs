@@ -32,8 +32,22 @@ public struct ScreenDrawCommand
     public float rotation;
 
     public string? text;
+
+    /// <summary>Where in <see cref="text"/> the drawn run begins; a label's styled pieces share its string.</summary>
+    public int textStart;
+
+    /// <summary>How many characters of <see cref="text"/> are drawn; 0 draws them all from <see cref="textStart"/>.</summary>
+    public int textLength;
+
     public float fontSize;
     public bool bold;
+
+    /// <summary>The characters drawn.</summary>
+    public readonly ReadOnlySpan<char> TextSpan =>
+        text == null ? default : textLength > 0 ? text.AsSpan(textStart, textLength) : text.AsSpan(textStart);
+
+    /// <summary>The characters drawn as a string of their own (made anew for a run: for tests and tools, not frames).</summary>
+    public readonly string? DrawnText => text == null || (textStart == 0 && textLength == 0) ? text : TextSpan.ToString();
 }
 
 /// <summary>Something that draws on the screen in immediate mode (canvases, overlays).</summary>
@@ -49,13 +63,13 @@ public interface IScreenDrawer
 public interface ITextMeasurer
 {
     /// <summary>Width and line height in pixels of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
-    Vector2 Measure(string text, float size, bool bold);
+    Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold);
 }
 
 /// <summary>A measurer for runs without a font: Latin glyphs about half an em, CJK a full em.</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
-    public Vector2 Measure(string text, float size, bool bold)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
         float width = 0;
         float widest = 0;
@@ -144,10 +158,16 @@ public sealed class ScreenDrawList : IRuntimeModule
 
     /// <summary>A line of text whose top-left corner is at <paramref name="topLeft"/> (screen pixels, origin bottom-left).</summary>
     public void AddText(string text, Vector2 topLeft, float size, Color color, bool bold = false) =>
+        AddText(text, 0, 0, topLeft, size, color, bold);
+
+    /// <summary>The <paramref name="length"/> characters of <paramref name="text"/> from <paramref name="start"/> (0: to its end), as a line.</summary>
+    public void AddText(string text, int start, int length, Vector2 topLeft, float size, Color color, bool bold = false) =>
         commands.Add(new ScreenDrawCommand
         {
             kind = ScreenDrawKind.Text,
             text = text,
+            textStart = start,
+            textLength = length,
             dest = new Rect(topLeft.X, topLeft.Y, 0, 0),
             fontSize = size,
             color = color,
@@ -166,7 +186,7 @@ public sealed class ScreenDrawList : IRuntimeModule
         {
             if (c.kind == ScreenDrawKind.Text && c.text != null)
             {
-                list.Add(c.text);
+                list.Add(c.DrawnText!);
             }
         }
         return list;

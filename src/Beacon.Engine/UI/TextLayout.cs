@@ -24,7 +24,10 @@ internal sealed class TextLayout
 {
     private struct Span
     {
+        // A run of the label's own string: laying out a changed text copies no characters.
         public string text;
+        public int start;
+        public int length;
         public float x;
         public int line;
         public float sizeFactor;
@@ -46,14 +49,6 @@ internal sealed class TextLayout
     private readonly List<float> lineHeights = [];
     private readonly List<Style> styleStack = [];
 
-    // The word being gathered; kept, so a text that changes every second does not make a new builder each time.
-    private readonly System.Text.StringBuilder word = new();
-
-    // The pieces this label has been split into before, and their trimmed forms: a label that goes back and forth
-    // between a few texts (a counter, a score) is laid out again without copying its words each time.
-    private const int MaxCachedPieces = 128;
-    private readonly List<string> pieces = [];
-    private readonly Dictionary<string, string> trimmedPieces = new(StringComparer.Ordinal);
     private string? source;
     private float pixelSize;
     private float maxWidth;
@@ -118,7 +113,7 @@ internal sealed class TextLayout
                 lineX = LineLeft(r, align, lineWidths[line]);
             }
             var c = s.hasColor ? s.color.WithAlpha(s.color.A * baseColor.A) : baseColor;
-            list.AddText(s.text, new Vector2(lineX + s.x, lineTop), pixelSize * s.sizeFactor, c, s.bold);
+            list.AddText(s.text, s.start, s.length, new Vector2(lineX + s.x, lineTop), pixelSize * s.sizeFactor, c, s.bold);
         }
     }
 
@@ -167,7 +162,7 @@ internal sealed class TextLayout
             if (text.Length > 0)
             {
                 var whole = measurer.Measure(text, pixelSize, style.bold);
-                Append(text, 0, 0, style);
+                Append(text, 0, text.Length, 0, 0, style);
                 x = whole.X;
                 lineHeight = whole.Y;
             }
@@ -176,24 +171,26 @@ internal sealed class TextLayout
             return;
         }
         var i = 0;
-        word.Clear();
+        // The word being gathered is text[wordStart, wordStart + wordLength).
+        var wordStart = 0;
+        var wordLength = 0;
 
-        void Flush(ref float x, ref float lineHeight, ref int line, Style st, System.Text.StringBuilder sb)
+        void Flush(ref float x, ref float lineHeight, ref int line, Style st, ref int wordLength)
         {
-            if (sb.Length == 0)
+            if (wordLength == 0)
             {
                 return;
             }
-            var piece = Piece(sb);
-            sb.Clear();
+            var piece = text.AsSpan(wordStart, wordLength);
             var size = measurer!.Measure(piece, pixelSize * st.sizeFactor, st.bold);
-            var trimmed = Trimmed(piece);
+            var trimmed = piece.TrimEnd(' ');
             var fitWidth = trimmed.Length == piece.Length ? size.X : measurer.Measure(trimmed, pixelSize * st.sizeFactor, st.bold).X;
             if (wrap && x > 0 && x + fitWidth > maxWidth)
             {
                 EndLine(ref x, ref lineHeight, ref line, baseHeight);
             }
-            Append(piece, x, line, st);
+            Append(text, wordStart, wordLength, x, line, st);
+            wordLength = 0;
             x += size.X;
             lineHeight = Math.Max(lineHeight, size.Y);
         }
@@ -205,78 +202,32 @@ internal sealed class TextLayout
             if (rich && ch == '<' && TryTag(text, i, ref style, out var end))
             {
                 // The word so far was written in the style before the tag.
-                Flush(ref x, ref lineHeight, ref line, before, word);
+                Flush(ref x, ref lineHeight, ref line, before, ref wordLength);
                 i = end;
                 continue;
             }
             if (ch == '\n')
             {
-                Flush(ref x, ref lineHeight, ref line, style, word);
+                Flush(ref x, ref lineHeight, ref line, style, ref wordLength);
                 EndLine(ref x, ref lineHeight, ref line, baseHeight);
                 i++;
                 continue;
             }
-            word.Append(ch);
+            if (wordLength == 0)
+            {
+                wordStart = i;
+            }
+            wordLength++;
             // Break opportunities: after a space, and around every CJK character.
             if (ch == ' ' || ch >= 0x2E80)
             {
-                Flush(ref x, ref lineHeight, ref line, style, word);
+                Flush(ref x, ref lineHeight, ref line, style, ref wordLength);
             }
             i++;
         }
-        Flush(ref x, ref lineHeight, ref line, style, word);
+        Flush(ref x, ref lineHeight, ref line, style, ref wordLength);
         lineWidths.Add(TrimmedLineWidth(line, x));
         lineHeights.Add(lineHeight > 0 ? lineHeight : baseHeight);
-    }
-
-    private string Piece(System.Text.StringBuilder sb)
-    {
-        for (var i = 0; i < pieces.Count; i++)
-        {
-            if (Same(pieces[i], sb))
-            {
-                return pieces[i];
-            }
-        }
-        var piece = sb.ToString();
-        if (pieces.Count < MaxCachedPieces)
-        {
-            pieces.Add(piece);
-        }
-        return piece;
-    }
-
-    private static bool Same(string s, System.Text.StringBuilder sb)
-    {
-        if (s.Length != sb.Length)
-        {
-            return false;
-        }
-        for (var i = 0; i < s.Length; i++)
-        {
-            if (s[i] != sb[i])
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    private string Trimmed(string piece)
-    {
-        if (piece.Length == 0 || piece[^1] != ' ')
-        {
-            return piece;
-        }
-        if (!trimmedPieces.TryGetValue(piece, out var trimmed))
-        {
-            trimmed = piece.TrimEnd(' ');
-            if (trimmedPieces.Count < MaxCachedPieces)
-            {
-                trimmedPieces[piece] = trimmed;
-            }
-        }
-        return trimmed;
     }
 
     // No break opportunity, no line end and no markup: the text is a single piece.
@@ -310,28 +261,29 @@ internal sealed class TextLayout
             return x;
         }
         var s = spans[^1];
-        if (s.text.Length == 0 || s.text[^1] != ' ')
+        var run = s.text.AsSpan(s.start, s.length);
+        if (run.Length == 0 || run[^1] != ' ')
         {
             return x;
         }
-        return s.x + measurer!.Measure(Trimmed(s.text), pixelSize * s.sizeFactor, s.bold).X;
+        return s.x + measurer!.Measure(run.TrimEnd(' '), pixelSize * s.sizeFactor, s.bold).X;
     }
 
-    private void Append(string piece, float x, int line, Style st)
+    private void Append(string text, int start, int length, float x, int line, Style st)
     {
         // Neighbouring pieces in one style join into one span, so a sentence is one draw.
         if (spans.Count > 0)
         {
             var last = spans[^1];
             if (last.line == line && last.bold == st.bold && last.sizeFactor == st.sizeFactor && last.hasColor == st.hasColor
-                && last.color == st.color)
+                && last.color == st.color && last.start + last.length == start)
             {
-                last.text += piece;
+                last.length += length;
                 spans[^1] = last;
                 return;
             }
         }
-        spans.Add(new Span { text = piece, x = x, line = line, sizeFactor = st.sizeFactor, bold = st.bold, hasColor = st.hasColor, color = st.color });
+        spans.Add(new Span { text = text, start = start, length = length, x = x, line = line, sizeFactor = st.sizeFactor, bold = st.bold, hasColor = st.hasColor, color = st.color });
     }
 
     private bool TryTag(string text, int at, ref Style style, out int end)
@@ -397,10 +349,10 @@ internal sealed class TextLayout
                     return false;
                 }
             }
-            c = Color.FromHex(value.ToString());
+            c = Color.FromHex(value);
             return true;
         }
-        switch (value.ToString())
+        switch (value)
         {
             case "white":
                 c = Color.White;

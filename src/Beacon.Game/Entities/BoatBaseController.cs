@@ -97,10 +97,19 @@ public class BoatBaseController : EntityController, ITriggerListener
         rb!.Mass = boatInfo.mass;
     }
 
+    private const int SmokeRoom = 32;
+    private bool smokeRoomMade;
+
     /// <summary>Starts a launch on a lane; the night has already placed the boat at the lane's spawn point.</summary>
     public void Init(BoatPath boatPath)
     {
         ArgumentNullException.ThrowIfNull(boatPath);
+        // Smoke puffs of a hard-hit boat ride on it as children: room for them now, not in the middle of a night.
+        if (!smokeRoomMade)
+        {
+            Object.ReserveChildren(Object.Children.Count + SmokeRoom);
+            smokeRoomMade = true;
+        }
         this.boatPath = boatPath;
         holdsLane = true;
         enterPosition = new Vector2(GameDataManager.Instance.boatEnterXPos, boatPath.originPos.Y);

@@ -45,9 +45,12 @@ public sealed class NightManager : Singleton<NightManager>
     // Sunrise runs once per night, whether the countdown or the test button gets there first.
     private bool nightEnded = true;
 
+    private const int BoatRoom = 64;
+
     public NightManager()
     {
-        boats = [];
+        // A busy night has a few dozen boats out at once; the list is made big enough for them up front.
+        boats = new(BoatRoom);
         obstacles = [];
     }
 

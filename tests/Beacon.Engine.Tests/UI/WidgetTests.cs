@@ -167,13 +167,32 @@ public sealed class WidgetTests
 
         var texts = ui.Draw().Commands.Where(c => c.kind == ScreenDrawKind.Text).ToList();
 
-        Assert.Equal(["Coins ", "120", " ", "+8", " <wave>"], texts.Select(t => t.text));
+        Assert.Equal(["Coins ", "120", " ", "+8", " <wave>"], texts.Select(t => t.DrawnText));
         Assert.Equal(Color.FromHex("#FFD27A"), texts[1].color);
         Assert.True(texts[1].bold);
         Assert.False(texts[0].bold);
         Assert.Equal(64, texts[3].fontSize, 3);
         Assert.True(texts[1].dest.X > texts[0].dest.X);
         Assert.Equal("Coins <color=#FFD27A><b>120</b></color> <size=64>+8</size> <wave>", label.text);
+    }
+
+    [Fact]
+    public void A_rich_label_given_another_prepared_text_lays_it_out_without_allocating()
+    {
+        // The night's coin line: every value is made before the night, and the label switches between them.
+        using var ui = new UiFixture();
+        string[] lines = ["40  <color=#7CE08A>+3</color>", "40  <color=#E0706A>-5</color>", "40  +0"];
+        var label = UiBuilder.RichLabel(ui.Box("Coins", new Vector2(100, 100), new Vector2(600, 80)), lines[0], 32, Color.White, TextAlign.MiddleLeft);
+        var list = ui.Draw();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 6; i++)
+        {
+            label.text = lines[i % lines.Length];
+            list.Rebuild();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["40  ", "+3"], list.Texts());
     }
 
     [Fact]
@@ -187,8 +206,8 @@ public sealed class WidgetTests
 
         Assert.True(lines.Count > 1);
         Assert.Equal(lines.Count, label.LineCount(ui.Draw()));
-        Assert.All(lines, l => Assert.True(ui.Draw().Measurer.Measure(l.text!.TrimEnd(), 30, false).X <= 300));
-        Assert.Equal("Keep one in the beam for two seconds and it follows the light.", string.Concat(lines.Select(l => l.text)));
+        Assert.All(lines, l => Assert.True(ui.Draw().Measurer.Measure(l.DrawnText!.TrimEnd(), 30, false).X <= 300));
+        Assert.Equal("Keep one in the beam for two seconds and it follows the light.", string.Concat(lines.Select(l => l.DrawnText)));
         Assert.True(lines[1].dest.Y < lines[0].dest.Y);
     }
 }

@@ -21,11 +21,11 @@ internal static class Legibility
         for (var i = 0; i < commands.Count; i++)
         {
             var text = commands[i];
-            if (text.kind != ScreenDrawKind.Text || string.IsNullOrWhiteSpace(text.text) || text.color.A < 0.05f)
+            if (text.kind != ScreenDrawKind.Text || string.IsNullOrWhiteSpace(text.DrawnText) || text.color.A < 0.05f)
             {
                 continue;
             }
-            var size = list.Measurer.Measure(text.text, text.fontSize, text.bold);
+            var size = list.Measurer.Measure(text.DrawnText, text.fontSize, text.bold);
             var at = new Vector2(text.dest.X + size.X / 2, text.dest.Y - text.fontSize / 2);
             if (Covered(commands, i, at))
             {
@@ -33,7 +33,7 @@ internal static class Legibility
             }
             var behind = Behind(commands, i, at);
             var ink = Over(text.color, behind);
-            readings.Add(new Reading(text.text, Ratio(ink, behind), text.fontSize));
+            readings.Add(new Reading(text.DrawnText!, Ratio(ink, behind), text.fontSize));
         }
         return readings;
     }
