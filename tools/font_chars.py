@@ -1,11 +1,14 @@
 #!/usr/bin/env python3
-"""Print every character the game can show: string literals and Chinese names in src/, authored text, ASCII, punctuation."""
+"""Print every character the game can show: string literals and Chinese names in src/, authored text (the string
+tables among it), ASCII, the Latin-1 letters, punctuation."""
 import pathlib
 import re
 import sys
 
 root = pathlib.Path(sys.argv[1] if len(sys.argv) > 1 else ".")
 chars = set(chr(c) for c in range(0x20, 0x7F))
+# Latin-1's letters and signs, for names and words a translation may borrow.
+chars |= set(chr(c) for c in range(0xA1, 0x100))
 chars |= set("，。、：；！？“”‘’（）《》【】…—·～￥×÷°±％「」『』")
 # "..." and @"..." and $"..." literals, and char literals.
 literal = re.compile(r'"(?:[^"\\\n]|\\.)*"|\'(?:[^\'\\\n]|\\.)\'')

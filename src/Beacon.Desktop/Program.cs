@@ -1,5 +1,6 @@
 using Beacon.Engine;
 using Beacon.Game.Content;
+using Beacon.Game.UI;
 
 namespace Beacon.Desktop;
 
@@ -102,12 +103,14 @@ public static class Program
         };
         options.Setup = runtime =>
         {
-            // By now options.Language is the language to start in, asked for or remembered (empty: not chosen yet);
-            // the game's language setting takes it here once the interface speaks more than one.
-            GameBoot.Start(runtime);
+            // By now options.Language is the language asked for or remembered; a first start takes the system's.
+            GameBoot.Start(runtime, string.IsNullOrEmpty(options.Language) ? FirstLanguage() : options.Language);
             GameBoot.Preload(runtime);
             GameBoot.StepToTitle(runtime);
         };
         return new BeaconWindow(options);
     }
+
+    /// <summary>The language of a first start: Chinese on a system whose interface is Chinese, English otherwise.</summary>
+    public static string FirstLanguage() => Language.ForLocale(SystemLanguage.Locale());
 }

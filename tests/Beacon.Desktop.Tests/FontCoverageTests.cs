@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Beacon.Game.UI;
 using StbTrueTypeSharp;
 
 namespace Beacon.Desktop.Tests;
@@ -47,10 +48,49 @@ public partial class FontCoverageTests
         {
             shown.Add(c);
         }
+        // Latin-1's letters and signs too, for a translation's borrowed words.
+        for (var c = '\u00A1'; c <= '\u00FF'; c++)
+        {
+            shown.Add(c);
+        }
 
-        var font = StbTrueType.CreateFont(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fonts", file)), 0);
-        Assert.NotNull(font);
+        var font = Font(file);
         var missing = shown.Where(c => StbTrueType.stbtt_FindGlyphIndex(font, c) == 0).ToArray();
         Assert.True(missing.Length == 0, $"{file} lacks {new string(missing)}: run tools/make-font.sh and commit the fonts");
+    }
+
+    public static TheoryData<string, string> FontsAndLanguages()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var file in (string[])[FontLibrary.RegularFile, FontLibrary.BoldFile])
+        {
+            foreach (var code in Language.Codes)
+            {
+                data.Add(file, code);
+            }
+        }
+        return data;
+    }
+
+    // The tables as they ship, beside the game.
+    [Theory]
+    [MemberData(nameof(FontsAndLanguages))]
+    public void Every_text_of_every_string_table_has_every_glyph(string file, string code)
+    {
+        var table = StringTable.Read(Path.Combine(AppContext.BaseDirectory, "Content", Language.Folder + code + ".xml"), code, TextKeys.All);
+        var font = Font(file);
+        var lacking = table.Texts
+            .Select(t => (t.Key, Missing: new string(t.Value.Distinct().Where(c => !char.IsControl(c) && StbTrueType.stbtt_FindGlyphIndex(font, c) == 0).ToArray())))
+            .Where(t => t.Missing.Length > 0)
+            .Select(t => $"{t.Key}: {t.Missing}")
+            .ToArray();
+        Assert.True(lacking.Length == 0, $"{file} lacks glyphs of the {code} table ({string.Join("; ", lacking)}): run tools/make-font.sh");
+    }
+
+    private static StbTrueType.stbtt_fontinfo Font(string file)
+    {
+        var font = StbTrueType.CreateFont(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fonts", file)), 0);
+        Assert.NotNull(font);
+        return font;
     }
 }

@@ -79,7 +79,7 @@ public sealed class DiskTrialTests
         host.Step();
         settings.musicSlider!.Value = 0.9f;
         Press(host, "saveBtn");
-        Assert.Equal(SetPanel.NotSavedNote, settings.saveNote!.label!.text);
+        Assert.Equal("Save failed", settings.saveNote!.label!.text);
         Press(host, "closeSetPanel");
 
         Press(host, "startBtn");

@@ -61,7 +61,7 @@ public sealed class RememberedSettings
         return remembered;
     }
 
-    /// <summary>Starts following the window and the settings' frame-rate choice; on the window's thread, after set-up.</summary>
+    /// <summary>Starts following the window and the settings' frame-rate and language choices; on the window's thread, after set-up.</summary>
     public void Attach(BeaconWindow window, Runtime game)
     {
         ArgumentNullException.ThrowIfNull(window);
@@ -70,6 +70,11 @@ public sealed class RememberedSettings
         game.GetModule<FrameRateChoice>().Chosen += rate =>
         {
             Values.frameRate = rate;
+            Changed();
+        };
+        Beacon.Game.UI.Language.Instance.Changed += code =>
+        {
+            Values.language = code;
             Changed();
         };
         Look(window);

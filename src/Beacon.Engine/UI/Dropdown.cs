@@ -26,6 +26,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, IUiPopup
     private SceneObject? list;
     private readonly List<Image> rowImages = [];
 
+    // The options the open list's rows were made for: rows are made again when the options have changed since.
+    private readonly List<string> rowTexts = [];
+
     public int Value
     {
         get => value;
@@ -101,7 +104,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, IUiPopup
         {
             return;
         }
-        if (list == null || list.IsDestroyed || rowImages.Count != options.Count)
+        if (list == null || list.IsDestroyed || !rowTexts.SequenceEqual(options))
         {
             Build(canvas.Object);
         }
@@ -152,6 +155,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, IUiPopup
             list.Destroy();
         }
         rowImages.Clear();
+        rowTexts.Clear();
+        rowTexts.AddRange(options);
         var skin = Runtime.GetModule<UiSkin>();
         list = new SceneObject(Object.Name + " List");
         list.SetActive(false);

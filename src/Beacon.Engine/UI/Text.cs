@@ -46,6 +46,28 @@ public abstract class LabelBase : Graphic
         return layout.LineCount;
     }
 
+    /// <summary>
+    /// The laid-out text in screen pixels: the widest line, the height of every line but the last (with the line
+    /// spacing), and the last line's font size, which is what its letters take; layout checks compare it with the box.
+    /// </summary>
+    public System.Numerics.Vector2 InkSize(ScreenDrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var r = Rect.ScreenRect;
+        Layout(list, r);
+        float widest = 0;
+        float above = 0;
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            widest = Math.Max(widest, layout.LineWidth(i));
+            if (i < layout.LineCount - 1)
+            {
+                above += layout.LineHeightOf(i) * lineSpacing;
+            }
+        }
+        return new System.Numerics.Vector2(widest, above + (fontSize * Rect.ScreenScale.Y));
+    }
+
     private void Layout(ScreenDrawList list, Rect r)
     {
         var px = fontSize * Rect.ScreenScale.Y;

@@ -8,10 +8,19 @@ namespace Beacon.Game.Content;
 /// <summary>How every host starts the game: install the content, then open the title scene.</summary>
 public static class GameBoot
 {
-    public static void Start(Runtime runtime)
+    /// <summary>Installs the content and opens the title, in English.</summary>
+    public static void Start(Runtime runtime) => Start(runtime, null);
+
+    /// <summary>Installs the content and opens the title, speaking <paramref name="language"/> (English when none is given).</summary>
+    public static void Start(Runtime runtime, string? language)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         GameSetup.Install(runtime);
+        if (language != null)
+        {
+            runtime.MakeCurrent();
+            Language.Instance.Use(language);
+        }
         runtime.Scenes.Load(SceneNames.Title);
     }
 
@@ -27,7 +36,7 @@ public static class GameBoot
 
     /// <summary>
     /// Loads ahead what the title's first frames would load on first use, so they find it in the asset store. A host
-    /// whose setup runs while its window opens calls this after <see cref="Start"/>; it changes nothing but when.
+    /// whose setup runs while its window opens calls this after <see cref="Start(Runtime)"/>; it changes nothing but when.
     /// </summary>
     public static void Preload(Runtime runtime)
     {

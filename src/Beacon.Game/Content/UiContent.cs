@@ -11,6 +11,11 @@ public static class UiContent
     {
         ArgumentNullException.ThrowIfNull(runtime);
         UiPalette.ApplyTo(runtime.GetModule<UiSkin>());
+        foreach (var code in Language.Codes)
+        {
+            runtime.Assets.RegisterAsset(Language.Folder + code,
+                () => StringTable.Read(Path.Combine(runtime.Assets.ContentRoot, Language.Folder + code + ".xml"), code, TextKeys.All));
+        }
         runtime.Assets.RegisterTemplate(PanelNames.Canvas, CanvasTemplates.Canvas);
         runtime.Assets.RegisterTemplate(PanelNames.EventSystem, CanvasTemplates.EventSystem);
         runtime.Assets.RegisterTemplate(PanelNames.Folder + PanelNames.StartPanel, StartPanelTemplate.Build);

@@ -1,4 +1,5 @@
 using Beacon.Game.Data;
+using Beacon.Game.UI;
 
 namespace Beacon.Game.Economy;
 
@@ -15,14 +16,15 @@ public sealed class Upgrade
     private readonly Func<BeaconData, int> price;
     private readonly Func<BeaconData, int, double> value;
 
-    internal Upgrade(int index, string levelField, string name, string what, ShopWidgets shop, UpgradeFields fields,
+    internal Upgrade(int index, string levelField, string name, string nameKey, string whatKey, ShopWidgets shop, UpgradeFields fields,
         Func<GlobalData, int> level, Action<GlobalData, int> setLevel, Func<BeaconData, int> max, Func<BeaconData, int> price,
         Func<BeaconData, int, double> value)
     {
         Index = index;
         LevelField = levelField;
         Name = name;
-        What = what;
+        NameKey = nameKey;
+        WhatKey = whatKey;
         Shop = shop;
         Fields = fields;
         this.level = level;
@@ -38,11 +40,14 @@ public sealed class Upgrade
     /// <summary>The <see cref="GlobalData"/> field (and save file element) that holds the level bought.</summary>
     public string LevelField { get; }
 
-    /// <summary>What a player calls it.</summary>
+    /// <summary>Its name in logs and the scripted players' reports; the shop shows <see cref="NameKey"/>'s text.</summary>
     public string Name { get; }
 
-    /// <summary>What it does, in a few words.</summary>
-    public string What { get; }
+    /// <summary>The string table's key of what a player calls it.</summary>
+    public string NameKey { get; }
+
+    /// <summary>The key of what it does, in a few words.</summary>
+    public string WhatKey { get; }
 
     /// <summary>The names of its widgets in the shop.</summary>
     public ShopWidgets Shop { get; }
@@ -86,14 +91,14 @@ public sealed record ShopWidgets(string Buy, string Level, string Price, string 
 public static class UpgradeCatalogue
 {
     public static readonly Upgrade Speed = new(0, nameof(GlobalData.SpeedLevel),
-        "Beam speed", "How fast the light crosses the sea",
+        "Beam speed", TextKeys.SpeedName, TextKeys.SpeedWhat,
         new("controlBtn", "speedlevelText", "speedCostTxt", "speedParent"),
         new(nameof(BeaconData.speed), nameof(BeaconData.levelSpeed), nameof(BeaconData.maxSpeedLevel), nameof(BeaconData.speedCost)),
         static g => g.SpeedLevel, static (g, v) => g.SpeedLevel = v, static b => b.maxSpeedLevel, static b => b.speedCost,
         static (b, lv) => b.speed + (b.levelSpeed * lv));
 
     public static readonly Upgrade Acceleration = new(1, nameof(GlobalData.AccelerationLevel),
-        "Acceleration", "How quickly the beam gets going",
+        "Acceleration", TextKeys.AccelerationName, TextKeys.AccelerationWhat,
         new("lightAccBtn", "accLevelText", "accCostTxt", "accParent"),
         new(nameof(BeaconData.acceleration), nameof(BeaconData.levelAcceleration), nameof(BeaconData.maxAccelerationLevel), nameof(BeaconData.accelerationCost)),
         static g => g.AccelerationLevel, static (g, v) => g.AccelerationLevel = v, static b => b.maxAccelerationLevel,
@@ -101,7 +106,7 @@ public static class UpgradeCatalogue
         static (b, lv) => b.acceleration + (b.levelAcceleration * lv));
 
     public static readonly Upgrade Deceleration = new(2, nameof(GlobalData.DecelerationLevel),
-        "Braking", "How quickly the beam comes to rest",
+        "Braking", TextKeys.DecelerationName, TextKeys.DecelerationWhat,
         new("lightDecBtn", "decLevelText", "decCostTxt", "decParent"),
         new(nameof(BeaconData.deceleration), nameof(BeaconData.levelDeceleration), nameof(BeaconData.maxDecelerationLevel), nameof(BeaconData.decelerationCost)),
         static g => g.DecelerationLevel, static (g, v) => g.DecelerationLevel = v, static b => b.maxDecelerationLevel,
@@ -109,7 +114,7 @@ public static class UpgradeCatalogue
         static (b, lv) => b.deceleration + (b.levelDeceleration * lv));
 
     public static readonly Upgrade HarpoonForce = new(3, nameof(GlobalData.HarpoonForceLevel),
-        "Harpoon pull", "How hard the rope reels a catch in",
+        "Harpoon pull", TextKeys.HarpoonForceName, TextKeys.HarpoonForceWhat,
         new("harpoonForceBtn", "harpoonForceText", "harpoonForceCostTxt", "harpoonForceParent"),
         new(nameof(BeaconData.harpoonForce), nameof(BeaconData.levelHrpoonForce), nameof(BeaconData.maxHarpoonForceLevel), nameof(BeaconData.harpoonForceCost)),
         static g => g.HarpoonForceLevel, static (g, v) => g.HarpoonForceLevel = v, static b => b.maxHarpoonForceLevel,
@@ -117,7 +122,7 @@ public static class UpgradeCatalogue
         static (b, lv) => b.harpoonForce + (b.levelHrpoonForce * lv));
 
     public static readonly Upgrade HarpoonSpeed = new(4, nameof(GlobalData.HarpoonSpeedLevel),
-        "Harpoon speed", "How fast the harpoon flies out",
+        "Harpoon speed", TextKeys.HarpoonSpeedName, TextKeys.HarpoonSpeedWhat,
         new("harpoonSpeedBtn", "harpoonSpeedText", "harpoonSpeedCostTxt", "harpoonSpeedParent"),
         new(nameof(BeaconData.harpoonSpeed), nameof(BeaconData.levelHarpoonSpeed), nameof(BeaconData.maxHarpoonSpeedLevel), nameof(BeaconData.harpoonSpeedCost)),
         static g => g.HarpoonSpeedLevel, static (g, v) => g.HarpoonSpeedLevel = v, static b => b.maxHarpoonSpeedLevel,
@@ -126,14 +131,14 @@ public static class UpgradeCatalogue
 
     // Whole-number damage: the step is added in integer arithmetic.
     public static readonly Upgrade Damage = new(5, nameof(GlobalData.damageLevel),
-        "Light damage", "How much each burn of the light hurts",
+        "Light damage", TextKeys.DamageName, TextKeys.DamageWhat,
         new("damageBtn", "damageText", "damageCostTxt", "damageParent"),
         new(nameof(BeaconData.damage), nameof(BeaconData.levelDamage), nameof(BeaconData.maxDamageLevel), nameof(BeaconData.damageCost)),
         static g => g.damageLevel, static (g, v) => g.damageLevel = v, static b => b.maxDamageLevel, static b => b.damageCost,
         static (b, lv) => b.damage + (b.levelDamage * lv));
 
     public static readonly Upgrade AttackInterval = new(6, nameof(GlobalData.attackIntervalLevel),
-        "Light rate", "How often the light burns a creature",
+        "Light rate", TextKeys.AttackIntervalName, TextKeys.AttackIntervalWhat,
         new("attackIntervalBtn", "attackIntervalText", "attackIntervalCostTxt", "attackIntervalParent"),
         new(nameof(BeaconData.attackInterval), nameof(BeaconData.levelAttackInterval), nameof(BeaconData.maxAttackIntervalLevel), nameof(BeaconData.attackIntervalCost)),
         static g => g.attackIntervalLevel, static (g, v) => g.attackIntervalLevel = v, static b => b.maxAttackIntervalLevel,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beacon.Engine;
 using Beacon.Game.Content;
+using Beacon.Game.UI;
 using Beacon.Game.UI.Templates;
 
 namespace Beacon.Game.Records;
@@ -45,15 +46,15 @@ internal static class RecordsTemplates
             UiBuilder.Image(band, UiPalette.AmberLight.WithAlpha(0.75f), Runtime.Current.GetModule<UiSkin>().RoundedSmall, raycast: false);
             band.Object.SetActive(false);
             view.marks[i] = band.Object;
-            UiBuilder.Label(UiBuilder.Box(card, "Record Caption " + i, UiBuilder.TopLeft, new Vector2(30, y), new Vector2(width - 100, RowHeight)),
-                RecordTexts.Caption(kinds[i]), 30, UiPalette.InkSoft, TextAlign.MiddleLeft);
+            LocalText.Label(UiBuilder.Box(card, "Record Caption " + i, UiBuilder.TopLeft, new Vector2(30, y), new Vector2(width - 100, RowHeight)),
+                RecordTexts.CaptionKey(kinds[i]), 30, UiPalette.InkSoft, TextAlign.MiddleLeft);
             view.values[i] = UiBuilder.Label(UiBuilder.Box(card, "Record Value " + i, UiBuilder.TopRight, new Vector2(-30, y), new Vector2(140, RowHeight)),
                 "0", 36, UiPalette.Ink, TextAlign.MiddleRight, bold: true);
         }
         var nowY = FirstRow - (kinds.Length * RowHeight);
         Shapes.Bar(card, "Streak Divider", new Vector2(0, (height / 2) + nowY + 2), new Vector2(width - 60, 3), UiPalette.CreamDark);
-        UiBuilder.Label(UiBuilder.Box(card, "Streak Now Caption", UiBuilder.TopLeft, new Vector2(30, nowY), new Vector2(width - 100, RowHeight)),
-            RecordTexts.StreakNow, 30, UiPalette.InkSoft, TextAlign.MiddleLeft);
+        LocalText.Label(UiBuilder.Box(card, "Streak Now Caption", UiBuilder.TopLeft, new Vector2(30, nowY), new Vector2(width - 100, RowHeight)),
+            TextKeys.RecordsStreakNow, 30, UiPalette.InkSoft, TextAlign.MiddleLeft);
         view.streakNow = UiBuilder.Label(UiBuilder.Box(card, "Streak Now Value", UiBuilder.TopRight, new Vector2(-30, nowY), new Vector2(140, RowHeight)),
             "0", 36, UiPalette.Teal, TextAlign.MiddleRight, bold: true);
         view.footer = UiBuilder.Label(UiBuilder.Box(card, "Records Footer", UiBuilder.Bottom, new Vector2(0, 12), new Vector2(width - 40, 76)),
@@ -74,8 +75,8 @@ internal static class RecordsTemplates
         var card = box.Object;
         var badge = card.AddComponent<StreakBadge>();
         // The HUD's own sizes, so the streak reads as the day beside it does.
-        UiBuilder.Label(UiBuilder.Box(card, "Streak Caption", UiBuilder.Center, new Vector2(0, 30), new Vector2(180, 44)),
-            RecordTexts.StreakCaption, GamePanelTemplate.CaptionSize, UiPalette.InkSoft, bold: true);
+        LocalText.Label(UiBuilder.Box(card, "Streak Caption", UiBuilder.Center, new Vector2(0, 30), new Vector2(180, 44)),
+            TextKeys.RecordsStreakCaption, GamePanelTemplate.CaptionSize, UiPalette.InkSoft, bold: true);
         badge.value = UiBuilder.Label(UiBuilder.Box(card, "streakText", UiBuilder.Center, new Vector2(0, -22), new Vector2(180, 64)),
             "0", GamePanelTemplate.ValueSize, UiPalette.Ink, bold: true);
         badge.ink = UiPalette.Ink;

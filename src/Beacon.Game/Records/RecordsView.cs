@@ -6,7 +6,7 @@ namespace Beacon.Game.Records;
 /// A records board on a screen: one value per record, in board order. On the result it also marks the records tonight
 /// broke and heads the board "New record!" with a beat; on the title it only lists them.
 /// </summary>
-public sealed class RecordsView : Component
+public sealed class RecordsView : Component, Beacon.Game.UI.ILanguageFollower
 {
     public Text? header;
     public Text? footer;
@@ -33,6 +33,14 @@ public sealed class RecordsView : Component
     protected override void OnEnable() => Refresh();
 
     protected override void Start() => Refresh();
+
+    void Beacon.Game.UI.ILanguageFollower.LanguageChanged()
+    {
+        if (Object.ActiveInHierarchy)
+        {
+            Refresh();
+        }
+    }
 
     public void Refresh()
     {

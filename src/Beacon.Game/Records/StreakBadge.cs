@@ -7,7 +7,7 @@ namespace Beacon.Game.Records;
 /// The HUD's night streak: the nights in a row without an escape before tonight. The first escape tonight breaks it,
 /// and the badge says so at once. Its text changes only when the figure does.
 /// </summary>
-public sealed class StreakBadge : Component
+public sealed class StreakBadge : Component, Beacon.Game.UI.ILanguageFollower
 {
     /// <summary>The HUD's streak card, which the first nights' prompts keep clear of as they do the bar.</summary>
     public const string CardName = "Night Streak";
@@ -29,6 +29,14 @@ public sealed class StreakBadge : Component
     protected override void OnEnable() => Show(force: true);
 
     protected override void FrameStep() => Show(force: false);
+
+    void Beacon.Game.UI.ILanguageFollower.LanguageChanged()
+    {
+        if (Object.ActiveInHierarchy)
+        {
+            Show(force: true);
+        }
+    }
 
     private void Show(bool force)
     {

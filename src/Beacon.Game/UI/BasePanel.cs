@@ -7,7 +7,7 @@ namespace Beacon.Game.UI;
 /// labels, toggles, sliders, scroll views, input fields, in that order) and hooks buttons and toggles to
 /// <see cref="OnClick"/> and <see cref="OnValueChanged"/>. It shows and hides by switching its object.
 /// </summary>
-public class BasePanel : Component
+public class BasePanel : Component, ILanguageFollower
 {
     private readonly Dictionary<string, List<Component>> controlDic = new(StringComparer.Ordinal);
 
@@ -31,6 +31,11 @@ public class BasePanel : Component
     }
 
     protected virtual void OnClick(string btnName) { }
+
+    /// <summary>The language changed: a panel that writes texts of its own writes them again.</summary>
+    protected virtual void OnLanguageChanged() { }
+
+    void ILanguageFollower.LanguageChanged() => OnLanguageChanged();
 
     protected virtual void OnValueChanged(string toggleName, bool value) { }
 

@@ -49,13 +49,14 @@ public sealed class LessonsDone : IRuntimeModule
 /// </summary>
 public sealed class FirstNightsGuide : Component
 {
+    /// <summary>The prompt of each lesson, in lesson order (keys of the string tables).</summary>
     public static readonly string[] Texts =
     [
-        "Drag the stick (or use the arrow keys) to move the light",
-        "Hold the light on a boat for 2 seconds",
-        "Lead it to the dock with the same mark",
-        "Creatures hunt boats: keep the light on them to burn them",
-        "Press H or the round button, then click the wreck to reel it in",
+        TextKeys.PromptStick,
+        TextKeys.PromptHold,
+        TextKeys.PromptLead,
+        TextKeys.PromptBurn,
+        TextKeys.PromptHarpoon,
     ];
 
     /// <summary>The prompt's card, canvas units.</summary>
@@ -355,7 +356,8 @@ public sealed class FirstNightsGuide : Component
             return;
         }
         SubjectOnScreen = subject;
-        var text = Texts[(int)l];
+        // Read every frame, so a language changed in the pause shows at once; the same text is the same string.
+        var text = Language.Instance[Texts[(int)l]];
         if (!ReferenceEquals(label.text, text))
         {
             label.text = text;

@@ -32,6 +32,9 @@ public sealed class ResultPanel : BasePanel
     private bool confirmed;
     private long shownOnFrame = -1;
 
+    // Tonight's banked coins as shown, so a language switch writes the same caption in the new language.
+    private int shownTonight;
+
     internal SimpleAnimation? Anim
     {
         get => anim;
@@ -45,6 +48,14 @@ public sealed class ResultPanel : BasePanel
     }
 
     protected override void Start() => sureBtn!.onClick.AddListener(Confirm);
+
+    protected override void OnLanguageChanged()
+    {
+        if (tonightCaption != null)
+        {
+            tonightCaption.text = Language.Instance[shownTonight < 0 ? TextKeys.ResultLost : TextKeys.ResultEarned];
+        }
+    }
 
     public override void ShowMe()
     {
@@ -96,11 +107,12 @@ public sealed class ResultPanel : BasePanel
     {
         var banking = ProgressService.Instance.BankNight(NightManager.Instance!.TonightCoins, NightManager.Instance.tally);
         var t = banking.Tonight;
+        shownTonight = t;
         tonightCoinsText!.text = t.ToString(System.Globalization.CultureInfo.InvariantCulture);
         totalCoinsText!.text = banking.Total.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (tonightCaption != null)
         {
-            tonightCaption.text = t < 0 ? "Lost tonight" : "Earned tonight";
+            tonightCaption.text = Language.Instance[t < 0 ? TextKeys.ResultLost : TextKeys.ResultEarned];
         }
         tonightCoinsText.color = t < 0 ? ResultColors.Loss : ResultColors.Gain;
         (GetComponent<TallyCount>() ?? Object.AddComponent<TallyCount>()).Run(tonightCoinsText, t, totalCoinsText, banking.Total);

@@ -8,22 +8,18 @@ using Beacon.Game.UI.Templates;
 
 namespace Beacon.Game.UI;
 
-/// <summary>Settings: music and effect volumes, the frame rate, save and close. The game is paused while it is open.</summary>
+/// <summary>Settings: music and effect volumes, the frame rate, the language, save and close. The game is paused while it is open.</summary>
 public sealed class SetPanel : BasePanel
 {
     public Button? closeSetPanel;
     public Button? saveBtn;
     public Dropdown? fpsDropDown;
+    public Dropdown? languageDropDown;
     public Slider? musicSlider;
     public Slider? sfxSlider;
 
     /// <summary>Says whether the save button's save reached disk.</summary>
     public NoteFlash? saveNote;
-
-    public const string SavedNote = "Saved";
-    public const string NotSavedNote = "Save failed";
-
-    public const string NoLimitCaption = "No limit";
 
     /// <summary>The pause menu's row, shown when the settings open over a night.</summary>
     public SceneObject? nightRow;
@@ -38,8 +34,6 @@ public sealed class SetPanel : BasePanel
 
     public ButtonFocus? focus;
 
-    public const string UnbankedNote = "Tonight's coins are banked at sunrise";
-
     // What the confirm is asked for: nothing, the way to the title, or the window's close.
     private enum Asked { None, Title, Window }
 
@@ -48,6 +42,19 @@ public sealed class SetPanel : BasePanel
 
     // The frame rate for each dropdown option, in option order.
     private static readonly int[] OptionRates = [30, 45, 60, 120];
+
+    /// <summary>The frame-rate options in the current language.</summary>
+    public static List<string> RateOptions()
+    {
+        var language = Language.Instance;
+        List<string> options = [.. OptionRates.Select(r => language.Format(TextKeys.SettingsRate, r))];
+        // A host that remembers the choice also offers the display's own rate, its default.
+        if (FrameRateChoice.IsKept(Runtime.Current))
+        {
+            options.Add(language[TextKeys.SettingsDisplayRate]);
+        }
+        return options;
+    }
 
     // Set while the pause is this panel's: only a pause it made is undone when it goes (hidden or destroyed).
     private bool holdsPause;
@@ -89,6 +96,8 @@ public sealed class SetPanel : BasePanel
         musicSlider.onValueChanged.AddListener(v => AudioManager.Instance!.ChangeMusicVolume(v));
         sfxSlider.onValueChanged.AddListener(v => AudioManager.Instance!.ChangeSFXVolume(v));
         fpsDropDown!.onValueChanged.AddListener(ChooseRate);
+        ShowLanguage();
+        languageDropDown?.onValueChanged.AddListener(i => Language.Instance.Use(Language.Codes[i]));
         saveBtn!.onClick.AddListener(SaveAndSay);
         resumeBtn?.onClick.AddListener(HideMe);
         howToPlayBtn?.onClick.AddListener(() =>
@@ -227,14 +236,35 @@ public sealed class SetPanel : BasePanel
         fpsDropDown.SetValueWithoutNotify(option);
         if (option < 0 && fpsDropDown.captionText != null)
         {
-            fpsDropDown.captionText.text = rate > 0 ? rate + " FPS" : NoLimitCaption;
+            var language = Language.Instance;
+            fpsDropDown.captionText.text = rate > 0 ? language.Format(TextKeys.SettingsRate, rate) : language[TextKeys.SettingsNoLimit];
         }
     }
+
+    private void ShowLanguage() => languageDropDown?.SetValueWithoutNotify(Math.Max(0, Language.IndexOf(Language.Instance.Code)));
+
+    // The options and captions this panel writes itself; the labels follow the language on their own.
+    protected override void OnLanguageChanged()
+    {
+        if (fpsDropDown != null)
+        {
+            // An open list shows the old names; it closes, as it would for any other press.
+            fpsDropDown.Hide();
+            fpsDropDown.options = RateOptions();
+            ShowRateInForce();
+        }
+        ShowLanguage();
+        saveNote?.Relabel(savedNote);
+    }
+
+    // The key of the note last shown, so a language change while it fades rewrites it.
+    private string? savedNote;
 
     private void SaveAndSay()
     {
         var saved = GameDataManager.Instance.Save();
-        saveNote?.Show(saved ? SavedNote : NotSavedNote, saved ? UiPalette.Teal : UiPalette.Danger);
+        savedNote = saved ? TextKeys.SettingsSaved : TextKeys.SettingsSaveFailed;
+        saveNote?.Show(Language.Instance[savedNote], saved ? UiPalette.Teal : UiPalette.Danger);
     }
 
     // Desktop players expect Escape to close what is on top; it closes an open list first.
@@ -247,6 +277,10 @@ public sealed class SetPanel : BasePanel
         if (fpsDropDown!.IsExpanded)
         {
             fpsDropDown.Hide();
+        }
+        else if (languageDropDown is { IsExpanded: true })
+        {
+            languageDropDown.Hide();
         }
         else if (asked != Asked.None)
         {

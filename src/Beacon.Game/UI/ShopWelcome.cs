@@ -10,8 +10,6 @@ namespace Beacon.Game.UI;
 /// </summary>
 public sealed class ShopWelcome : Component
 {
-    public const string Line = "Coins come from boats you bring home. Start the night!";
-
     public SceneObject? banner;
     public Button? tutorialBtn;
     public SimpleAnimation? startPulse;

@@ -238,6 +238,15 @@ public sealed class UpgradePanel : BasePanel
         EventCenter.Instance.EventTrigger(GameEvents.UpgradeDataChanged);
     }
 
+    // The level captions and the Buy or Max on each button are written here, not by the labels.
+    protected override void OnLanguageChanged()
+    {
+        if (setUp && Object.ActiveInHierarchy)
+        {
+            UpdateData();
+        }
+    }
+
     public void SpeedUP() => Buy(UpgradeCatalogue.Speed.Index);
 
     public void AccUP() => Buy(UpgradeCatalogue.Acceleration.Index);
@@ -368,7 +377,7 @@ public sealed class UpgradePanel : BasePanel
         }
         if (row.BuyLabel != null)
         {
-            row.BuyLabel.text = atMax ? "Max" : "Buy";
+            row.BuyLabel.text = Language.Instance[atMax ? TextKeys.ShopMax : TextKeys.ShopBuy];
             row.BuyLabel.color = buyable ? UiPalette.Ink : UiPalette.InkSoft;
             // Pressable or not, a press still runs the purchase: a refused one shows its note.
         }
@@ -405,14 +414,21 @@ public sealed class UpgradePanel : BasePanel
         public Image? BuyImage { get; } = buy.targetGraphic as Image;
         public Text? BuyLabel { get; } = buy.Object.FindChild("Text")?.GetComponent<Text>();
 
-        // Captions for the levels seen so far, so a refresh writes no new string for a level it has shown.
+        // Captions for the levels seen so far in one language, so a refresh writes no new string for a level it has shown.
         private readonly Dictionary<int, string> captions = [];
+        private string captionsIn = "";
 
         public string CaptionFor(int value)
         {
+            var language = Language.Instance;
+            if (captionsIn != language.Code)
+            {
+                captions.Clear();
+                captionsIn = language.Code;
+            }
             if (!captions.TryGetValue(value, out var s))
             {
-                s = "LV:" + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                s = language.Format(TextKeys.ShopLevel, value);
                 captions[value] = s;
             }
             return s;

@@ -152,7 +152,7 @@ public sealed class PauseMenuTests
 
         Assert.True(menu.quitConfirm!.ActiveSelf);
         Assert.False(menu.nightRow!.ActiveSelf);
-        Assert.Contains(SetPanel.UnbankedNote, Player.ScreenTexts(host));
+        Assert.Contains("Tonight's coins are banked at sunrise", Player.ScreenTexts(host));
         Assert.Same(menu.keepPlayingBtn, menu.focus!.Focused);
         Tap(host, Key.Enter);
         Assert.False(menu.quitConfirm.ActiveSelf);
@@ -178,7 +178,7 @@ public sealed class PauseMenuTests
         Assert.True(host.RunUntil(() => Shown(PanelNames.SetPanel), 60));
         host.Step(2);
         Assert.True(Settings.quitConfirm!.ActiveSelf);
-        Assert.Contains(SetPanel.UnbankedNote, Player.ScreenTexts(host));
+        Assert.Contains("Tonight's coins are banked at sunrise", Player.ScreenTexts(host));
 
         // Keep playing: nothing quits; the confirm's Quit asks the host to close.
         Player.Press(host, "keepPlayingBtn");

@@ -18,7 +18,7 @@ public sealed class SettingsTruthTests
         var note = panel.saveNote!.label!;
 
         Player.Press(host, "saveBtn");
-        Assert.Equal((SetPanel.SavedNote, true), (note.text, note.color.A > 0));
+        Assert.Equal(("Saved", true), (note.text, note.color.A > 0));
         Assert.True(File.Exists(Path.Combine(host.DataDirectory, "全局数据.xml")));
 
         // The volumes write, the progress cannot: a directory stands where its file goes.
@@ -27,7 +27,7 @@ public sealed class SettingsTruthTests
         host.RunSeconds(3);
         Player.Press(host, "saveBtn");
 
-        Assert.Equal((SetPanel.NotSavedNote, true), (note.text, note.color.A > 0));
+        Assert.Equal(("Save failed", true), (note.text, note.color.A > 0));
         Assert.StartsWith("存入全局数据失败: ", Assert.Single(host.Lines(LogLevel.Error)), StringComparison.Ordinal);
         Assert.True(panel.Object.ActiveSelf);
     }
@@ -43,7 +43,7 @@ public sealed class SettingsTruthTests
         var panel = (SetPanel)Player.WaitForPanel(host, PanelNames.SetPanel);
         host.Step();
         var dropdown = panel.fpsDropDown!;
-        Assert.Equal((-1, SetPanel.NoLimitCaption), (dropdown.Value, dropdown.captionText!.text));
+        Assert.Equal((-1, "No limit"), (dropdown.Value, dropdown.captionText!.text));
 
         dropdown.Value = 2;
         Assert.Equal(60, host.Runtime.Clock.TargetFrameRate);
@@ -83,7 +83,7 @@ public sealed class SettingsTruthTests
         var panel = (SetPanel)Player.WaitForPanel(host, PanelNames.SetPanel);
         host.Step();
         var dropdown = panel.fpsDropDown!;
-        Assert.Equal((SetPanel.DisplayRateOption, ReleaseTexts.DisplayRateOption), (dropdown.Value, dropdown.captionText!.text));
+        Assert.Equal((SetPanel.DisplayRateOption, Language.Instance[TextKeys.SettingsDisplayRate]), (dropdown.Value, dropdown.captionText!.text));
 
         dropdown.Value = 2;
         Assert.Equal(60, host.Runtime.Clock.TargetFrameRate);

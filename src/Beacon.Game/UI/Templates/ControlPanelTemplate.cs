@@ -52,13 +52,13 @@ internal static class ControlPanelTemplate
 
         var backRect = UiBuilder.Box(root, "backBtn", UiBuilder.BottomRight, ButtonCentre, new Vector2(ButtonSize));
         backRect.pivot = UiBuilder.Center;
-        panel.backBtn = UiBuilder.RoundButton(backRect, "Back", UiPalette.Navy, UiPalette.Cream, 40);
+        panel.backBtn = LocalText.RoundButton(backRect, TextKeys.Back, UiPalette.Navy, UiPalette.Cream, 40);
         KeyBadge(backRect.Object, skin);
         // The hint rides with the back button, so it shows exactly while harpoon mode is on.
         // On a dark pill, so it still reads where it crosses the lit beam.
         var hint = UiBuilder.Box(backRect.Object, "Hint", UiBuilder.Center, new Vector2(-880, -330), new Vector2(540, 58));
         UiBuilder.Image(hint, UiPalette.Navy.WithAlpha(0.8f), skin.Pill, raycast: false);
-        UiBuilder.Label(UiBuilder.Fill(hint.Object, "Text"), "Harpoon mode: tap a wreck to reel it in", 32, UiPalette.Cream, TextAlign.MiddleCenter, bold: true);
+        LocalText.Label(UiBuilder.Fill(hint.Object, "Text"), TextKeys.HarpoonHint, 32, UiPalette.Cream, TextAlign.MiddleCenter, bold: true);
         backRect.Object.SetActive(false);
 
         root.AddComponent<HarpoonKeys>().panel = panel;

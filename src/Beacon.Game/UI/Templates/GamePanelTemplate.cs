@@ -41,19 +41,19 @@ internal static class GamePanelTemplate
         var bar = card.Object;
 
         // The day: a small caption over the number.
-        Caption(bar, "Day Caption", new Vector2(-480, 30), new Vector2(180, 44), "DAY");
+        Caption(bar, "Day Caption", new Vector2(-480, 30), new Vector2(180, 44), TextKeys.HudDay);
         panel.dayText = Value(bar, "dayText", new Vector2(-480, -22), new Vector2(180, 64), UiPalette.Ink);
         Divider(bar, new Vector2(-375, 0), skin);
 
         // The coins: a coin, then the total and tonight's change in its colour.
         panel.coinIcon = Coin(bar, new Vector2(-310, 0), skin);
-        Caption(bar, "Coins Caption", new Vector2(-30, 30), new Vector2(460, 44), "COINS");
+        Caption(bar, "Coins Caption", new Vector2(-30, 30), new Vector2(460, 44), TextKeys.HudCoins);
         panel.coinsText = Value(bar, "coinsText", new Vector2(-30, -22), new Vector2(460, 64), UiPalette.Ink);
         Divider(bar, new Vector2(225, 0), skin);
 
         // The time left, in amber: what the player watches most.
         Clock(bar, new Vector2(290, 0), skin);
-        Caption(bar, "Time Caption", new Vector2(440, 30), new Vector2(240, 44), "SUNRISE IN");
+        Caption(bar, "Time Caption", new Vector2(440, 30), new Vector2(240, 44), TextKeys.HudSunrise);
         panel.timeText = Value(bar, "timeText", new Vector2(440, -22), new Vector2(240, 64), Color.FromHex("#8F4E06"));
 
         // The night streak stands beside the bar's right end.
@@ -66,12 +66,12 @@ internal static class GamePanelTemplate
         Shapes.Bar(set.Object, "Pause Right", new Vector2(12, 0), new Vector2(13, 38), UiPalette.Cream);
 
         var test = UiBuilder.Box(root, "testBtn", UiBuilder.TopRight, new Vector2(-34, -156), new Vector2(260, 72));
-        panel.testBtn = UiBuilder.Button(test, "End night", Color.FromHex("#9A3328"), UiPalette.Cream, CaptionSize);
+        panel.testBtn = LocalText.Button(test, TextKeys.HudEndNight, Color.FromHex("#9A3328"), UiPalette.Cream, CaptionSize);
         return root;
     }
 
-    private static void Caption(SceneObject bar, string name, Vector2 at, Vector2 size, string text) =>
-        UiBuilder.Label(UiBuilder.Box(bar, name, UiBuilder.Center, at, size), text, CaptionSize, UiPalette.InkSoft, bold: true);
+    private static void Caption(SceneObject bar, string name, Vector2 at, Vector2 size, string textKey) =>
+        LocalText.Label(UiBuilder.Box(bar, name, UiBuilder.Center, at, size), textKey, CaptionSize, UiPalette.InkSoft, bold: true);
 
     // Canvas units: at 1280x720 (two thirds of the layout's size) the capitals stand about 19 px tall.
     public const float CaptionSize = 38f;

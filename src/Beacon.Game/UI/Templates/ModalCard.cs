@@ -8,7 +8,7 @@ namespace Beacon.Game.UI.Templates;
 internal static class ModalCard
 {
     public static (SceneObject Root, T Panel, UiRect Card, Button Close) Build<T>(
-        string panelName, float dim, Vector2 cardSize, string title, float titleWidth, string closeName)
+        string panelName, float dim, Vector2 cardSize, string titleKey, float titleWidth, string closeName)
         where T : Component, new()
     {
         var root = SceneObject.CreateTemplate(panelName);
@@ -18,8 +18,8 @@ internal static class ModalCard
 
         var card = UiBuilder.Box(root, "Card", UiBuilder.Center, Vector2.Zero, cardSize);
         UiBuilder.Card(card);
-        UiBuilder.Label(UiBuilder.Box(card.Object, "Title", UiBuilder.Top, new Vector2(0, -40), new Vector2(titleWidth, 80)),
-            title, 56, UiPalette.Ink, bold: true);
+        LocalText.Label(UiBuilder.Box(card.Object, "Title", UiBuilder.Top, new Vector2(0, -40), new Vector2(titleWidth, 80)),
+            titleKey, 56, UiPalette.Ink, bold: true);
         var closeRect = UiBuilder.Box(card.Object, closeName, UiBuilder.TopRight, new Vector2(-28, -28), new Vector2(76, 76));
         var close = UiBuilder.RoundButton(closeRect, "X", UiPalette.Navy, UiPalette.Cream, 34);
         return (root, panel, card, close);

@@ -25,21 +25,21 @@ internal static class ResultPanelTemplate
         Shapes.Glow(c, "Sun Glow", new Vector2(0, 440), 420, UiPalette.AmberLight.WithAlpha(0.7f));
         Shapes.Disc(c, "Sun", new Vector2(0, 440), 150, UiPalette.Amber);
 
-        UiBuilder.Label(UiBuilder.Box(c, "Title", UiBuilder.Top, new Vector2(0, -80), new Vector2(760, 80)),
-            "Sunrise", 64, UiPalette.Ink, bold: true);
-        UiBuilder.Label(UiBuilder.Box(c, "Subtitle", UiBuilder.Top, new Vector2(0, -158), new Vector2(760, 44)),
-            "The night is over", 32, UiPalette.InkSoft);
+        LocalText.Label(UiBuilder.Box(c, "Title", UiBuilder.Top, new Vector2(0, -80), new Vector2(760, 80)),
+            TextKeys.ResultTitle, 64, UiPalette.Ink, bold: true);
+        LocalText.Label(UiBuilder.Box(c, "Subtitle", UiBuilder.Top, new Vector2(0, -158), new Vector2(760, 44)),
+            TextKeys.ResultSubtitle, 32, UiPalette.InkSoft);
 
         panel.TonightCaption = UiBuilder.Label(UiBuilder.Box(c, "Tonight Label", UiBuilder.TopLeft, new Vector2(90, -240), new Vector2(420, 80)),
-            "Earned tonight", 38, UiPalette.Ink, TextAlign.MiddleLeft);
+            Language.Instance[TextKeys.ResultEarned], 38, UiPalette.Ink, TextAlign.MiddleLeft);
         panel.tonightCoinsText = UiBuilder.RichLabel(UiBuilder.Box(c, "tonightCoinsText", UiBuilder.TopRight, new Vector2(-90, -236), new Vector2(300, 88)),
             "0", 64, ResultColors.Gain, TextAlign.MiddleRight, bold: true);
 
         Shapes.Bar(c, "Divider", new Vector2(0, 85), new Vector2(720, 4), UiPalette.CreamDark);
 
         UpgradePanelTemplate.Coin(UiBuilder.Box(c, "Total Coin", UiBuilder.TopLeft, new Vector2(118, -420), new Vector2(10, 10)).Object, Vector2.Zero, 52);
-        UiBuilder.Label(UiBuilder.Box(c, "Total Label", UiBuilder.TopLeft, new Vector2(164, -380), new Vector2(420, 80)),
-            "Your coins", 38, UiPalette.Ink, TextAlign.MiddleLeft);
+        LocalText.Label(UiBuilder.Box(c, "Total Label", UiBuilder.TopLeft, new Vector2(164, -380), new Vector2(420, 80)),
+            TextKeys.YourCoins, 38, UiPalette.Ink, TextAlign.MiddleLeft);
         panel.totalCoinsText = UiBuilder.RichLabel(UiBuilder.Box(c, "totalCoinsText", UiBuilder.TopRight, new Vector2(-90, -376), new Vector2(300, 88)),
             "0", 64, UiPalette.Ink, TextAlign.MiddleRight, bold: true);
 
@@ -47,8 +47,8 @@ internal static class ResultPanelTemplate
         Shapes.Bar(c, "Tally Divider", new Vector2(0, -52), new Vector2(780, 4), UiPalette.CreamDark);
         (string Name, string Caption)[] tally =
         [
-            ("dockedText", "Boats docked"), ("escapedText", "Boats escaped"), ("sunkText", "Boats sunk"),
-            ("burnedText", "Creatures burned"), ("reeledText", "Wrecks reeled in"),
+            ("dockedText", TextKeys.ResultDocked), ("escapedText", TextKeys.ResultEscaped), ("sunkText", TextKeys.ResultSunk),
+            ("burnedText", TextKeys.ResultBurned), ("reeledText", TextKeys.ResultReeled),
         ];
         var numbers = new Text[tally.Length];
         for (var i = 0; i < tally.Length; i++)
@@ -56,7 +56,7 @@ internal static class ResultPanelTemplate
             var column = i < 3 ? 0 : 1;
             var row = i < 3 ? i : i - 3;
             var at = new Vector2(80 + column * 420, -520 - row * 64);
-            UiBuilder.Label(UiBuilder.Box(c, tally[i].Name + " Label", UiBuilder.TopLeft, at, new Vector2(300, 56)),
+            LocalText.Label(UiBuilder.Box(c, tally[i].Name + " Label", UiBuilder.TopLeft, at, new Vector2(300, 56)),
                 tally[i].Caption, 34, UiPalette.InkSoft, TextAlign.MiddleLeft);
             numbers[i] = UiBuilder.Label(UiBuilder.Box(c, tally[i].Name, UiBuilder.TopLeft, at + new Vector2(300, 0), new Vector2(90, 56)),
                 "0", 38, UiPalette.Ink, TextAlign.MiddleRight, bold: true);
@@ -67,7 +67,7 @@ internal static class ResultPanelTemplate
         Records.RecordsTemplates.Board(c, UiBuilder.Right, new Vector2(16 + Records.RecordsTemplates.BoardWidth, 0), showBroken: true);
 
         var sure = UiBuilder.Box(c, "sureBtn", UiBuilder.Bottom, new Vector2(0, 40), new Vector2(440, 96));
-        panel.sureBtn = UiBuilder.Button(sure, "To the shop", UiPalette.Amber, UiPalette.Ink, 40);
+        panel.sureBtn = LocalText.Button(sure, TextKeys.ResultToShop, UiPalette.Amber, UiPalette.Ink, 40);
         // The panel confirms on Enter itself; the focus adds the gamepad and shows the ring.
         var focus = root.AddComponent<ButtonFocus>();
         focus.panel = panel;

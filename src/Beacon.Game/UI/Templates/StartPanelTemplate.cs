@@ -56,7 +56,7 @@ internal static class StartPanelTemplate
         panel.focus = focus;
 
         var hint = UiBuilder.Box(root, "Hint", UiBuilder.Bottom, new Vector2(0, 24), new Vector2(1700, 48));
-        UiBuilder.Label(hint, "Mouse: press, drag and tap.  Keys: arrows or WASD steer the beam.", 30, UiPalette.Cream.WithAlpha(0.85f));
+        LocalText.Label(hint, TextKeys.TitleHint, 30, UiPalette.Cream.WithAlpha(0.85f));
         return root;
     }
 
@@ -115,9 +115,9 @@ internal static class StartPanelTemplate
     private static void BuildTitle(SceneObject root)
     {
         var at = new Vector2(0.68f, 0.8f);
-        UiBuilder.Label(UiBuilder.Box(root, "Title", at, Vector2.Zero, new Vector2(1000, 200)), "BEACON", 156, UiPalette.Cream, bold: true);
-        UiBuilder.Label(UiBuilder.Box(root, "Subtitle", at, new Vector2(0, -150), new Vector2(1000, 60)),
-            "Keep the light. Bring them home.", 42, UiPalette.AmberLight);
+        LocalText.Label(UiBuilder.Box(root, "Title", at, Vector2.Zero, new Vector2(1000, 200)), TextKeys.TitleName, 156, UiPalette.Cream, bold: true);
+        LocalText.Label(UiBuilder.Box(root, "Subtitle", at, new Vector2(0, -150), new Vector2(1000, 60)),
+            TextKeys.TitleTagline, 42, UiPalette.AmberLight);
     }
 
     private static void BuildMenu(SceneObject root, StartPanel panel)
@@ -126,16 +126,16 @@ internal static class StartPanelTemplate
         UiBuilder.Card(card, UiPalette.Cream.WithAlpha(0.96f));
         (string Name, string Label, string Method, Color Fill, Color Ink)[] buttons =
         [
-            ("startBtn", "Start", nameof(StartPanel.StartGame), UiPalette.Amber, UiPalette.Ink),
-            ("tutorialBtn", "How to play", nameof(StartPanel.Tutorial), UiPalette.Navy, UiPalette.Cream),
-            ("setBtn", "Settings", nameof(StartPanel.ShowSetPanel), UiPalette.Navy, UiPalette.Cream),
-            ("exitBtn", "Quit", nameof(StartPanel.ExitGame), UiPalette.CreamDark, UiPalette.Ink),
+            ("startBtn", TextKeys.TitleStart, nameof(StartPanel.StartGame), UiPalette.Amber, UiPalette.Ink),
+            ("tutorialBtn", TextKeys.HowToPlay, nameof(StartPanel.Tutorial), UiPalette.Navy, UiPalette.Cream),
+            ("setBtn", TextKeys.TitleSettings, nameof(StartPanel.ShowSetPanel), UiPalette.Navy, UiPalette.Cream),
+            ("exitBtn", TextKeys.Quit, nameof(StartPanel.ExitGame), UiPalette.CreamDark, UiPalette.Ink),
         ];
         for (var i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
             var rect = UiBuilder.Box(card.Object, b.Name, UiBuilder.Top, new Vector2(0, -44 - i * 104), new Vector2(440, 84));
-            var button = UiBuilder.Button(rect, b.Label, b.Fill, b.Ink, i == 0 ? 40 : 34);
+            var button = LocalText.Button(rect, b.Label, b.Fill, b.Ink, i == 0 ? 40 : 34);
             button.onClick.AddPersistentCall(panel, b.Method);
         }
     }

@@ -9,24 +9,18 @@ internal static class TutorialPanelTemplate
 {
     private static readonly (string Heading, string Body)[] Pages =
     [
-        ("Steer the beam",
-            "Drag the on-screen joystick, or use the arrow keys or WASD. The beam follows, gathering speed and slowing down smoothly."),
-        ("Light a boat",
-            "Boats wait out at sea. Keep one in the beam for 2 seconds and it starts to follow the light."),
-        ("Lead it home",
-            "Each boat shows the mark of its dock. Guide it to the dock with the same mark to earn its coins. A boat left in the dark too long gives up and costs you coins."),
-        ("Burn the creatures",
-            "Sea creatures rise from dark holes and ram the boats; some fire cannons. Hold the beam on them and the light burns them away."),
-        ("Harpoon the wrecks",
-            "Wrecks block the lanes. Press the harpoon button, then tap a wreck: the rope reels it in. Press Back to steer again."),
-        ("Upgrade the tower",
-            "When the sun rises, tonight's coins are added up. Spend them in the shop on beam speed, handling, harpoon power and light damage."),
-        (ReleaseTexts.KeysHeading, ReleaseTexts.KeysBody),
+        (TextKeys.SteerHeading, TextKeys.SteerBody),
+        (TextKeys.LightHeading, TextKeys.LightBody),
+        (TextKeys.LeadHeading, TextKeys.LeadBody),
+        (TextKeys.BurnHeading, TextKeys.BurnBody),
+        (TextKeys.HarpoonHeading, TextKeys.HarpoonBody),
+        (TextKeys.UpgradeHeading, TextKeys.UpgradeBody),
+        (TextKeys.KeysHeading, TextKeys.KeysBody),
     ];
 
     public static SceneObject Build()
     {
-        var (root, panel, card, close) = ModalCard.Build<TutorialPanel>(PanelNames.TutorialPanel, 0.78f, new Vector2(1320, 820), "How to play", 900, "closeBtn");
+        var (root, panel, card, close) = ModalCard.Build<TutorialPanel>(PanelNames.TutorialPanel, 0.78f, new Vector2(1320, 820), TextKeys.HowToPlay, 900, "closeBtn");
         panel.closeBtn = close;
 
         var pagesRect = UiBuilder.Fill(card.Object, "Pages");
@@ -44,8 +38,8 @@ internal static class TutorialPanelTemplate
         var next = UiBuilder.Box(card.Object, "nextBtn", UiBuilder.BottomRight, new Vector2(-60, 40), new Vector2(200, 76));
         var carousel = pagesRect.Object.AddComponent<Carousel>();
         carousel.images = images;
-        carousel.prevButton = UiBuilder.Button(prev, "Back", UiPalette.Navy, UiPalette.Cream, 32);
-        carousel.nextButton = UiBuilder.Button(next, "Next", UiPalette.Amber, UiPalette.Ink, 32);
+        carousel.prevButton = LocalText.Button(prev, TextKeys.TutorialPrevious, UiPalette.Navy, UiPalette.Cream, 32);
+        carousel.nextButton = LocalText.Button(next, TextKeys.TutorialNext, UiPalette.Amber, UiPalette.Ink, 32);
 
         var dots = UiBuilder.Box(card.Object, "Dots", UiBuilder.Bottom, new Vector2(0, 66), new Vector2(Pages.Length * 36, 24));
         var pips = new Image[Pages.Length];
@@ -76,12 +70,14 @@ internal static class TutorialPanelTemplate
         var text = UiBuilder.Fill(page.Object, "Words");
         text.OffsetMin = new Vector2(580, 0);
         var step = UiBuilder.Box(text.Object, "Step", UiBuilder.TopLeft, new Vector2(0, -10), new Vector2(600, 40));
-        UiBuilder.Label(step, $"STEP {index + 1} OF {Pages.Length}", 28, UiPalette.Teal, TextAlign.MiddleLeft, bold: true);
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        LocalText.Label(step, TextKeys.TutorialStep, 28, UiPalette.Teal, TextAlign.MiddleLeft, bold: true,
+            (index + 1).ToString(c), Pages.Length.ToString(c));
         var h = UiBuilder.Box(text.Object, "Heading", UiBuilder.TopLeft, new Vector2(0, -50), new Vector2(600, 70));
-        UiBuilder.Label(h, heading, 48, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
+        LocalText.Label(h, heading, 48, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
         var b = UiBuilder.Fill(text.Object, "Body");
         b.OffsetMax = new Vector2(0, -140);
-        UiBuilder.Label(b, body, 34, UiPalette.InkSoft, TextAlign.UpperLeft).lineSpacing = 1.15f;
+        LocalText.Label(b, body, 34, UiPalette.InkSoft, TextAlign.UpperLeft).lineSpacing = 1.15f;
         return image;
     }
 
@@ -116,7 +112,8 @@ internal static class TutorialPanelTemplate
         Sea(art);
         Shapes.Glow(art, "Beam Glow", new Vector2(0, -20), 380, UiPalette.AmberLight.WithAlpha(0.75f));
         Shapes.Boat(art, "Boat", new Vector2(0, -30));
-        Shapes.Caption(art, "Seconds", new Vector2(0, 150), new Vector2(300, 90), "2 s", 72, UiPalette.AmberLight, bold: true);
+        var seconds = Shapes.Caption(art, "Seconds", new Vector2(0, 150), new Vector2(300, 90), "", 72, UiPalette.AmberLight, bold: true);
+        LocalText.Keep(seconds, TextKeys.TutorialSeconds, []);
     }
 
     private static void Dock(SceneObject art)

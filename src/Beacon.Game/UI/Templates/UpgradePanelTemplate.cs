@@ -26,14 +26,14 @@ internal static class UpgradePanelTemplate
         UiBuilder.Card(card);
         var c = card.Object;
 
-        UiBuilder.Label(UiBuilder.Box(c, "Title", UiBuilder.TopLeft, new Vector2(70, -36), new Vector2(700, 80)),
-            "Tower upgrades", 60, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
-        UiBuilder.Label(UiBuilder.Box(c, "Subtitle", UiBuilder.TopLeft, new Vector2(72, -112), new Vector2(760, 44)),
-            "Spend your coins before the next night", 30, UiPalette.InkSoft, TextAlign.MiddleLeft);
+        LocalText.Label(UiBuilder.Box(c, "Title", UiBuilder.TopLeft, new Vector2(70, -36), new Vector2(700, 80)),
+            TextKeys.ShopTitle, 60, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
+        LocalText.Label(UiBuilder.Box(c, "Subtitle", UiBuilder.TopLeft, new Vector2(72, -112), new Vector2(760, 44)),
+            TextKeys.ShopSubtitle, 30, UiPalette.InkSoft, TextAlign.MiddleLeft);
         panel.totolcoinsText = CoinsBadge(c);
 
-        panel.nocoins = Note(c, "nocoins", "Not enough coins", ResultColors.Loss);
-        panel.havemax = Note(c, "havemax", "Already at the top level", ResultColors.Gain);
+        panel.nocoins = Note(c, "nocoins", TextKeys.ShopNoCoins, ResultColors.Loss);
+        panel.havemax = Note(c, "havemax", TextKeys.ShopTopLevel, ResultColors.Gain);
 
         var rows = new (Button Buy, Text Level, RichText Cost, SceneObject Signs)[UpgradeCatalogue.Count];
         for (var i = 0; i < rows.Length; i++)
@@ -49,17 +49,17 @@ internal static class UpgradePanelTemplate
         (panel.attackIntervalBtn, panel.attackIntervalText, panel.attackIntervalCostTxt, panel.attackIntervalParent) = rows[6];
 
         var tutorial = UiBuilder.Box(c, "tutorialBtn", UiBuilder.BottomLeft, new Vector2(70, 30), new Vector2(340, 84));
-        panel.tutorialBtn = UiBuilder.Button(tutorial, "How to play", UiPalette.Navy, UiPalette.Cream, 34);
+        panel.tutorialBtn = LocalText.Button(tutorial, TextKeys.HowToPlay, UiPalette.Navy, UiPalette.Cream, 34);
         var start = UiBuilder.Box(c, "startNewDayBtn", UiBuilder.BottomRight, new Vector2(-70, 26), new Vector2(480, 92));
-        panel.startNewDayBtn = UiBuilder.Button(start, "Start the night", UiPalette.Amber, UiPalette.Ink, 40);
+        panel.startNewDayBtn = LocalText.Button(start, TextKeys.ShopStart, UiPalette.Amber, UiPalette.Ink, 40);
         // The shop starts the night on Enter itself; the focus adds the gamepad and shows the ring.
         var focus = root.AddComponent<ButtonFocus>();
         focus.panel = panel;
         focus.enterPresses = false;
         focus.buttons = [panel.startNewDayBtn];
         Welcome(root, c, panel.startNewDayBtn);
-        UiBuilder.Label(UiBuilder.Box(c, "Start Hint", UiBuilder.BottomRight, new Vector2(-580, 30), new Vector2(300, 84)),
-            "or press Enter", 30, UiPalette.InkSoft, TextAlign.MiddleRight);
+        LocalText.Label(UiBuilder.Box(c, "Start Hint", UiBuilder.BottomRight, new Vector2(-580, 30), new Vector2(300, 84)),
+            TextKeys.ShopEnterHint, 30, UiPalette.InkSoft, TextAlign.MiddleRight);
         return root;
     }
 
@@ -72,12 +72,12 @@ internal static class UpgradePanelTemplate
         var banner = UiBuilder.Box(card, "Welcome", UiBuilder.TopLeft, new Vector2(60, -440), new Vector2(1300, 190));
         UiBuilder.Card(banner, UiPalette.Navy);
         banner.Object.GetComponent<Image>()!.raycastTarget = false;
-        UiBuilder.Label(UiBuilder.Box(banner.Object, "Welcome Line", UiBuilder.Left, new Vector2(40, 30), new Vector2(1220, 64)),
-            ShopWelcome.Line, 44, UiPalette.AmberLight, TextAlign.MiddleLeft, bold: true);
-        UiBuilder.Label(UiBuilder.Box(banner.Object, "Welcome Sub", UiBuilder.Left, new Vector2(40, -42), new Vector2(860, 50)),
-            "New here? The tutorial shows the controls.", 32, UiPalette.Cream, TextAlign.MiddleLeft);
+        LocalText.Label(UiBuilder.Box(banner.Object, "Welcome Line", UiBuilder.Left, new Vector2(40, 30), new Vector2(1220, 64)),
+            TextKeys.ShopWelcome, 44, UiPalette.AmberLight, TextAlign.MiddleLeft, bold: true);
+        LocalText.Label(UiBuilder.Box(banner.Object, "Welcome Sub", UiBuilder.Left, new Vector2(40, -42), new Vector2(860, 50)),
+            TextKeys.ShopWelcomeSub, 32, UiPalette.Cream, TextAlign.MiddleLeft);
         var help = UiBuilder.Box(banner.Object, "welcomeTutorialBtn", UiBuilder.Right, new Vector2(-30, -40), new Vector2(320, 80));
-        welcome.tutorialBtn = UiBuilder.Button(help, "How to play", UiPalette.Cream, UiPalette.Ink, 34);
+        welcome.tutorialBtn = LocalText.Button(help, TextKeys.HowToPlay, UiPalette.Cream, UiPalette.Ink, 34);
         welcome.banner = banner.Object;
 
         var startRect = start.Object.GetComponent<UiRect>()!;
@@ -111,8 +111,8 @@ internal static class UpgradePanelTemplate
         var badge = UiBuilder.Box(card, "Coins", UiBuilder.TopRight, new Vector2(-60, -30), new Vector2(420, 124));
         UiBuilder.Image(badge, UiPalette.Navy, Runtime.Current.GetModule<UiSkin>().Rounded, raycast: false);
         Coin(badge.Object, new Vector2(-140, 0), 76);
-        UiBuilder.Label(UiBuilder.Box(badge.Object, "Coins Label", UiBuilder.Left, new Vector2(120, 30), new Vector2(260, 40)),
-            "Your coins", 28, UiPalette.CreamDark, TextAlign.MiddleLeft);
+        LocalText.Label(UiBuilder.Box(badge.Object, "Coins Label", UiBuilder.Left, new Vector2(120, 30), new Vector2(260, 40)),
+            TextKeys.YourCoins, 28, UiPalette.CreamDark, TextAlign.MiddleLeft);
         return UiBuilder.Label(UiBuilder.Box(badge.Object, "totolcoinsText", UiBuilder.Left, new Vector2(120, -16), new Vector2(280, 70)),
             "0", 60, UiPalette.AmberLight, TextAlign.MiddleLeft, bold: true);
     }
@@ -125,10 +125,10 @@ internal static class UpgradePanelTemplate
         Shapes.Disc(parent, "Coin Shine", at + new Vector2(-size * 0.12f, size * 0.12f), size * 0.3f, UiPalette.AmberLight);
     }
 
-    private static Text Note(SceneObject card, string name, string text, Color color)
+    private static Text Note(SceneObject card, string name, string textKey, Color color)
     {
         var rect = UiBuilder.Box(card, name, UiBuilder.Top, new Vector2(150, -80), new Vector2(620, 60));
-        return UiBuilder.Label(rect, text, 40, color, bold: true);
+        return LocalText.Label(rect, textKey, 40, color, bold: true);
     }
 
     private static (Button, Text, RichText, SceneObject) Row(SceneObject card, Upgrade upgrade)
@@ -143,10 +143,10 @@ internal static class UpgradePanelTemplate
             UiBuilder.Image(row, UiPalette.CreamDark.WithAlpha(0.45f), skin.RoundedSmall, raycast: false);
         }
         var r = row.Object;
-        UiBuilder.Label(UiBuilder.Box(r, "Name", UiBuilder.TopLeft, new Vector2(24, -4), new Vector2(460, 48)),
-            upgrade.Name, 38, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
-        UiBuilder.Label(UiBuilder.Box(r, "What", UiBuilder.TopLeft, new Vector2(24, -48), new Vector2(600, 36)),
-            upgrade.What, 28, UiPalette.InkSoft, TextAlign.MiddleLeft);
+        LocalText.Label(UiBuilder.Box(r, "Name", UiBuilder.TopLeft, new Vector2(24, -4), new Vector2(460, 48)),
+            upgrade.NameKey, 38, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
+        LocalText.Label(UiBuilder.Box(r, "What", UiBuilder.TopLeft, new Vector2(24, -48), new Vector2(600, 36)),
+            upgrade.WhatKey, 28, UiPalette.InkSoft, TextAlign.MiddleLeft);
 
         var level = UiBuilder.Label(UiBuilder.Box(r, levelName, UiBuilder.Left, new Vector2(560, 0), new Vector2(130, 60)),
             "LV:0", 36, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
@@ -159,7 +159,7 @@ internal static class UpgradePanelTemplate
             "0", 38, UiPalette.Ink, TextAlign.MiddleLeft, bold: true);
 
         var buyRect = UiBuilder.Box(r, buyName, UiBuilder.Right, new Vector2(-14, 0), new Vector2(250, 72));
-        var buy = UiBuilder.Button(buyRect, "Buy", UiPalette.Amber, UiPalette.Ink, 34);
+        var buy = UiBuilder.Button(buyRect, Language.Instance[TextKeys.ShopBuy], UiPalette.Amber, UiPalette.Ink, 34);
         return (buy, level, cost, signs.Object);
     }
 }
