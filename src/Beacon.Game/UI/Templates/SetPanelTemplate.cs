@@ -35,7 +35,8 @@ internal static class SetPanelTemplate
         noteText.color = UiPalette.Teal.WithAlpha(0);
         panel.saveNote = flash;
 
-        var about = UiBuilder.Box(card.Object, "About", UiBuilder.Bottom, new Vector2(0, 196), new Vector2(900, 44));
+        // Between the night row and the save button, clear of both.
+        var about = UiBuilder.Box(card.Object, "About", UiBuilder.Bottom, new Vector2(0, 166), new Vector2(900, 44));
         LocalText.Label(about, TextKeys.SettingsAbout, 28, UiPalette.InkSoft, values: ReleaseTexts.Version);
 
         // Over a night the settings are the pause menu too: back to the night, the tutorial, or the title.
