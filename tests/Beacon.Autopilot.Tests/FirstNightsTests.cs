@@ -117,12 +117,12 @@ public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output
             }
             var card = guide!.CardOnScreen;
             var subject = guide.SubjectOnScreen;
-            if (FirstNightsGuide.Overlaps(card, subject))
+            if (card.Overlaps(subject))
             {
                 w.Fault ??= $"covers its subject: card {card}, subject {subject}";
             }
-            if ((Hud(s, "Bar") is { } hud && FirstNightsGuide.Overlaps(card, hud))
-                || (Hud(s, Beacon.Game.Records.StreakBadge.CardName) is { } streak && FirstNightsGuide.Overlaps(card, streak)))
+            if ((Hud(s, "Bar") is { } hud && card.Overlaps(hud))
+                || (Hud(s, Beacon.Game.Records.StreakBadge.CardName) is { } streak && card.Overlaps(streak)))
             {
                 w.Fault ??= $"covers the HUD: card {card}";
             }
@@ -131,7 +131,7 @@ public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output
             {
                 foreach (var sign in Signs((Lesson)i == Lesson.Hold ? BoatStatus.Wait : BoatStatus.Follow))
                 {
-                    if (FirstNightsGuide.Overlaps(card, sign))
+                    if (card.Overlaps(sign))
                     {
                         w.Fault ??= $"covers a boat's sign: card {card}, sign {sign}";
                     }
@@ -139,7 +139,7 @@ public sealed class FirstNightsTests(Xunit.Abstractions.ITestOutputHelper output
             }
             foreach (var (name, control) in Controls(s, stick: (Lesson)i != Lesson.Stick))
             {
-                if (FirstNightsGuide.Overlaps(card, control))
+                if (card.Overlaps(control))
                 {
                     w.Fault ??= $"covers the {name}: card {card}, {name} {control}";
                 }

@@ -87,38 +87,15 @@ internal static class BurnShowcase
         var lanes = NightManager.Instance!.boatPaths;
         // The beam's target where a player would hold it, over a creature and a boat.
         runtime.FindObject(TowerContent.BeamName)!.FindDescendant(TowerContent.TargetName)!.Position = new Vector3(Centre, 0f);
-        var burning = Creature(prefabs.enemys[0], Centre + new Vector2(0.6f, 0.4f));
+        var burning = ShowcaseSea.Creature(prefabs.enemys[0], Centre + new Vector2(0.6f, 0.4f));
         // A cannon creature turned to the left (it turns by its scale) burning at the ring's far edge: its bar must not mirror.
-        var cannon = Creature(prefabs.enemys[2], Centre + new Vector2(1.2f, -1.4f));
+        var cannon = ShowcaseSea.Creature(prefabs.enemys[2], Centre + new Vector2(1.2f, -1.4f));
         cannon.Object.LocalScale = new Vector3(-1f, 1f, 1f);
         // Along the cone towards the lamp, well outside the ring: lit, not burned.
         var toLamp = Vector2.Normalize(GameLayout.LampPivot - Centre);
-        Creature(prefabs.enemys[1], Centre + (toLamp * 6f));
-        Hold(Boat(prefabs, lanes[3], Centre + new Vector2(-1.4f, -1.3f)));
-        var struck = Hold(Boat(prefabs, lanes[4], new Vector2(-17f, -6f)));
+        ShowcaseSea.Creature(prefabs.enemys[1], Centre + (toLamp * 6f));
+        ShowcaseSea.Hold(ShowcaseSea.Boat(prefabs.boats[1], lanes[3], Centre + new Vector2(-1.4f, -1.3f)));
+        var struck = ShowcaseSea.Hold(ShowcaseSea.Boat(prefabs.boats[1], lanes[4], new Vector2(-17f, -6f)));
         return (burning, struck);
-    }
-
-    private static BoatBaseController Boat(PrefabsListSO prefabs, BoatPath lane, Vector2 at)
-    {
-        lane.pathHaveBoat = true;
-        var boat = PoolManager.Instance.GetObj(prefabs.boats[1], at).GetComponent<BoatBaseController>()!;
-        boat.Init(lane);
-        boat.Object.Position = new Vector3(at, 0f);
-        return boat;
-    }
-
-    private static BoatBaseController Hold(BoatBaseController boat)
-    {
-        boat.rb!.BodyType = BodyType.Kinematic;
-        return boat;
-    }
-
-    private static EnemyBaseController Creature(SceneObject template, Vector2 at)
-    {
-        var creature = PoolManager.Instance.GetObj(template, at).GetComponent<EnemyBaseController>()!;
-        creature.OnEnter();
-        creature.rb!.BodyType = BodyType.Kinematic;
-        return creature;
     }
 }

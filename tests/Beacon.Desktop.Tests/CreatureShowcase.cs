@@ -72,38 +72,15 @@ internal static class CreatureShowcase
     {
         var prefabs = GameDataManager.Instance.prefabs;
         var lanes = NightManager.Instance!.boatPaths;
-        Hold(Boat(prefabs, lanes[4], Centre + new Vector2(-2.5f, -1.6f)));
-        var rammer = Creature(prefabs.enemys[0], Centre + new Vector2(-2.3f, 1.3f));
-        var darter = Creature(prefabs.enemys[1], Centre + new Vector2(1.6f, 1.7f));
-        var cannon = (EnemyCannonController)Creature(prefabs.enemys[2], Centre + new Vector2(1.2f, -1f));
+        ShowcaseSea.Hold(ShowcaseSea.Boat(prefabs.boats[0], lanes[4], Centre + new Vector2(-2.5f, -1.6f)));
+        var rammer = ShowcaseSea.Creature(prefabs.enemys[0], Centre + new Vector2(-2.3f, 1.3f));
+        var darter = ShowcaseSea.Creature(prefabs.enemys[1], Centre + new Vector2(1.6f, 1.7f));
+        var cannon = (EnemyCannonController)ShowcaseSea.Creature(prefabs.enemys[2], Centre + new Vector2(1.2f, -1f));
         // Nearly due to fire, so a shot is on its way when the picture is taken.
         cannon.attackTimer = 1.6f;
         _ = (rammer, darter);
 
         // The beam's target over them, as a player would hold it.
         runtime.FindObject(TowerContent.BeamName)!.FindDescendant(TowerContent.TargetName)!.Position = new Vector3(Centre, 0f);
-    }
-
-    private static BoatBaseController Boat(PrefabsListSO prefabs, BoatPath lane, Vector2 at)
-    {
-        lane.pathHaveBoat = true;
-        var boat = PoolManager.Instance.GetObj(prefabs.boats[0], at).GetComponent<BoatBaseController>()!;
-        boat.Init(lane);
-        boat.Object.Position = new Vector3(at, 0f);
-        return boat;
-    }
-
-    private static BoatBaseController Hold(BoatBaseController boat)
-    {
-        boat.rb!.BodyType = BodyType.Kinematic;
-        return boat;
-    }
-
-    private static EnemyBaseController Creature(SceneObject template, Vector2 at)
-    {
-        var creature = PoolManager.Instance.GetObj(template, at).GetComponent<EnemyBaseController>()!;
-        creature.OnEnter();
-        creature.rb!.BodyType = BodyType.Kinematic;
-        return creature;
     }
 }

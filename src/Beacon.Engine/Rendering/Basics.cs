@@ -43,6 +43,10 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 
+    /// <summary>Whether the two share an area; an empty rectangle overlaps nothing.</summary>
+    public bool Overlaps(Rect other) =>
+        Width > 0 && other.Width > 0 && X < other.Max.X && other.X < Max.X && Y < other.Max.Y && other.Y < Max.Y;
+
     public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
     public override string ToString() =>

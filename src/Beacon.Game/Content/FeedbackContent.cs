@@ -85,22 +85,41 @@ public static class FeedbackContent
     private static (SceneObject Template, ParticleSystem Root) Effect(string name, float duration)
     {
         var template = SceneObject.CreateTemplate(name);
-        var ps = template.AddComponent<ParticleSystem>();
+        var ps = OneShot(template, duration);
+        template.AddComponent<MyParticleSystem>();
+        return (template, ps);
+    }
+
+    // A system that plays once when its effect is taken from the pool.
+    private static ParticleSystem OneShot(SceneObject on, float duration)
+    {
+        var ps = on.AddComponent<ParticleSystem>();
         ps.looping = false;
         ps.playOnEnable = true;
         ps.duration = duration;
-        template.AddComponent<MyParticleSystem>();
-        return (template, ps);
+        return ps;
     }
 
     // A child system that plays with its effect: one more layer of the same moment.
     private static ParticleSystem Layer(SceneObject effect, string name, float duration)
     {
-        var ps = effect.CreateChild(name).AddComponent<ParticleSystem>();
-        ps.looping = false;
-        ps.playOnEnable = true;
-        ps.duration = duration;
-        return ps;
+        return OneShot(effect.CreateChild(name), duration);
+    }
+
+    // A still shape that swells and fades where it was born, one per burst: a flash or a ring spreading on the water.
+    private static void Swelling(ParticleSystem ps, Sprite sprite, int order, ParticleBurst[] bursts, float lifetime,
+        float size, float grow, Color from, Color to)
+    {
+        ps.sprite = sprite;
+        ps.sortingOrder = order;
+        ps.maxParticles = bursts.Length + 1;
+        ps.bursts = bursts;
+        ps.startLifetime = new FloatRange(lifetime);
+        ps.startSpeed = new FloatRange(0f);
+        ps.startSize = new FloatRange(size);
+        ps.endSizeFactor = grow;
+        ps.startColor = from;
+        ps.endColor = to;
     }
 
     /// <summary>
@@ -124,29 +143,11 @@ public static class FeedbackContent
         embers.startColor = new Color(1f, 0.9f, 0.55f, 1f);
         embers.endColor = new Color(1f, 0.3f, 0.12f, 0f);
 
-        var flash = Layer(template, "Flash", KillBurstDuration);
-        flash.sprite = puff;
-        flash.sortingOrder = KillBurstSortingOrder;
-        flash.maxParticles = 2;
-        flash.bursts = [new ParticleBurst(0f, 1)];
-        flash.startLifetime = new FloatRange(0.4f);
-        flash.startSpeed = new FloatRange(0f);
-        flash.startSize = new FloatRange(3.2f);
-        flash.endSizeFactor = 1.5f;
-        flash.startColor = new Color(1f, 0.97f, 0.85f, 0.95f);
-        flash.endColor = new Color(1f, 0.55f, 0.2f, 0f);
+        Swelling(Layer(template, "Flash", KillBurstDuration), puff, KillBurstSortingOrder, [new ParticleBurst(0f, 1)], 0.4f, 3.2f, 1.5f,
+            new Color(1f, 0.97f, 0.85f, 0.95f), new Color(1f, 0.55f, 0.2f, 0f));
 
-        var shock = Layer(template, "Ring", KillBurstDuration);
-        shock.sprite = ring;
-        shock.sortingOrder = KillBurstSortingOrder;
-        shock.maxParticles = 3;
-        shock.bursts = [new ParticleBurst(0f, 1), new ParticleBurst(0.1f, 1)];
-        shock.startLifetime = new FloatRange(0.5f);
-        shock.startSpeed = new FloatRange(0f);
-        shock.startSize = new FloatRange(1.4f);
-        shock.endSizeFactor = 4.5f;
-        shock.startColor = new Color(1f, 0.85f, 0.5f, 1f);
-        shock.endColor = new Color(1f, 0.4f, 0.15f, 0f);
+        Swelling(Layer(template, "Ring", KillBurstDuration), ring, KillBurstSortingOrder, [new ParticleBurst(0f, 1), new ParticleBurst(0.1f, 1)], 0.5f, 1.4f, 4.5f,
+            new Color(1f, 0.85f, 0.5f, 1f), new Color(1f, 0.4f, 0.15f, 0f));
         // The burst lights the water round it, which the night would otherwise keep dark.
         FlashLight(template, Color.FromHex("#FFC27A"), 2.2f, 5.5f, 0.55f, 0.1f);
         return template;
@@ -171,17 +172,8 @@ public static class FeedbackContent
         spray.startColor = new Color(0.92f, 0.97f, 1f, 1f);
         spray.endColor = new Color(0.6f, 0.82f, 0.95f, 0f);
 
-        var wave = Layer(template, "Ring", SplashDuration);
-        wave.sprite = ring;
-        wave.sortingOrder = SplashSortingOrder - 2;
-        wave.maxParticles = 2;
-        wave.bursts = [new ParticleBurst(0f, 1)];
-        wave.startLifetime = new FloatRange(0.7f);
-        wave.startSpeed = new FloatRange(0f);
-        wave.startSize = new FloatRange(1.2f);
-        wave.endSizeFactor = 3.2f;
-        wave.startColor = new Color(0.85f, 0.96f, 1f, 0.9f);
-        wave.endColor = new Color(0.6f, 0.85f, 1f, 0f);
+        Swelling(Layer(template, "Ring", SplashDuration), ring, SplashSortingOrder - 2, [new ParticleBurst(0f, 1)], 0.7f, 1.2f, 3.2f,
+            new Color(0.85f, 0.96f, 1f, 0.9f), new Color(0.6f, 0.85f, 1f, 0f));
         return template;
     }
 
@@ -189,16 +181,8 @@ public static class FeedbackContent
     private static SceneObject RiseRipple(Sprite puff, Sprite ring)
     {
         var (template, rings) = Effect("riseRipplePar", RiseRippleDuration);
-        rings.sprite = ring;
-        rings.sortingOrder = RippleSortingOrder;
-        rings.maxParticles = 4;
-        rings.bursts = [new ParticleBurst(0f, 1), new ParticleBurst(0.18f, 1), new ParticleBurst(0.36f, 1)];
-        rings.startLifetime = new FloatRange(0.8f);
-        rings.startSpeed = new FloatRange(0f);
-        rings.startSize = new FloatRange(1.6f);
-        rings.endSizeFactor = 3.4f;
-        rings.startColor = new Color(0.8f, 1f, 1f, 1f);
-        rings.endColor = new Color(0.5f, 0.9f, 0.95f, 0f);
+        Swelling(rings, ring, RippleSortingOrder, [new ParticleBurst(0f, 1), new ParticleBurst(0.18f, 1), new ParticleBurst(0.36f, 1)],
+            0.8f, 1.6f, 3.4f, new Color(0.8f, 1f, 1f, 1f), new Color(0.5f, 0.9f, 0.95f, 0f));
 
         var bubbles = Layer(template, "Bubbles", RiseRippleDuration);
         bubbles.sprite = puff;

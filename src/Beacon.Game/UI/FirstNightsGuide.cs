@@ -452,7 +452,7 @@ public sealed class FirstNightsGuide : Component
             order[0] = side;
             var kept = Clamp(tries[side], size, w, h);
             var r = new Rect(kept.X, kept.Y, size.X, size.Y);
-            if (Runtime.Clock.RealTimeSinceStart - sideSince < SideHold && !Overlaps(r, subject) && !Overlaps(r, hud) && !Overlaps(r, streak)
+            if (Runtime.Clock.RealTimeSinceStart - sideSince < SideHold && !r.Overlaps(subject) && !r.Overlaps(hud) && !r.Overlaps(streak)
                 && !Overlaps(r, avoid, controlsKept))
             {
                 return kept;
@@ -465,7 +465,7 @@ public sealed class FirstNightsGuide : Component
         {
             var p = Clamp(tries[order[i]], size, w, h);
             var r = new Rect(p.X, p.Y, size.X, size.Y);
-            if (Overlaps(r, subject) || Overlaps(r, hud) || Overlaps(r, streak))
+            if (r.Overlaps(subject) || r.Overlaps(hud) || r.Overlaps(streak))
             {
                 continue;
             }
@@ -516,7 +516,7 @@ public sealed class FirstNightsGuide : Component
     {
         for (var i = 0; i < count; i++)
         {
-            if (Overlaps(r, rects[i]))
+            if (r.Overlaps(rects[i]))
             {
                 return true;
             }
@@ -569,8 +569,6 @@ public sealed class FirstNightsGuide : Component
     private static Vector2 Clamp(Vector2 p, Vector2 size, float w, float h) =>
         new(Math.Clamp(p.X, 4, Math.Max(4, w - size.X - 4)), Math.Clamp(p.Y, 4, Math.Max(4, h - size.Y - 4)));
 
-    public static bool Overlaps(Rect a, Rect b) =>
-        a.Width > 0 && b.Width > 0 && a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 
     // One of the HUD's cards: the bar, or the night streak beside it.
     private static Rect HudRect(string card)

@@ -141,6 +141,6 @@ public sealed class RecordsScreensTests
         var board = host.Runtime.FindObject("Records Board")!.GetComponent<UiRect>()!.ScreenRect;
         var menu = host.Runtime.FindObject("Menu")!.GetComponent<UiRect>()!.ScreenRect;
         Assert.True(board.X >= 0 && board.Y >= 0 && board.Max.X <= width && board.Max.Y <= height, $"the board at {board} leaves a {width}x{height} screen");
-        Assert.False(FirstNightsGuide.Overlaps(board, menu), $"the board at {board} covers the menu at {menu} on a {width}x{height} screen");
+        Assert.False(board.Overlaps(menu), $"the board at {board} covers the menu at {menu} on a {width}x{height} screen");
     }
 }

@@ -51,7 +51,7 @@ public sealed class ControlPlacementTests
         var streakCard = UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)!.Object
             .FindChild(Beacon.Game.Records.StreakBadge.CardName)!.GetComponent<UiRect>()!.ScreenRect;
         AssertInside(screen, streakCard, "the streak card");
-        Assert.False(Overlaps(streakCard, pause), $"the streak card at {streakCard} covers the pause button at {pause} on a {width}x{height} screen");
+        Assert.False(streakCard.Overlaps(pause), $"the streak card at {streakCard} covers the pause button at {pause} on a {width}x{height} screen");
 
         // Creatures rise where the player can see them: no spawn hole is under the HUD's cards.
         var hud = UIManager.Instance.GetPanel<GamePanel>(PanelNames.GamePanel)!.Object;
@@ -69,12 +69,12 @@ public sealed class ControlPlacementTests
 
         // On the picture, the button stands on the coast and the stick leaves the waiting boats in sight; below the
         // picture, both are wholly under it.
-        if (Overlaps(harpoon, picture))
+        if (harpoon.Overlaps(picture))
         {
             AssertInside(picture, harpoon, "the harpoon button");
             Assert.True(camera.ScreenToWorld(harpoon.Center).X >= GameLayout.CoastX, $"the harpoon button at {harpoon} is off the coast");
         }
-        if (Overlaps(ring, picture))
+        if (ring.Overlaps(picture))
         {
             AssertInside(picture, ring, "the stick");
             Assert.True(camera.ScreenToWorld(ring.Min).X > WaitingBowReach(), $"the stick at {ring} covers the waiting boats");
@@ -122,9 +122,6 @@ public sealed class ControlPlacementTests
         }
         return GameLayout.WaitingX + reach;
     }
-
-    private static bool Overlaps(Rect a, Rect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static void AssertInside(Rect outer, Rect inner, string what) =>
         Assert.True(inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f
