@@ -94,12 +94,7 @@ public sealed class LanguageTests
     [Fact]
     public void Choosing_chinese_in_the_settings_re_lays_the_title_and_settings_at_once_and_english_brings_back_the_same_texts()
     {
-        using var host = Player.StartGame();
-        Player.WaitForPanel(host, PanelNames.StartPanel);
-        host.Step(2);
-        Player.Press(host, "setBtn");
-        Player.WaitForPanel(host, PanelNames.SetPanel);
-        host.Step(2);
+        using var host = Player.SettingsOverTitle();
         var english = Player.ScreenTexts(host);
         Assert.Contains("Start", english);
         Assert.Contains("Frame rate", english);
@@ -136,12 +131,7 @@ public sealed class LanguageTests
     [Fact]
     public void A_panel_hidden_during_a_switch_and_one_first_made_after_it_both_show_the_new_language()
     {
-        using var host = Player.StartGame();
-        Player.WaitForPanel(host, PanelNames.StartPanel);
-        host.Step(2);
-        Player.Press(host, "setBtn");
-        Player.WaitForPanel(host, PanelNames.SetPanel);
-        host.Step(2);
+        using var host = Player.SettingsOverTitle();
         UIManager.Instance.panelDic[PanelNames.SetPanel].HideMe();
         host.Step(2);
 

@@ -58,12 +58,7 @@ public sealed class PauseMenuTests
     [Fact]
     public void Over_a_night_the_menu_resumes_and_shows_the_tutorial_by_keys_and_over_the_title_it_has_no_night_row()
     {
-        using var host = Player.StartGame();
-        Player.WaitForPanel(host, PanelNames.StartPanel);
-        host.Step(2);
-        Player.Press(host, "setBtn");
-        Player.WaitForPanel(host, PanelNames.SetPanel);
-        host.Step(2);
+        using var host = Player.SettingsOverTitle();
         Assert.False(Settings.nightRow!.ActiveSelf, "the title's settings are settings only");
         Tap(host, Key.Escape);
         Assert.False(Shown(PanelNames.SetPanel));

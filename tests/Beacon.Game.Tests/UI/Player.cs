@@ -17,6 +17,18 @@ internal static class Player
         return host;
     }
 
+    /// <summary>A new game on its title with the settings opened over it by their button, settled.</summary>
+    public static HeadlessHost SettingsOverTitle()
+    {
+        var host = StartGame();
+        WaitForPanel(host, PanelNames.StartPanel);
+        host.Step(2);
+        Press(host, "setBtn");
+        WaitForPanel(host, PanelNames.SetPanel);
+        host.Step(2);
+        return host;
+    }
+
     public static SceneObject Find(HeadlessHost host, string name) =>
         host.Runtime.FindObject(name) ?? throw new InvalidOperationException($"no object '{name}' on screen");
 
