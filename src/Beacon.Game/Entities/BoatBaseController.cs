@@ -13,7 +13,7 @@ namespace Beacon.Game.Entities;
 /// lit for more than two seconds, pays at the dock its mark names, escapes at a cost when its patience runs out, and
 /// sinks below zero hit points. Every launch settles once (pays, costs or returns) and releases its lane once.
 /// </summary>
-public class BoatBaseController : EntityController, ITriggerListener
+public partial class BoatBaseController : EntityController, ITriggerListener
 {
     /// <summary>The tag of the beam's trigger area; boats tell the light from everything else by it alone.</summary>
     public const string LightTag = "Light";
@@ -206,63 +206,6 @@ public class BoatBaseController : EntityController, ITriggerListener
 
     private Vector2 restPoint;
 
-    // A waiting boat stays where the player can see and reach it: in the visible sea, out from under the controls.
-    private void KeepStation()
-    {
-        var keepOut = Runtime.GetModule<ControlKeepOut>();
-        var here = Object.Position2D;
-        if (!hasWaitSpot)
-        {
-            if (rb!.Velocity.Length() > RestSpeed && !keepOut.Covered(here, HalfSize()))
-            {
-                return;
-            }
-            restPoint = here;
-            hasWaitSpot = true;
-        }
-        waitSpot = WaitingSpot();
-        var d = waitSpot - here;
-        if (d.LengthSquared() > DriftBack * DriftBack || keepOut.Covered(here, HalfSize()))
-        {
-            PushAlong(d, ArriveDistance);
-        }
-    }
-
-    private Vector2 WaitingSpot()
-    {
-        var keepOut = Runtime.GetModule<ControlKeepOut>();
-        var half = HalfSize();
-        var spot = keepOut.Clear(restPoint, half);
-        var boats = NightManager.Instance?.boats;
-        if (boats == null)
-        {
-            return spot;
-        }
-        // Boats launched earlier keep their spots; a later one that would overlap moves up or down past them.
-        for (var i = 0; i < boats.Count && boats[i] != this; i++)
-        {
-            var other = boats[i];
-            if (other.boatStatus != BoatStatus.Wait || !other.hasWaitSpot || !other.IsActiveAndEnabled || other.Settled)
-            {
-                continue;
-            }
-            var gap = other.waitSpot - spot;
-            if (MathF.Abs(gap.X) < SpotGap.X && MathF.Abs(gap.Y) < SpotGap.Y)
-            {
-                var away = gap.Y > 0f ? -1f : 1f;
-                spot = keepOut.Clear(new Vector2(spot.X, other.waitSpot.Y + (away * SpotGap.Y)), half);
-            }
-        }
-        return spot;
-    }
-
-    // The hull and the sign over it.
-    private Vector2 HalfSize()
-    {
-        var hull = spriteRenderer?.sprite?.WorldSize ?? new Vector2(3f, 1.3f);
-        return new Vector2(hull.X / 2f, (hull.Y / 2f) + 1f);
-    }
-
     public virtual void Escape()
     {
         if (!SteerTo(escapePosition) && !Settled)
@@ -305,79 +248,6 @@ public class BoatBaseController : EntityController, ITriggerListener
         {
             rb!.Velocity = Vector2.Zero;
         }
-    }
-
-    // Away from every other follower closer than their two half-hulls and a margin, harder the closer it is.
-    private Vector2 KeepApart()
-    {
-        var push = Vector2.Zero;
-        if (NightManager.Instance is not { } night)
-        {
-            return push;
-        }
-        var boats = night.boats;
-        var here = Object.Position2D;
-        var half = Content.BoatArt.Hulls[objectId].Length / 2f;
-        for (var i = 0; i < boats.Count; i++)
-        {
-            var b = boats[i];
-            if (b == this || b.boatStatus != BoatStatus.Follow || b.Settled || !b.Object.ActiveInHierarchy)
-            {
-                continue;
-            }
-            var reach = half + (Content.BoatArt.Hulls[b.objectId].Length / 2f) + TrailGap;
-            var away = here - b.Object.Position2D;
-            var distance = away.Length();
-            if (distance < reach)
-            {
-                // Two boats on the same spot part sideways, each to its own side by launch order.
-                var dir = distance > 1e-4f ? away / distance : new Vector2(0f, i < boats.IndexOf(this) ? 1f : -1f);
-                push += dir * (SeparationStrength * (1f - (distance / reach)));
-            }
-        }
-        return push;
-    }
-
-    /// <summary>The following boat that began to follow just before this one, or null when this one leads.</summary>
-    private BoatBaseController? BoatAhead()
-    {
-        if (NightManager.Instance is not { } night)
-        {
-            return null;
-        }
-        var boats = night.boats;
-        var mine = boats.IndexOf(this);
-        BoatBaseController? best = null;
-        var bestIndex = -1;
-        for (var i = 0; i < boats.Count; i++)
-        {
-            var b = boats[i];
-            if (b == this || b.boatStatus != BoatStatus.Follow || b.Settled || !b.Object.ActiveInHierarchy
-                || b.followLaunch != b.Object.LaunchNumber || !Before(b, i, this, mine))
-            {
-                continue;
-            }
-            if (best == null || Before(best, bestIndex, b, i))
-            {
-                best = b;
-                bestIndex = i;
-            }
-        }
-        return best;
-    }
-
-    // Earlier to follow goes first; boats that began in the same step go in launch order.
-    private static bool Before(BoatBaseController a, int aIndex, BoatBaseController b, int bIndex) =>
-        a.followSince < b.followSince || (a.followSince == b.followSince && aIndex < bIndex);
-
-    // Where to hold behind the boat ahead: on the line from it to this boat, the two half-hulls and a gap apart.
-    private Vector2 TrailPoint(BoatBaseController ahead)
-    {
-        var gap = ((Content.BoatArt.Hulls[objectId].Length + Content.BoatArt.Hulls[ahead.objectId].Length) / 2f) + TrailGap;
-        var from = ahead.Object.Position2D;
-        var away = Object.Position2D - from;
-        var length = away.Length();
-        return length < 1e-4f ? from - new Vector2(gap, 0f) : from + (away * (gap / length));
     }
 
     /// <summary>Pushes towards the goal; false once within <see cref="ArriveDistance"/> of it.</summary>
