@@ -1,8 +1,4 @@
 using System.Numerics;
-using Beacon.Engine;
-using Beacon.Game.Audio;
-using Beacon.Game.Core;
-using Beacon.Game.Data;
 using Beacon.Game.Flow;
 using Beacon.Game.Tower;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Beacon.Engine;
-using Beacon.Game.Content;
-using Beacon.Game.Core;
-using Beacon.Game.Data;
 using Beacon.Game.Entities;
 using Beacon.Game.Flow;
 
