@@ -148,6 +148,12 @@ internal sealed class DemoDirector : Component
     public const float FirstBlip = 0.8f;
     public const float MusicSilenced = 1.5f;
     public const float SecondBlip = 1.8f;
+
+    /// <summary>
+    /// The second effect comes at least this long after the music was silenced: on a busy machine a stalled frame can
+    /// bring the two timeline steps one frame apart, closer than the recording's windows can tell apart.
+    /// </summary>
+    public const float SilenceLead = 0.2f;
     public const float Quit = 2.6f;
     public const int FewestFrames = 30;
 
@@ -155,6 +161,7 @@ internal sealed class DemoDirector : Component
     private AudioSource? effects;
     private AudioClip? blip;
     private int step;
+    private double silencedAt;
 
     public static int QuitNotifications { get; private set; }
 
@@ -193,9 +200,10 @@ internal sealed class DemoDirector : Component
         else if (step == 2 && t >= MusicSilenced)
         {
             music!.Volume = 0;
+            silencedAt = t;
             step++;
         }
-        else if (step == 3 && t >= SecondBlip)
+        else if (step == 3 && t >= SecondBlip && t - silencedAt >= SilenceLead)
         {
             effects!.PlayOneShot(blip!);
             step++;
