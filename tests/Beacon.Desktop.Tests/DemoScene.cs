@@ -162,6 +162,7 @@ internal sealed class DemoDirector : Component
     private AudioClip? blip;
     private int step;
     private double silencedAt;
+    private double secondBlipAt;
 
     public static int QuitNotifications { get; private set; }
 
@@ -206,9 +207,11 @@ internal sealed class DemoDirector : Component
         else if (step == 3 && t >= SecondBlip && t - silencedAt >= SilenceLead)
         {
             effects!.PlayOneShot(blip!);
+            secondBlipAt = t;
             step++;
         }
-        else if (step == 4 && t >= Quit && DemoTimeline.WindowDone && DemoTimeline.FramesDrawn >= FewestFrames)
+        // The recording ends with the window: the second effect is given its whole time to be heard, however late it came.
+        else if (step == 4 && t >= Quit && t - secondBlipAt >= Quit - SecondBlip && DemoTimeline.WindowDone && DemoTimeline.FramesDrawn >= FewestFrames)
         {
             Runtime.RequestQuit();
             step++;
