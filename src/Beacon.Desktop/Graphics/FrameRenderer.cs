@@ -32,8 +32,8 @@ internal sealed class FrameRenderer : IDisposable
         fonts.Attach(shared);
         atlas = new TextureAtlas(device, shared);
         tools = new DrawTools(device, batch, atlas, fonts);
-        world = new WorldPass(tools);
         lights = new LightPass(tools);
+        world = new WorldPass(tools, lights);
         screen = new ScreenPass(tools);
         still = new StillPrefix(device);
     }
@@ -49,6 +49,16 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Draw calls of the last frame, counted by the passes (the device's own count is read by the window).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Whether a lit world's covering picture is drawn without the map where no light reaches it (off: lit whole).</summary>
+    public bool SplitUnderLight
+    {
+        get => world.SplitUnderLight;
+        set => world.SplitUnderLight = value;
+    }
+
+    /// <summary>Runs of the last frame's covering picture drawn without the map.</summary>
+    public int UnlitRuns => world.UnlitRuns;
+
     /// <summary>Of those, the screen list's: the canvases and the text overlay.</summary>
     public int ScreenDrawCalls { get; private set; }
 
@@ -58,6 +68,7 @@ internal sealed class FrameRenderer : IDisposable
         tools.Height = height;
         batch.DrawCalls = 0;
         lights.DrawCalls = 0;
+        world.UnlitRuns = 0;
         var render = runtime.GetModule<RenderWorld>();
         render.SortCameras();
         render.DrawList.Rebuild();
