@@ -195,11 +195,28 @@ internal sealed class LightPass : IDisposable
                 }
             }
         }
-        MarkReached(baseIndex, clip);
+        // The light's shape: its outer ring, and the centre too for a cone; a cone wider than half a turn is not convex
+        // and is taken by its bounds.
+        var points = 0;
+        if (spot)
+        {
+            outline[points++] = vertices[baseIndex].Position;
+        }
+        for (var s = 0; s <= Segments; s++)
+        {
+            outline[points++] = vertices[baseIndex + (s * rings) + rings - 1].Position;
+        }
+        MarkReached(baseIndex, clip, spot && sweep > MathF.PI ? 0 : points);
     }
 
-    /// <summary>Marks the tiles under the bounds of the light whose vertices start at <paramref name="first"/>.</summary>
-    private void MarkReached(int first, Rectangle clip)
+    private readonly Vector3[] outline = new Vector3[Segments + 2];
+
+    /// <summary>
+    /// Marks the tiles that the light whose vertices start at <paramref name="first"/> reaches: those its convex
+    /// outline (the first <paramref name="points"/> of <see cref="outline"/>; none: its bounds) overlaps, each tile
+    /// grown by what the map's filtering spreads.
+    /// </summary>
+    private void MarkReached(int first, Rectangle clip, int points)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var v = first; v < vertexCount; v++)
@@ -218,13 +235,48 @@ internal sealed class LightPass : IDisposable
         {
             return;
         }
+        var turn = 0f;
+        for (var i = 0; i < points; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % points];
+            turn += (a.X * b.Y) - (b.X * a.Y);
+        }
         for (var row = top / Tile; row <= (bottom - 1) / Tile; row++)
         {
             for (var column = left / Tile; column <= (right - 1) / Tile; column++)
             {
-                reached[(row * TilesAcross) + column] = true;
+                if (points < 3 || Overlaps(points, Math.Sign(turn), (column * Tile) - Bleed, (row * Tile) - Bleed, ((column + 1) * Tile) + Bleed, ((row + 1) * Tile) + Bleed))
+                {
+                    reached[(row * TilesAcross) + column] = true;
+                }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the convex outline, wound the way <paramref name="turn"/> says, overlaps the rectangle: it does unless
+    /// one of its edges has the whole rectangle outside it (the bounds were checked by the caller).
+    /// </summary>
+    private bool Overlaps(int points, int turn, float x0, float y0, float x1, float y1)
+    {
+        for (var i = 0; i < points; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % points];
+            float ex = b.X - a.X, ey = b.Y - a.Y;
+            if (ex == 0 && ey == 0)
+            {
+                continue;
+            }
+            // Inside lies where the cross product has the winding's sign.
+            float Side(float x, float y) => turn * ((ex * (y - a.Y)) - (ey * (x - a.X)));
+            if (Side(x0, y0) < 0 && Side(x1, y0) < 0 && Side(x1, y1) < 0 && Side(x0, y1) < 0)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static float AngularFade(float offset, float half, float falloff)
