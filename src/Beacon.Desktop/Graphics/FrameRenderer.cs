@@ -138,8 +138,9 @@ internal sealed class FrameRenderer : IDisposable
                     new(part.Right, part.Bottom), new(part.Left, part.Bottom), uvMin, uvMax, XnaColor.Black);
                 batch.SetBlend(BlendState.AlphaBlend);
             }
-            else
+            else if (cameras.Count != 1 || !world.CoversWindow(cameras[0], render.DrawList))
             {
+                // Where an opaque picture covers the whole window, every pixel is drawn over anyway.
                 device.Clear(XnaColor.Black);
             }
             var map = lit ? lights.LightMap : null;

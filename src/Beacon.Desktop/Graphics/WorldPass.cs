@@ -62,6 +62,20 @@ internal sealed class WorldPass(DrawTools tools, LightPass lights)
         batch.SetLight(null);
     }
 
+    /// <summary>Whether the camera sees the whole window and an opaque picture of its world covers all it sees.</summary>
+    public bool CoversWindow(Camera camera, WorldDrawList list)
+    {
+        var view = camera.PixelRect;
+        if (tools.ClipOf(view) != new Rectangle(0, 0, tools.Width, tools.Height))
+        {
+            return false;
+        }
+        var centre = new XnaVector2(view.Center.X, tools.Height - view.Center.Y);
+        var tl = tools.Flip(new(view.X, view.Y + view.Height));
+        var br = tools.Flip(new(view.X + view.Width, view.Y));
+        return CoverAt(list.Quads, camera.Object.Position2D, camera.PixelsPerUnit, centre, tl, br) > 0;
+    }
+
     /// <summary>Whether a lit world's leading items are drawn in parts, as <see cref="DrawSplit"/> does (off: lit whole, for comparison).</summary>
     public bool SplitUnderLight { get; set; } = true;
 
