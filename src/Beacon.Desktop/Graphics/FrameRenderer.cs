@@ -49,14 +49,14 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Draw calls of the last frame, counted by the passes (the device's own count is read by the window).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Whether a lit world's covering picture is drawn without the map where no light reaches it (off: lit whole).</summary>
+    /// <summary>Whether a lit world's leading items are drawn without the map where no light reaches them (off: lit whole).</summary>
     public bool SplitUnderLight
     {
         get => world.SplitUnderLight;
         set => world.SplitUnderLight = value;
     }
 
-    /// <summary>Runs of the last frame's covering picture drawn without the map.</summary>
+    /// <summary>Runs of the last frame's world drawn without the map.</summary>
     public int UnlitRuns => world.UnlitRuns;
 
     /// <summary>Of those, the screen list's: the canvases and the text overlay.</summary>
