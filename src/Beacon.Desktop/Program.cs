@@ -12,6 +12,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         var launch = CommandLine.Parse(args, out var error);
         if (launch == null)
         {
@@ -105,8 +106,11 @@ public static class Program
         {
             // By now options.Language is the language asked for or remembered; a first start takes the system's.
             GameBoot.Start(runtime, string.IsNullOrEmpty(options.Language) ? FirstLanguage() : options.Language);
+            StartupTrace.Mark("title scene loaded");
             GameBoot.Preload(runtime);
+            StartupTrace.Mark("title assets preloaded");
             GameBoot.StepToTitle(runtime);
+            StartupTrace.Mark("stepped to the title");
         };
         return new BeaconWindow(options);
     }

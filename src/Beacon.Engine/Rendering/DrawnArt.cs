@@ -18,7 +18,15 @@ public static class DrawnArt
     public static Sprite Get(string key, Func<Sprite> draw)
     {
         ArgumentNullException.ThrowIfNull(draw);
-        return Drawn.GetOrAdd(key, static (_, d) => new Lazy<Sprite>(d, LazyThreadSafetyMode.ExecutionAndPublication), draw).Value;
+        return Drawn.GetOrAdd(key, static (k, d) => new Lazy<Sprite>(StartupTrace.Enabled ? () => Timed(k, d) : d, LazyThreadSafetyMode.ExecutionAndPublication), draw).Value;
+    }
+
+    private static Sprite Timed(string key, Func<Sprite> draw)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var sprite = draw();
+        StartupTrace.Mark($"drew {key} in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
+        return sprite;
     }
 
     /// <summary>A key of a drawing's name and the numbers it is drawn from, written the same on every machine.</summary>
