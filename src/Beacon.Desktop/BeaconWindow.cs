@@ -152,6 +152,8 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         var sound = Task.Run(SoundDevice.TryOpen);
         renderer = new FrameRenderer(GraphicsDevice, boot.TakeFonts());
         StartupTrace.Mark("renderer made");
+        renderer.WarmUp(pp.BackBufferWidth, pp.BackBufferHeight);
+        StartupTrace.Mark("shaders built");
         try
         {
             runtime = boot.Take();
