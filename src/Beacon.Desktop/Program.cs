@@ -95,6 +95,7 @@ public static class Program
     {
         ArgumentNullException.ThrowIfNull(launch);
         StartupProfile.Begin("game");
+        var art = DrawnArtFile.Begin();
         var options = new WindowOptions
         {
             DataDirectory = launch.DataDirectory,
@@ -104,6 +105,8 @@ public static class Program
         };
         options.Setup = runtime =>
         {
+            DrawnArt.Keep(art.GetAwaiter().GetResult());
+            StartupTrace.Mark("drawn art read");
             // By now options.Language is the language asked for or remembered; a first start takes the system's.
             GameBoot.Start(runtime, string.IsNullOrEmpty(options.Language) ? FirstLanguage() : options.Language);
             StartupTrace.Mark("title scene loaded");
