@@ -281,6 +281,7 @@ public static class StartupBench
         {
             this.watch = watch;
             this.meter = meter;
+            Beacon.Engine.StartupTrace.Mark("empty window constructed");
             _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };
             if (rate > 0)
             {
