@@ -115,7 +115,9 @@ public static class Program
             GameBoot.StepToTitle(runtime);
             StartupTrace.Mark("stepped to the title");
         };
-        return new BeaconWindow(options);
+        var window = new BeaconWindow(options);
+        DrawnArtFile.Watch(window);
+        return window;
     }
 
     /// <summary>The language of a first start: Chinese on a system whose interface is Chinese, English otherwise.</summary>

@@ -3,12 +3,15 @@ using Beacon.Engine;
 namespace Beacon.Desktop;
 
 /// <summary>
-/// The game's code-drawn art kept in the user's cache folder: read on a worker as the window starts to open, offered to
-/// the drawing before the content is built, and written again as the process ends when this run drew anything the file
-/// did not hold. The file is stamped with the build of the code that draws, so a new build never shows old art.
+/// The code-drawn art a start needs, kept in the user's cache folder: read on a worker as the window starts to open and
+/// offered to the drawing before the content is built. What was drawn by the first frame on the screen is written
+/// again as the process ends, when this start drew any of it anew; art drawn later (a night's) is left out, so the
+/// title holds no more than it would have drawn. The file is stamped with the build of the code that draws, so a
+/// new build never shows old art.
 /// </summary>
 internal static class DrawnArtFile
 {
+    private static Dictionary<string, Sprite>? toSave;
     private static int savesOnExit;
 
     /// <summary>Starts reading the cache; the task never fails (a missing or refused file is no drawings).</summary>
@@ -21,7 +24,21 @@ internal static class DrawnArtFile
         return Task.Run(() => DrawnArtCache.Read(Folder(), Stamp));
     }
 
-    /// <summary>The cache folder for the art, under the game's cache folder.</summary>
+    /// <summary>Notes, at <paramref name="window"/>'s first frame on the screen, the drawings the start made.</summary>
+    public static void Watch(BeaconWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        void First(BeaconWindow w)
+        {
+            w.FramePresented -= First;
+            if (DrawnArt.DrewAnew())
+            {
+                Volatile.Write(ref toSave, DrawnArt.Known());
+            }
+        }
+        window.FramePresented += First;
+    }
+
     private static string Folder() => StartupProfile.CacheDirectory(Environment.GetEnvironmentVariable);
 
     /// <summary>What the art depends on: the engine's and the game's builds (a deterministic build's ids change with their code).</summary>
@@ -31,9 +48,9 @@ internal static class DrawnArtFile
 
     private static void Save()
     {
-        if (DrawnArt.DrewAnew())
+        if (Interlocked.Exchange(ref toSave, null) is { } drawings)
         {
-            DrawnArtCache.Write(Folder(), Stamp, DrawnArt.Known());
+            DrawnArtCache.Write(Folder(), Stamp, drawings);
         }
     }
 }
