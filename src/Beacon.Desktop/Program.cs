@@ -105,7 +105,11 @@ public static class Program
         };
         options.Setup = runtime =>
         {
-            DrawnArt.Keep(art.GetAwaiter().GetResult());
+            // A cache folder that stalls (a slow network home) costs at most a moment: the art is drawn instead.
+            if (art.Wait(ArtReadPatience))
+            {
+                DrawnArt.Keep(art.Result);
+            }
             StartupTrace.Mark("drawn art read");
             // By now options.Language is the language asked for or remembered; a first start takes the system's.
             GameBoot.Start(runtime, string.IsNullOrEmpty(options.Language) ? FirstLanguage() : options.Language);
@@ -119,6 +123,8 @@ public static class Program
         DrawnArtFile.Watch(window);
         return window;
     }
+
+    private static readonly TimeSpan ArtReadPatience = TimeSpan.FromSeconds(0.5);
 
     /// <summary>The language of a first start: Chinese on a system whose interface is Chinese, English otherwise.</summary>
     public static string FirstLanguage() => Language.ForLocale(SystemLanguage.Locale());

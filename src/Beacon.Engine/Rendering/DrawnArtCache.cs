@@ -28,8 +28,8 @@ public static class DrawnArtCache
         try
         {
             var path = Path.Combine(folder, FileName);
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > LargestFile)
+            // A named pipe in its place would keep the read waiting for ever, and the start with it.
+            if (FileKinds.Of(path) != FileKind.Regular || new FileInfo(path).Length > LargestFile)
             {
                 return [];
             }

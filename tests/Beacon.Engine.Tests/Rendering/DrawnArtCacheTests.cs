@@ -55,7 +55,7 @@ public class DrawnArtCacheTests : IDisposable
         }
     }
 
-    public static TheoryData<string> Refusals => ["another build", "a flipped pixel", "cut short", "a foreign file", "an empty file", "no file"];
+    public static TheoryData<string> Refusals => ["another build", "a flipped pixel", "cut short", "a foreign file", "an empty file", "no file", "a named pipe"];
 
     [Theory]
     [MemberData(nameof(Refusals))]
@@ -84,6 +84,17 @@ public class DrawnArtCacheTests : IDisposable
                 break;
             case "no file":
                 File.Delete(CacheFile);
+                break;
+            case "a named pipe":
+                if (!OperatingSystem.IsLinux())
+                {
+                    return;
+                }
+                File.Delete(CacheFile);
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", CacheFile))
+                {
+                    mkfifo.WaitForExit();
+                }
                 break;
         }
 
