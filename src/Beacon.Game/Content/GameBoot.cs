@@ -45,7 +45,10 @@ public static class GameBoot
         foreach (var path in TitleAssets)
         {
             runtime.Assets.LoadAny(path);
-            StartupTrace.Mark("loaded " + path);
+            if (StartupTrace.Enabled)
+            {
+                StartupTrace.Mark("loaded " + path);
+            }
         }
     }
 
