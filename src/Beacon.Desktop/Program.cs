@@ -117,11 +117,10 @@ public static class Program
             GameBoot.Preload(runtime);
             StartupTrace.Mark("title assets preloaded");
             GameBoot.StepToTitle(runtime);
+            DrawnArtFile.NoteStartDrawings();
             StartupTrace.Mark("stepped to the title");
         };
-        var window = new BeaconWindow(options);
-        DrawnArtFile.Watch(window);
-        return window;
+        return new BeaconWindow(options);
     }
 
     private static readonly TimeSpan ArtReadPatience = TimeSpan.FromSeconds(0.5);

@@ -4,8 +4,8 @@ namespace Beacon.Desktop;
 
 /// <summary>
 /// The code-drawn art a start needs, kept in the user's cache folder: read on a worker as the window starts to open and
-/// offered to the drawing before the content is built. What was drawn by the first frame on the screen is written
-/// again as the process ends, when this start drew any of it anew; art drawn later (a night's) is left out, so the
+/// offered to the drawing before the content is built. What the title's set-up drew is written again as the process
+/// ends, when this start drew any of it anew; art drawn later (a night's) is left out, so the
 /// title holds no more than it would have drawn. The file is stamped with the build of the code that draws, so a
 /// new build never shows old art.
 /// </summary>
@@ -24,19 +24,16 @@ internal static class DrawnArtFile
         return Task.Run(() => DrawnArtCache.Read(Folder(), Stamp));
     }
 
-    /// <summary>Notes, at <paramref name="window"/>'s first frame on the screen, the drawings the start made.</summary>
-    public static void Watch(BeaconWindow window)
+    /// <summary>
+    /// Notes the drawings the start made, once the title is set up (the first frame draws no art of its own), to be
+    /// written as the process ends if any of them is new.
+    /// </summary>
+    public static void NoteStartDrawings()
     {
-        ArgumentNullException.ThrowIfNull(window);
-        void First(BeaconWindow w)
+        if (DrawnArt.DrewAnew())
         {
-            w.FramePresented -= First;
-            if (DrawnArt.DrewAnew())
-            {
-                Volatile.Write(ref toSave, DrawnArt.Known());
-            }
+            Volatile.Write(ref toSave, DrawnArt.Known());
         }
-        window.FramePresented += First;
     }
 
     private static string Folder() => StartupProfile.CacheDirectory(Environment.GetEnvironmentVariable);
