@@ -105,11 +105,7 @@ public static class Program
         };
         options.Setup = runtime =>
         {
-            // A cache folder that stalls (a slow network home) costs at most a moment: the art is drawn instead.
-            if (art.Wait(ArtReadPatience))
-            {
-                DrawnArt.Keep(art.Result);
-            }
+            DrawnArtFile.Offer(art);
             StartupTrace.Mark("drawn art read");
             // By now options.Language is the language asked for or remembered; a first start takes the system's.
             GameBoot.Start(runtime, string.IsNullOrEmpty(options.Language) ? FirstLanguage() : options.Language);
@@ -122,8 +118,6 @@ public static class Program
         };
         return new BeaconWindow(options);
     }
-
-    private static readonly TimeSpan ArtReadPatience = TimeSpan.FromSeconds(0.5);
 
     /// <summary>The language of a first start: Chinese on a system whose interface is Chinese, English otherwise.</summary>
     public static string FirstLanguage() => Language.ForLocale(SystemLanguage.Locale());

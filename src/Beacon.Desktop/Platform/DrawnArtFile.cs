@@ -24,6 +24,26 @@ internal static class DrawnArtFile
         return Task.Run(() => DrawnArtCache.Read(Folder(), Stamp));
     }
 
+    // A cache folder that stalls (a slow network home) costs at most this much: the art is drawn instead.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>Offers what <see cref="Begin"/> read to the drawing, if it came in time; a failed read offers nothing.</summary>
+    public static void Offer(Task<Dictionary<string, Sprite>> reading)
+    {
+        ArgumentNullException.ThrowIfNull(reading);
+        try
+        {
+            if (reading.Wait(Patience))
+            {
+                DrawnArt.Keep(reading.Result);
+            }
+        }
+        catch (AggregateException)
+        {
+            // A cache that could not be read only means the art is drawn again.
+        }
+    }
+
     /// <summary>
     /// Notes the drawings the start made, once the title is set up (the first frame draws no art of its own), to be
     /// written as the process ends if any of them is new.
