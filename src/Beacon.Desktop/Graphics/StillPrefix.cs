@@ -104,6 +104,7 @@ internal sealed class StillPrefix : IDisposable
             {
                 Target?.Dispose();
                 Target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                BlueFirst.Apply(Target);
             }
             Length = settled;
             redraw = true;

@@ -51,7 +51,12 @@ internal sealed class TextureAtlas : IDisposable
     }
 
     /// <summary>The shared texture, made before the fonts and the atlas that both pack into it.</summary>
-    public static Texture2D MakeTexture(GraphicsDevice device) => new(device, Size, Size, false, SurfaceFormat.Color);
+    public static Texture2D MakeTexture(GraphicsDevice device)
+    {
+        var texture = new Texture2D(device, Size, Size, false, SurfaceFormat.Color);
+        BlueFirst.Apply(texture);
+        return texture;
+    }
 
     public Texture2D Texture { get; }
 
@@ -90,6 +95,7 @@ internal sealed class TextureAtlas : IDisposable
             return new AtlasRegion(Texture, new Rectangle(x + Pad, y + Pad, w, h), texture.Version);
         }
         var own = new Texture2D(device, w + 2 * Pad, h + 2 * Pad, false, SurfaceFormat.Color);
+        BlueFirst.Apply(own);
         ownTextures.Add(own);
         return new AtlasRegion(own, new Rectangle(Pad, Pad, w, h), texture.Version);
     }
