@@ -5,11 +5,14 @@ namespace Beacon.Engine;
 
 /// <summary>
 /// RIFF WAVE files into clips: PCM of 8, 16, 24 or 32 bits and 32-bit float, plain or extensible header. 16-bit PCM
-/// (all of the game's sound) keeps its 16-bit samples and is read from the file straight into the clip, so a track of
-/// megabytes is held once, never also as the file's bytes.
+/// (all of the game's sound) keeps its 16-bit samples, read from the file straight into the clip; a long file of them
+/// (the music) is not read at all but played from the file, a stretch at a time.
 /// </summary>
 public static class WaveFiles
 {
+    /// <summary>16-bit sample data from this size on (about 24 s of mono at the game's rate) is played from its file.</summary>
+    public const long StreamedFrom = 1 << 20;
+
     private const int FormatPcm = 1;
     private const int FormatFloat = 3;
     private const int FormatExtensible = 0xFFFE;
@@ -19,7 +22,7 @@ public static class WaveFiles
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            return Decode(Path.GetFileNameWithoutExtension(file), stream, file);
+            return Decode(Path.GetFileNameWithoutExtension(file), stream, file, streamable: true);
         }
         catch (IOException e)
         {
@@ -30,10 +33,10 @@ public static class WaveFiles
     public static AudioClip Decode(string name, byte[] bytes, string? file = null)
     {
         using var stream = new MemoryStream(bytes, writable: false);
-        return Decode(name, stream, file);
+        return Decode(name, stream, file, streamable: false);
     }
 
-    private static AudioClip Decode(string name, Stream stream, string? file)
+    private static AudioClip Decode(string name, Stream stream, string? file, bool streamable)
     {
         var where = file ?? name;
         var length = stream.Length;
@@ -90,9 +93,13 @@ public static class WaveFiles
                 }
                 Checked(format, bits, where);
                 var checkedChannels = Checked(channels, where);
-                return format == FormatPcm && bits == 16
-                    ? new AudioClip(name, Pcm16(stream, size), checkedChannels, rate)
-                    : new AudioClip(name, Samples(stream, size, format, bits), checkedChannels, rate);
+                if (format != FormatPcm || bits != 16)
+                {
+                    return new AudioClip(name, Samples(stream, size, format, bits), checkedChannels, rate);
+                }
+                return streamable && size >= StreamedFrom
+                    ? new AudioClip(name, PcmFile.Of(file!, body, (int)(size / 2)), checkedChannels, rate)
+                    : new AudioClip(name, Pcm16(stream, size), checkedChannels, rate);
             }
             pos = body + size + (size & 1);
         }

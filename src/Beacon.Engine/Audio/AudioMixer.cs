@@ -250,6 +250,9 @@ public sealed class AudioMixer : IAudioDevice
 
     private sealed class Voice
     {
+        /// <summary>Frames of a streamed clip held at once: about a third of a second at the mix's rate.</summary>
+        public const int WindowFrames = 8192;
+
         public AudioClip? clip;
         public bool active;
         public bool loop;
@@ -258,6 +261,11 @@ public sealed class AudioMixer : IAudioDevice
         /// <summary>In the clip's frames (a stereo clip's pair counts once).</summary>
         public double position;
 
+        // A streamed clip's stretch in hand: frames from windowStart, windowFrames of them.
+        private short[]? window;
+        private int windowStart;
+        private int windowFrames;
+
         public void Start(AudioClip clip, bool loop, float volume)
         {
             this.clip = clip;
@@ -265,6 +273,15 @@ public sealed class AudioMixer : IAudioDevice
             this.volume = volume;
             position = 0;
             active = true;
+            if (clip.file != null)
+            {
+                // Made once per voice, and the first stretch read here, on the caller's thread, not the sound's.
+                if (window == null || window.Length < WindowFrames * clip.Channels)
+                {
+                    window = new short[WindowFrames * clip.Channels];
+                }
+                Fill(0);
+            }
         }
 
         /// <summary>Adds the voice into <paramref name="output"/>; false once it has nothing more to play.</summary>
@@ -274,8 +291,6 @@ public sealed class AudioMixer : IAudioDevice
             {
                 return false;
             }
-            var floats = clip.floats;
-            var pcm = clip.pcm;
             var channels = clip.Channels;
             var frames = clip.SampleCount / channels;
             if (frames == 0)
@@ -286,7 +301,7 @@ public sealed class AudioMixer : IAudioDevice
             var step = clip.SampleRate / (double)Rate;
             var level = channels == 2 ? volume * 0.5f : volume;
             // 16-bit samples are scaled here, once per frame, rather than in the reads.
-            var scale = floats != null ? level : level / 32768f;
+            var scale = clip.floats != null ? level : level / 32768f;
             var pos = position;
             for (var i = 0; i < output.Length; i++)
             {
@@ -300,13 +315,13 @@ public sealed class AudioMixer : IAudioDevice
                     pos -= frames;
                 }
                 var at = (int)pos;
-                var v = Frame(floats, pcm, channels, at);
+                var v = Frame(at, frames);
                 if (step != 1.0)
                 {
                     // Between two frames at another rate: the next one, round the loop when it wraps.
                     var next = at + 1 < frames ? at + 1 : loop ? 0 : at;
                     var w = (float)(pos - at);
-                    v += (Frame(floats, pcm, channels, next) - v) * w;
+                    v += (Frame(next, frames) - v) * w;
                 }
                 output[i] += v * scale;
                 pos += step;
@@ -316,13 +331,33 @@ public sealed class AudioMixer : IAudioDevice
         }
 
         // A frame's channels summed, in the clip's own units.
-        private static float Frame(float[]? floats, short[]? pcm, int channels, int at)
+        private float Frame(int at, int frames)
         {
-            if (floats != null)
+            var c = clip!;
+            if (c.floats is { } f)
             {
-                return channels == 2 ? floats[2 * at] + floats[2 * at + 1] : floats[at];
+                return c.Channels == 2 ? f[2 * at] + f[2 * at + 1] : f[at];
             }
-            return channels == 2 ? pcm![2 * at] + pcm[2 * at + 1] : pcm![at];
+            if (c.pcm is { } p)
+            {
+                return c.Channels == 2 ? p[2 * at] + p[2 * at + 1] : p[at];
+            }
+            if (at < windowStart || at >= windowStart + windowFrames)
+            {
+                Fill(at, frames);
+            }
+            var k = (at - windowStart) * c.Channels;
+            return c.Channels == 2 ? window![k] + window[k + 1] : window![k];
+        }
+
+        private void Fill(int first) => Fill(first, clip!.SampleCount / clip.Channels);
+
+        private void Fill(int first, int frames)
+        {
+            var c = clip!;
+            windowStart = first;
+            windowFrames = Math.Min(WindowFrames, frames - first);
+            c.file!.Read((long)first * c.Channels, window.AsSpan(0, windowFrames * c.Channels));
         }
     }
 }

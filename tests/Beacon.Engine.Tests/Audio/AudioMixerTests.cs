@@ -136,6 +136,60 @@ public sealed class AudioMixerTests : IDisposable
         Assert.Equal(Heard(floats), Heard(compact));
     }
 
+    [Theory]
+    [InlineData(1, AudioMixer.Rate)]
+    [InlineData(1, 44100)]
+    [InlineData(2, 32000)]
+    public void A_long_file_plays_from_disk_exactly_as_its_samples_would_from_memory_round_the_loop_too(int channels, int rate)
+    {
+        // Past the streaming size, and not a whole number of the mix's stretches, so the loop's seam falls mid-stretch.
+        var count = (int)(WaveFiles.StreamedFrom / 2) + 12_345 * channels;
+        var pcm = Enumerable.Range(0, count).Select(i => (short)((i * 7919 % 65536) - 32768)).ToArray();
+        var file = Path.Combine(Path.GetTempPath(), $"beacon-stream-{Guid.NewGuid():N}.wav");
+        using (var w = new BinaryWriter(File.Create(file)))
+        {
+            w.Write("RIFF"u8);
+            w.Write(36 + count * 2);
+            w.Write("WAVEfmt "u8);
+            w.Write(16);
+            w.Write((short)1);
+            w.Write((short)channels);
+            w.Write(rate);
+            w.Write(rate * channels * 2);
+            w.Write((short)(channels * 2));
+            w.Write((short)16);
+            w.Write("data"u8);
+            w.Write(count * 2);
+            foreach (var v in pcm)
+            {
+                w.Write(v);
+            }
+        }
+        try
+        {
+            var streamed = WaveFiles.Load(file);
+            Assert.True(streamed.IsStreamed);
+            Assert.Equal((count, pcm[count - 1] / 32768f), (streamed.SampleCount, streamed.Sample(count - 1)));
+
+            float[] Heard(AudioClip clip)
+            {
+                var mixer = new AudioMixer();
+                mixer.Play(music, clip, loop: true, 0.3f);
+                var heard = new float[(int)(2.2 * count / channels * AudioMixer.Rate / rate)];
+                for (var at = 0; at < heard.Length; at += 735)
+                {
+                    mixer.Render(heard.AsSpan(at, Math.Min(735, heard.Length - at)));
+                }
+                return heard;
+            }
+            Assert.Equal(Heard(new AudioClip("memory", pcm, channels, rate)), Heard(streamed));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void Sources_that_fall_silent_give_their_channels_back_and_a_paused_one_keeps_its_place()
     {
