@@ -9,7 +9,8 @@ namespace Beacon.Bench;
 /// depend on the machine's speed is broken (<see cref="Budgets"/>). "--quick" skips BenchmarkDotNet and checks the
 /// window's draw calls in one title and one busy window (on an Xvfb of its own, see WindowDisplay);
 /// "--bdn ARGS" passes the rest to BenchmarkDotNet's switcher; "--startup" times the first presented window frame and
-/// then, as "--steady" alone does, the frame rate, CPU use and memory of the title and a night left open beside empty
+/// ("--rounds N" for other than 7 rounds) and
+/// then (unless "--no-steady" follows), as "--steady" alone does, the frame rate, CPU use and memory of the title and a night left open beside empty
 /// windows at the same rates (both need a display; "--quick" prints a shorter round of the steady figures too);
 /// "--release-startup [DIR]" times the release's first title frame against the build's (DIR: an unpacked release;
 /// without it one is made); "--tower" runs only the tower's frame; "--draw" measures the window's drawing of a busy frame (on an Xvfb it starts itself).
@@ -76,7 +77,10 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "--startup")
         {
-            StartupBench.Run();
+            var rounds = Array.IndexOf(args, "--rounds") is var at and > 0 && at + 1 < args.Length
+                ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture)
+                : 7;
+            StartupBench.Run(rounds, steadyToo: !args.Contains("--no-steady"));
             return 0;
         }
         if (args.Length > 0 && args[0] == "--bdn")

@@ -22,7 +22,7 @@ public static class StartupBench
 {
     private static readonly string[] Modes = ["empty-first", "title-first", "empty", "title", "window"];
 
-    public static void Run(int rounds = 7)
+    public static void Run(int rounds = 7, bool steadyToo = true)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
         {
@@ -68,7 +68,10 @@ public static class StartupBench
         Console.WriteLine($"  title, later start: {Spread(Ratios(times["title"], times["empty"]), "0.00")}× (goal 1.2×)");
         Console.WriteLine($"  title, first start: {Spread(Ratios(times["title-first"], times["empty-first"]), "0.00")}× (goal 1.4×)");
         Console.WriteLine($"  the game's window left empty, later start: {Spread(Ratios(times["window"], times["empty"]), "0.00")}×");
-        RunSteady();
+        if (steadyToo)
+        {
+            RunSteady();
+        }
     }
 
     /// <summary>A data, a cache and a shader cache folder under <paramref name="dir"/>, as the child's environment.</summary>
@@ -202,6 +205,7 @@ public static class StartupBench
     public static int RunChild(string mode, long? launched)
     {
         var watch = new Since(launched ?? Stopwatch.GetTimestamp());
+        Beacon.Engine.StartupTrace.Mark("bench child " + mode);
         if (mode == "empty")
         {
             StartupProfile.Begin("empty");
@@ -277,6 +281,7 @@ public static class StartupBench
         {
             this.watch = watch;
             this.meter = meter;
+            Beacon.Engine.StartupTrace.Mark("empty window constructed");
             _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };
             if (rate > 0)
             {
@@ -293,6 +298,7 @@ public static class StartupBench
         protected override void EndDraw()
         {
             base.EndDraw();
+            Beacon.Engine.StartupTrace.Mark("empty window presented");
             if (meter != null)
             {
                 if (meter.Frame())

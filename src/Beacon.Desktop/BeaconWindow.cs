@@ -79,6 +79,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     {
         this.boot = boot;
         options = boot.Options;
+        StartupTrace.Mark("window constructed");
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = this.options.Width,
@@ -87,6 +88,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
         };
+        StartupTrace.Mark("graphics manager made");
         Window.Title = "Beacon";
         Window.AllowUserResizing = true;
         if (boot.Settings is { } remembered)
@@ -128,7 +130,9 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartupTrace.Mark("initialize");
         base.Initialize();
+        StartupTrace.Mark("framework initialized");
         WindowIcon.Apply(Window.Handle);
         if (placeAt is { } at)
         {
@@ -144,12 +148,17 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         // its drawing surface only at a frame's end, so without one blank frame the first real one would be cropped.
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         GraphicsDevice.Present();
+        StartupTrace.Mark("blank frame presented");
         // The sound card opens beside the renderer's making; opened earlier, its output would lead with silence.
         var sound = Task.Run(SoundDevice.TryOpen);
         renderer = new FrameRenderer(GraphicsDevice, boot.TakeFonts());
+        StartupTrace.Mark("renderer made");
+        renderer.WarmUp(pp.BackBufferWidth, pp.BackBufferHeight);
+        StartupTrace.Mark("shaders built");
         try
         {
             runtime = boot.Take();
+            StartupTrace.Mark("runtime taken");
         }
         catch (ContentException e)
         {
@@ -174,6 +183,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         input = new InputReader(Window);
         Window.ClientSizeChanged += OnClientSizeChanged;
         settings?.Attach(this, runtime);
+        StartupTrace.Mark("window initialized");
     }
 
     // Before the device is made: its first surface is the remembered size, or the whole screen.
@@ -402,7 +412,15 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         // The device's counters reset only when a whole frame is swapped: count this frame's from where they stand.
         var before = GraphicsDevice.Metrics.DrawCount;
+        if (FramesDrawn == 0)
+        {
+            StartupTrace.Mark("first draw");
+        }
         renderer.Draw(runtime, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (FramesDrawn == 0)
+        {
+            StartupTrace.Mark("first frame drawn");
+        }
         LastDrawCalls = GraphicsDevice.Metrics.DrawCount - before;
         FramesDrawn++;
         FrameDrawn?.Invoke(this);
@@ -419,6 +437,10 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         else
         {
             base.EndDraw();
+        }
+        if (FramesDrawn == 1)
+        {
+            StartupTrace.Mark("first frame presented");
         }
         FramePresented?.Invoke(this);
         if (runtime != null)

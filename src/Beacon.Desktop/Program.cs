@@ -12,6 +12,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         var launch = CommandLine.Parse(args, out var error);
         if (launch == null)
         {
@@ -94,6 +95,7 @@ public static class Program
     {
         ArgumentNullException.ThrowIfNull(launch);
         StartupProfile.Begin("game");
+        var art = DrawnArtFile.Begin();
         var options = new WindowOptions
         {
             DataDirectory = launch.DataDirectory,
@@ -103,10 +105,16 @@ public static class Program
         };
         options.Setup = runtime =>
         {
+            DrawnArtFile.Offer(art);
+            StartupTrace.Mark("drawn art read");
             // By now options.Language is the language asked for or remembered; a first start takes the system's.
             GameBoot.Start(runtime, string.IsNullOrEmpty(options.Language) ? FirstLanguage() : options.Language);
+            StartupTrace.Mark("title scene loaded");
             GameBoot.Preload(runtime);
+            StartupTrace.Mark("title assets preloaded");
             GameBoot.StepToTitle(runtime);
+            DrawnArtFile.NoteStartDrawings();
+            StartupTrace.Mark("stepped to the title");
         };
         return new BeaconWindow(options);
     }

@@ -52,6 +52,18 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Of those, the screen list's: the canvases and the text overlay.</summary>
     public int ScreenDrawCalls { get; private set; }
 
+    /// <summary>
+    /// Draws a quad of no size with the state a plain frame's images and text are drawn with, so the driver builds its
+    /// shaders for that state now: a software driver without its shader cache takes a tenth of a second for them,
+    /// which the window can spend while it still waits for the game to be set up.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        batch.Begin(width, height, BlendState.AlphaBlend);
+        batch.Add(atlas.Texture, default, default, default, default, default, default, XnaColor.Transparent);
+        batch.Flush();
+    }
+
     public void Draw(Runtime runtime, int width, int height)
     {
         tools.Width = width;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Beacon.Engine.Texture;
@@ -95,8 +94,8 @@ internal sealed class TextureAtlas : IDisposable
         return new AtlasRegion(own, new Rectangle(Pad, Pad, w, h), texture.Version);
     }
 
-    // Fully optimised from the first call: the title's first frame uploads every image through this loop.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // The title's first frame uploads every image through this loop. It is left to the build's precompiled code,
+    // which is already optimised: asking for full optimisation at run time would compile it again, on the first frame.
     private bool Upload(Texture2D target, Rectangle bounds, EngineTexture texture)
     {
         var w = texture.Width;

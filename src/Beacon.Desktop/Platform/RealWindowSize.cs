@@ -7,7 +7,7 @@ namespace Beacon.Desktop;
 /// to full screen is never carried out, yet SDL then says the window is as big as the display. Elsewhere (no X, or
 /// no X library) this answers nothing and the caller keeps SDL's word.
 /// </summary>
-internal static class RealWindowSize
+internal static unsafe class RealWindowSize
 {
     private const string Sdl = "SDL2";
     private const string X11 = "libX11.so.6";
@@ -25,12 +25,15 @@ internal static class RealWindowSize
         try
         {
             var info = new SysWmInfo();
-            SDL_GetVersion(out info.Version);
-            if (SDL_GetWindowWMInfo(sdlWindow, ref info) == 0 || info.Subsystem != SysWmX11 || info.Display == IntPtr.Zero)
+            SDL_GetVersion(&info.Version);
+            if (SDL_GetWindowWMInfo(sdlWindow, &info) == 0 || info.Subsystem != SysWmX11 || info.Display == IntPtr.Zero)
             {
                 return false;
             }
-            if (XGetGeometry(info.Display, info.Window, out _, out _, out _, out var w, out var h, out _, out _) == 0)
+            nuint root;
+            int x, y;
+            uint w, h, border, depth;
+            if (XGetGeometry(info.Display, info.Window, &root, &x, &y, &w, &h, &border, &depth) == 0)
             {
                 return false;
             }
@@ -64,15 +67,17 @@ internal static class RealWindowSize
         [FieldOffset(16)] public nuint Window;
     }
 
+    // Pointers rather than out and ref arguments: with nothing to marshal, the build's precompiled code calls them
+    // directly, where out and ref would each need a stub compiled at run time, on the window's first frames.
 #pragma warning disable SYSLIB1054 // Every argument is blittable; no marshalling code is needed.
     [DllImport(Sdl)]
-    private static extern void SDL_GetVersion(out SdlVersion version);
+    private static extern void SDL_GetVersion(SdlVersion* version);
 
     [DllImport(Sdl)]
-    private static extern int SDL_GetWindowWMInfo(IntPtr window, ref SysWmInfo info);
+    private static extern int SDL_GetWindowWMInfo(IntPtr window, SysWmInfo* info);
 
     [DllImport(X11)]
-    private static extern int XGetGeometry(IntPtr display, nuint drawable, out nuint root, out int x, out int y,
-        out uint width, out uint height, out uint border, out uint depth);
+    private static extern int XGetGeometry(IntPtr display, nuint drawable, nuint* root, int* x, int* y,
+        uint* width, uint* height, uint* border, uint* depth);
 #pragma warning restore SYSLIB1054
 }

@@ -18,7 +18,12 @@ internal sealed class WindowBoot
     public WindowBoot(WindowOptions options)
     {
         Options = options;
-        fonts = Task.Run(() => new FontLibrary(options.FontDirectory));
+        fonts = Task.Run(() =>
+        {
+            var library = new FontLibrary(options.FontDirectory);
+            StartupTrace.Mark("fonts read");
+            return library;
+        });
         made = Task.Run(() => Make(options, fonts, settings));
     }
 
@@ -57,6 +62,7 @@ internal sealed class WindowBoot
                 runtimeOptions.DataDirectory = options.DataDirectory;
             }
             runtime = new Runtime(runtimeOptions);
+            StartupTrace.Mark("runtime made");
             // Read first: the window waits for them before its surface is made.
             var remembered = options.RememberSettings ? RememberedSettings.Read(runtime, options) : null;
             if (remembered != null && !remembered.StartFullScreen)
@@ -69,6 +75,7 @@ internal sealed class WindowBoot
                 options.Language = remembered.Language;
             }
             settings.SetResult(remembered);
+            StartupTrace.Mark("settings read");
         }
         catch (Exception e)
         {
@@ -84,6 +91,7 @@ internal sealed class WindowBoot
         screen.Measurer = library;
         screen.Rebuild();
         library.RasteriseAhead(screen.Commands);
+        StartupTrace.Mark("first screen laid out, glyphs made");
         return runtime;
     }
 

@@ -135,6 +135,16 @@ public static class WaveFiles
         var data = new byte[size / width * width];
         stream.ReadExactly(data);
         var samples = new float[data.Length / width];
+        if (format == FormatPcm && bits == 16 && BitConverter.IsLittleEndian)
+        {
+            // The music is 16-bit and millions of samples long: read as shorts, in one tight loop, it does not hold up the title.
+            var shorts = MemoryMarshal.Cast<byte, short>(data[..(samples.Length * 2)]);
+            for (var i = 0; i < shorts.Length; i++)
+            {
+                samples[i] = shorts[i] / 32768f;
+            }
+            return samples;
+        }
         for (var i = 0; i < samples.Length; i++)
         {
             var s = data.AsSpan(i * width, width);

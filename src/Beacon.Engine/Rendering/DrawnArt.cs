@@ -18,7 +18,58 @@ public static class DrawnArt
     public static Sprite Get(string key, Func<Sprite> draw)
     {
         ArgumentNullException.ThrowIfNull(draw);
-        return Drawn.GetOrAdd(key, static (_, d) => new Lazy<Sprite>(d, LazyThreadSafetyMode.ExecutionAndPublication), draw).Value;
+        return Drawn.GetOrAdd(key, static (k, d) => new Lazy<Sprite>(() => Kept(k) ?? (StartupTrace.Enabled ? Timed(k, d) : d()),
+            LazyThreadSafetyMode.ExecutionAndPublication), draw).Value;
+    }
+
+    private static volatile IReadOnlyDictionary<string, Sprite> kept = new Dictionary<string, Sprite>();
+
+    /// <summary>
+    /// Drawings made earlier (read from a cache by a host that checked they come from this build), taken instead of
+    /// drawing again for the keys they hold; keys already drawn keep their drawing.
+    /// </summary>
+    public static void Keep(IReadOnlyDictionary<string, Sprite> drawings)
+    {
+        ArgumentNullException.ThrowIfNull(drawings);
+        kept = drawings;
+    }
+
+    private static Sprite? Kept(string key) => kept.TryGetValue(key, out var sprite) ? sprite : null;
+
+    /// <summary>Every drawing finished so far and every one kept from earlier (see <see cref="Keep"/>), by key.</summary>
+    public static Dictionary<string, Sprite> Known()
+    {
+        var known = new Dictionary<string, Sprite>(kept, StringComparer.Ordinal);
+        foreach (var (key, lazy) in Drawn)
+        {
+            if (lazy.IsValueCreated)
+            {
+                known[key] = lazy.Value;
+            }
+        }
+        return known;
+    }
+
+    /// <summary>Whether some finished drawing was made here rather than taken from <see cref="Keep"/>.</summary>
+    public static bool DrewAnew()
+    {
+        var earlier = kept;
+        foreach (var (key, lazy) in Drawn)
+        {
+            if (lazy.IsValueCreated && !earlier.ContainsKey(key))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static Sprite Timed(string key, Func<Sprite> draw)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var sprite = draw();
+        StartupTrace.Mark($"drew {key} in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
+        return sprite;
     }
 
     /// <summary>A key of a drawing's name and the numbers it is drawn from, written the same on every machine.</summary>

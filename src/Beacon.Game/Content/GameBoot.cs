@@ -21,6 +21,7 @@ public static class GameBoot
             runtime.MakeCurrent();
             Language.Instance.Use(language);
         }
+        StartupTrace.Mark("language set");
         runtime.Scenes.Load(SceneNames.Title);
     }
 
@@ -44,6 +45,10 @@ public static class GameBoot
         foreach (var path in TitleAssets)
         {
             runtime.Assets.LoadAny(path);
+            if (StartupTrace.Enabled)
+            {
+                StartupTrace.Mark("loaded " + path);
+            }
         }
     }
 

@@ -13,8 +13,12 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         DataContent.Register(runtime);
+        StartupTrace.Mark("data content registered");
         EntityContent.Register(runtime);
+        StartupTrace.Mark("entity content registered");
         UiContent.Register(runtime);
+        StartupTrace.Mark("interface content registered");
         SceneContent.Register(runtime);
+        StartupTrace.Mark("scenes registered");
     }
 }

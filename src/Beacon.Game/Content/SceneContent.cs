@@ -30,11 +30,14 @@ public static class SceneContent
         music.loop = true;
         var sfx = obj.CreateChild("SFX").AddComponent<AudioSource>();
         var audio = obj.AddComponent<AudioManager>();
+        StartupTrace.Mark("title: audio manager");
         audio.musicSounds = AudioContent.MusicCatalogue(runtime);
+        StartupTrace.Mark("title: music loaded");
         audio.sfxSounds = AudioContent.EffectsCatalogue(runtime);
         audio.musicSource = music;
         audio.sfxSource = sfx;
         AudioContent.AddMenuSounds(runtime, obj);
+        StartupTrace.Mark("title: sounds loaded");
     }
 
     private static void BuildGame(Runtime runtime)

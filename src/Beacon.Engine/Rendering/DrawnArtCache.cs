@@ -1,0 +1,174 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Beacon.Engine;
+
+/// <summary>
+/// The art drawn by code, kept in one file between runs so a start reads it instead of drawing it again. The file
+/// carries the stamp of the build that drew it: a file from another build, a damaged one, or something else under the
+/// same name is not read (the next save replaces it). A folder that cannot be read or written costs only the time.
+/// </summary>
+public static class DrawnArtCache
+{
+    public const string FileName = "drawn-art.cache";
+
+    private static ReadOnlySpan<byte> Magic => "BEACONART\u0001"u8;
+
+    // Far beyond the game's art (about two megabytes); a bigger file is not one this game wrote.
+    private const long LargestFile = 64 << 20;
+    private const int LargestSide = 8192;
+
+    /// <summary>
+    /// The drawings in <paramref name="folder"/>'s file if a build stamped <paramref name="stamp"/> wrote it whole;
+    /// empty otherwise (no file, another build's, damaged, unreadable).
+    /// </summary>
+    public static Dictionary<string, Sprite> Read(string folder, string stamp)
+    {
+        try
+        {
+            var path = Path.Combine(folder, FileName);
+            // A named pipe in its place would keep the read waiting for ever, and the start with it.
+            if (FileKinds.Of(path) != FileKind.Regular || new FileInfo(path).Length > LargestFile)
+            {
+                return [];
+            }
+            return Parse(File.ReadAllBytes(path), stamp) ?? [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="drawings"/> to <paramref name="folder"/>'s file, replacing it whole (a reader never sees
+    /// half a file). Returns false when the folder would not take it.
+    /// </summary>
+    public static bool Write(string folder, string stamp, IReadOnlyCollection<KeyValuePair<string, Sprite>> drawings)
+    {
+        ArgumentNullException.ThrowIfNull(drawings);
+        var temporary = Path.Combine(folder, FileName + "." + Environment.ProcessId + ".tmp");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(temporary, Encode(stamp, drawings));
+            File.Move(temporary, Path.Combine(folder, FileName), overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // A folder that took no file has nothing to clean.
+            }
+            return false;
+        }
+    }
+
+    internal static byte[] Encode(string stamp, IReadOnlyCollection<KeyValuePair<string, Sprite>> drawings)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(Magic);
+            w.Write(stamp);
+            w.Write(drawings.Count);
+            foreach (var (key, sprite) in drawings)
+            {
+                var t = sprite.Texture;
+                w.Write(key);
+                w.Write(sprite.Name);
+                w.Write(t.Name);
+                w.Write(t.Width);
+                w.Write(t.Height);
+                Write(w, sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height);
+                Write(w, sprite.Pivot.X, sprite.Pivot.Y, sprite.PixelsPerUnit);
+                Write(w, sprite.Border.X, sprite.Border.Y, sprite.Border.Z, sprite.Border.W);
+                w.Write(t.Pixels);
+            }
+        }
+        buffer.Write(BitConverter.GetBytes(Checksum(buffer.GetBuffer().AsSpan(0, (int)buffer.Length))));
+        return buffer.ToArray();
+    }
+
+    private static void Write(BinaryWriter w, params ReadOnlySpan<float> values)
+    {
+        foreach (var v in values)
+        {
+            w.Write(v);
+        }
+    }
+
+    /// <summary>The drawings in <paramref name="bytes"/>, or null when they are not a whole file of this build's.</summary>
+    internal static Dictionary<string, Sprite>? Parse(byte[] bytes, string stamp)
+    {
+        if (bytes.Length < Magic.Length + sizeof(ulong) || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        {
+            return null;
+        }
+        var body = bytes.Length - sizeof(ulong);
+        if (BitConverter.ToUInt64(bytes, body) != Checksum(bytes.AsSpan(0, body)))
+        {
+            return null;
+        }
+        try
+        {
+            using var r = new BinaryReader(new MemoryStream(bytes, Magic.Length, body - Magic.Length, writable: false), Encoding.UTF8);
+            if (r.ReadString() != stamp)
+            {
+                return null;
+            }
+            var count = r.ReadInt32();
+            var drawings = new Dictionary<string, Sprite>(Math.Clamp(count, 0, 4096), StringComparer.Ordinal);
+            for (var i = 0; i < count; i++)
+            {
+                var key = r.ReadString();
+                var name = r.ReadString();
+                var textureName = r.ReadString();
+                var width = r.ReadInt32();
+                var height = r.ReadInt32();
+                if (width is <= 0 or > LargestSide || height is <= 0 or > LargestSide)
+                {
+                    return null;
+                }
+                var source = new Rect(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
+                var pixelsPerUnit = r.ReadSingle();
+                var border = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                var pixels = r.ReadBytes(width * height * 4);
+                if (pixels.Length != width * height * 4)
+                {
+                    return null;
+                }
+                drawings[key] = new Sprite(name, new Texture(textureName, width, height, pixels), source, pivot, pixelsPerUnit, border);
+            }
+            return r.BaseStream.Position == r.BaseStream.Length ? drawings : null;
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException or FormatException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    // Catches a torn or flipped file; the file is a cache of our own, not a defence against someone forging it.
+    private static ulong Checksum(ReadOnlySpan<byte> bytes)
+    {
+        var hash = 0xCBF29CE484222325UL ^ (ulong)bytes.Length;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (var word in words)
+        {
+            hash = (hash ^ word) * 0x100000001B3UL;
+            hash ^= hash >> 29;
+        }
+        foreach (var b in bytes[(words.Length * sizeof(ulong))..])
+        {
+            hash = (hash ^ b) * 0x100000001B3UL;
+        }
+        return hash;
+    }
+}
