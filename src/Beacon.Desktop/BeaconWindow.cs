@@ -87,6 +87,8 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
             // The default target frame rate is the display's: vertical sync on until the game sets a rate.
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
+            // Nothing is depth-tested; without a depth buffer the software renderer also fills the window faster.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         StartupTrace.Mark("graphics manager made");
         Window.Title = "Beacon";

@@ -12,6 +12,7 @@ namespace Beacon.Desktop.Tests;
 public static class DemoProgram
 {
     public const string ShotFile = "demo.png";
+    public const string WholeLightFile = "demo-lit-whole.png";
     public const string ReportFile = "report.txt";
     public const float ShotAt = 1.2f;
     private const float FullScreenOn = 2.0f;
@@ -72,6 +73,13 @@ public static class DemoProgram
                     shot = true;
                     w.SaveScreenshot(Path.Combine(outDir, ShotFile));
                     report.Add($"drawcalls={w.LastDrawCalls}");
+                    report.Add($"unlit_runs={w.Renderer!.UnlitRuns}");
+                    // The same frame again with the sea lit whole by the map, to hold the shot against.
+                    var size = w.GraphicsDevice.PresentationParameters;
+                    w.Renderer.SplitUnderLight = false;
+                    w.Renderer.Draw(w.Runtime, size.BackBufferWidth, size.BackBufferHeight);
+                    w.SaveScreenshot(Path.Combine(outDir, WholeLightFile));
+                    w.Renderer.SplitUnderLight = true;
                     report.Add($"screen={w.Runtime.ScreenWidth}x{w.Runtime.ScreenHeight}");
                 }
                 if (phase == 0 && t >= FullScreenOn)

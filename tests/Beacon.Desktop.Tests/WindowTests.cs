@@ -1,4 +1,6 @@
+using System.Globalization;
 using Beacon.Engine;
+using StbImageSharp;
 using Xunit.Abstractions;
 
 namespace Beacon.Desktop.Tests;
@@ -29,6 +31,27 @@ public class WindowTests(DemoRun demo, ITestOutputHelper output) : IClassFixture
         // The lit boat's hull (below its centre) is plainly orange.
         var hull = Pixels.Around(shot, DemoScene.ToShot(DemoScene.LitBoat + new System.Numerics.Vector2(0, -0.2f)), 2);
         Assert.True(hull.R > 150 && hull.R > hull.G + 40 && hull.G > hull.B, $"orange hull in the beam: {hull}");
+    }
+
+    [WindowFact]
+    public void The_sea_drawn_without_the_light_map_away_from_the_lights_matches_the_sea_lit_whole()
+    {
+        var r = Run();
+        var whole = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(r.Directory, DemoProgram.WholeLightFile)), ColorComponents.RedGreenBlue);
+        Assert.True(int.Parse(r.Report["unlit_runs"], CultureInfo.InvariantCulture) > 0, "parts of the sea are drawn without the map");
+        Assert.Equal(whole.Data.Length, r.Shot.Data.Length);
+        // The global light folded into the sea's colour rounds once instead of twice: at most a level (none in this
+        // dim scene on the software renderer), never a seam along the parts or a light left out.
+        var worst = 0;
+        var differing = 0;
+        for (var i = 0; i < whole.Data.Length; i++)
+        {
+            var d = Math.Abs(whole.Data[i] - r.Shot.Data[i]);
+            worst = Math.Max(worst, d);
+            differing += d > 0 ? 1 : 0;
+        }
+        output.WriteLine($"largest difference {worst}, in {differing} of {whole.Data.Length} channels");
+        Assert.True(worst <= 1, $"the split sea differs from the sea lit whole by up to {worst} levels");
     }
 
     [WindowFact]

@@ -32,8 +32,8 @@ internal sealed class FrameRenderer : IDisposable
         fonts.Attach(shared);
         atlas = new TextureAtlas(device, shared);
         tools = new DrawTools(device, batch, atlas, fonts);
-        world = new WorldPass(tools);
         lights = new LightPass(tools);
+        world = new WorldPass(tools, lights);
         screen = new ScreenPass(tools);
         still = new StillPrefix(device);
     }
@@ -48,6 +48,16 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame, counted by the passes (the device's own count is read by the window).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Whether a lit world's leading items are drawn without the map where no light reaches them (off: lit whole).</summary>
+    public bool SplitUnderLight
+    {
+        get => world.SplitUnderLight;
+        set => world.SplitUnderLight = value;
+    }
+
+    /// <summary>Runs of the last frame's world drawn without the map.</summary>
+    public int UnlitRuns => world.UnlitRuns;
 
     /// <summary>Of those, the screen list's: the canvases and the text overlay.</summary>
     public int ScreenDrawCalls { get; private set; }
@@ -70,6 +80,7 @@ internal sealed class FrameRenderer : IDisposable
         tools.Height = height;
         batch.DrawCalls = 0;
         lights.DrawCalls = 0;
+        world.UnlitRuns = 0;
         var render = runtime.GetModule<RenderWorld>();
         render.SortCameras();
         render.DrawList.Rebuild();
@@ -139,8 +150,9 @@ internal sealed class FrameRenderer : IDisposable
                     new(part.Right, part.Bottom), new(part.Left, part.Bottom), uvMin, uvMax, XnaColor.Black);
                 batch.SetBlend(BlendState.AlphaBlend);
             }
-            else
+            else if (cameras.Count != 1 || !world.CoversWindow(cameras[0], render.DrawList))
             {
+                // Where an opaque picture covers the whole window, every pixel is drawn over anyway.
                 device.Clear(XnaColor.Black);
             }
             var map = lit ? lights.LightMap : null;
