@@ -57,7 +57,9 @@ internal sealed class NightBenchDriver : Component
                 boat.entityHP = 1_000_000;
                 boat.waitTime = 1_000_000;
             }
-            data.NightFor(20).nightTime = 100_000;
+            // Two hours: past any bench's run, yet the clock's texts, made for every second of the longest night,
+            // stay under half a megabyte of the measured memory instead of five and a half.
+            data.NightFor(20).nightTime = 7_200;
             var night = NightManager.Instance!;
             night.StartNight();
             for (var i = 0; i < night.boatPaths.Length; i++)

@@ -56,6 +56,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     private readonly WindowOptions options;
     private readonly WindowBoot boot;
     private readonly FrameLimiter limiter = new();
+    private readonly HeapTrim heapTrim = new();
     private FramePacing? pacing;
     private readonly QuitSignals quitSignals = new();
     private Runtime? runtime;
@@ -444,6 +445,10 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
             StartupTrace.Mark("first frame presented");
         }
         FramePresented?.Invoke(this);
+        if (runtime != null)
+        {
+            heapTrim.FrameShown(runtime);
+        }
     }
 
     /// <summary>Writes what the back buffer holds as a PNG; call it from <see cref="FrameDrawn"/>.</summary>

@@ -102,7 +102,7 @@ public sealed class MixTests(ITestOutputHelper output)
         {
             mixer.PlayOneShot(key, clip, volume);
         }
-        var heard = new float[clip.Samples.Length / clip.Channels];
+        var heard = new float[clip.SampleCount / clip.Channels];
         mixer.Render(heard);
         return heard;
     }

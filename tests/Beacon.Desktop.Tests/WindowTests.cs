@@ -152,10 +152,10 @@ internal static class Tones
     public static List<Window> Windows(AudioClip clip, float seconds)
     {
         var size = (int)(clip.SampleRate * seconds);
-        var mono = new float[clip.Samples.Length / clip.Channels];
+        var mono = new float[clip.SampleCount / clip.Channels];
         for (var i = 0; i < mono.Length; i++)
         {
-            mono[i] = clip.Samples[i * clip.Channels];
+            mono[i] = clip.Sample(i * clip.Channels);
         }
         var list = new List<Window>();
         for (var start = 0; start + size <= mono.Length; start += size)

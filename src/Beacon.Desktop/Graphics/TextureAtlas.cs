@@ -12,19 +12,19 @@ internal readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds,
 
 /// <summary>
 /// Packs the game's images into one large device texture shared with the text's glyphs, so a frame of sprites, panels
-/// and text takes few draw calls: images packed at the top-left, each where it sits lowest, bold glyphs below them, regular glyphs on the
-/// right. Images too big to pack, or arriving once the space is full, get a texture of their own. Pixels are
-/// premultiplied on upload, and every image is ringed by a copy of its edge so filtering never reads a neighbour.
+/// and text takes few draw calls: images packed in the left half, each where it sits lowest, glyphs of both weights
+/// in the right half. Images too big to pack, or arriving once the space is full, get a texture of their own. Pixels
+/// are premultiplied on upload, and every image is ringed by a copy of its edge so filtering never reads a neighbour.
+/// The texture is as tall as the game's images need: the software renderer keeps every texel of it in memory, and a
+/// square one twice the height stood mostly empty (8 MB more on the title).
 /// </summary>
 internal sealed class TextureAtlas : IDisposable
 {
-    public const int Size = 2048;
+    public const int Width = 2048;
+    public const int Height = 1024;
 
-    /// <summary>Columns from here to the right edge hold the regular glyphs.</summary>
+    /// <summary>Columns from here to the right edge hold the glyphs.</summary>
     public const int GlyphColumn = 1024;
-
-    /// <summary>Rows of images at the top of the left part; the bold glyphs use the rows below.</summary>
-    public const int ImageRows = 1024;
 
     private const int Pad = 2;
     private const int MaxPacked = 512;
@@ -45,7 +45,7 @@ internal sealed class TextureAtlas : IDisposable
         var white = new Color[4 * 4];
         Array.Fill(white, Color.White);
         Texture.SetData(0, new Rectangle(0, 0, 4, 4), white, 0, white.Length);
-        WhiteUv = new Vector2(2f / Size, 2f / Size);
+        WhiteUv = new Vector2(2f / Width, 2f / Height);
         skyline.Add(new Run(0, 4 + Pad, 4 + Pad));
         skyline.Add(new Run(4 + Pad, 0, GlyphColumn - 4 - Pad));
     }
@@ -53,7 +53,7 @@ internal sealed class TextureAtlas : IDisposable
     /// <summary>The shared texture, made before the fonts and the atlas that both pack into it.</summary>
     public static Texture2D MakeTexture(GraphicsDevice device)
     {
-        var texture = new Texture2D(device, Size, Size, false, SurfaceFormat.Color);
+        var texture = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
         BlueFirst.Apply(texture);
         return texture;
     }
@@ -153,7 +153,7 @@ internal sealed class TextureAtlas : IDisposable
             {
                 y = Math.Max(y, skyline[j].Y);
             }
-            if (y + h <= ImageRows && y < bestY)
+            if (y + h <= Height && y < bestY)
             {
                 bestX = x;
                 bestY = y;

@@ -69,6 +69,10 @@ public static class StartupProfile
     }
 
     // The ahead compiling waits for each assembly to be loaded; loading them all now lets it run ahead of the game.
+    // The framework's assemblies are loaded where the game's and its libraries' name them, not followed further, and
+    // the .NET Standard facade not at all: from there the references reach nearly the whole framework (sockets, the
+    // web, cryptography), dozens of assemblies the game never uses, megabytes mapped for nothing. Whatever the
+    // framework does need it loads when it gets there.
     private static void LoadReferences()
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -78,16 +82,21 @@ public static class StartupProfile
         {
             foreach (var name in pending.Pop().GetReferencedAssemblies())
             {
-                if (name.Name != null && seen.Add(name.Name))
+                if (name.Name is not { } n || n is "netstandard" or "mscorlib" || !seen.Add(n))
                 {
-                    try
+                    continue;
+                }
+                try
+                {
+                    var assembly = System.Reflection.Assembly.Load(name);
+                    if (!n.StartsWith("System.", StringComparison.Ordinal))
                     {
-                        pending.Push(System.Reflection.Assembly.Load(name));
+                        pending.Push(assembly);
                     }
-                    catch (IOException)
-                    {
-                        // A reference the game never touches may be absent; the game loads what it needs itself.
-                    }
+                }
+                catch (IOException)
+                {
+                    // A reference the game never touches may be absent; the game loads what it needs itself.
                 }
             }
         }

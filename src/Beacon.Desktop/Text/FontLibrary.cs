@@ -32,11 +32,11 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
 
     private static FontSystem Make(string file, GlyphRasterCache ahead)
     {
-        // Glyphs that overflow the shared texture go to textures of their own, of the same size.
+        // Glyphs that overflow the shared texture go to textures of their own, the size of its glyph half.
         var system = new FontSystem(new FontSystemSettings
         {
-            TextureWidth = TextureAtlas.Size,
-            TextureHeight = TextureAtlas.Size,
+            TextureWidth = TextureAtlas.Width - TextureAtlas.GlyphColumn,
+            TextureHeight = TextureAtlas.Height,
             PremultiplyAlpha = true,
             FontLoader = ahead,
         });
@@ -50,18 +50,16 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// Gives both weights their part of the shared texture: regular glyphs the right part, bold glyphs the left part
-    /// below the images. Call it once, on the thread that owns the device, before any text is drawn.
+    /// Gives both weights the right half of the shared texture: one packer places the glyphs of both, so neither
+    /// leaves room standing empty that the other could use. Call it once, on the thread that owns the device, before
+    /// any text is drawn.
     /// </summary>
     public void Attach(Texture2D shared)
     {
-        var right = new FontAtlas(TextureAtlas.Size, TextureAtlas.Size, PackerNodes, shared);
-        right.AddSkylineLevel(0, 0, 0, TextureAtlas.GlyphColumn, TextureAtlas.Size);
+        var right = new FontAtlas(TextureAtlas.Width, TextureAtlas.Height, PackerNodes, shared);
+        right.AddSkylineLevel(0, 0, 0, TextureAtlas.GlyphColumn, TextureAtlas.Height);
         regular.SetFontAtlas(right);
-        // A packer can only be kept out of a top-left rectangle, so the bold one is also narrowed to the left part.
-        var left = new FontAtlas(TextureAtlas.GlyphColumn, TextureAtlas.Size, PackerNodes, shared);
-        left.AddSkylineLevel(0, 0, 0, TextureAtlas.GlyphColumn, TextureAtlas.ImageRows);
-        bold.SetFontAtlas(left);
+        bold.SetFontAtlas(right);
     }
 
     /// <summary>

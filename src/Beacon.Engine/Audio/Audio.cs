@@ -1,26 +1,88 @@
 namespace Beacon.Engine;
 
-/// <summary>Decoded sound: interleaved float samples from -1 to 1.</summary>
+/// <summary>
+/// Decoded sound: interleaved samples from -1 to 1. Clips read from 16-bit files keep their 16-bit samples, half the
+/// room floats take, and long ones (the music) stay in their file and are read as they play; others keep floats.
+/// </summary>
 public sealed class AudioClip
 {
+    private const float PcmScale = 1f / 32768f;
+
+    internal readonly float[]? floats;
+    internal readonly short[]? pcm;
+    internal readonly PcmFile? file;
+
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
+        : this(name, channels, sampleRate) => floats = samples ?? throw new ArgumentNullException(nameof(samples));
+
+    /// <summary>A clip of 16-bit samples, each heard as its value over 32768.</summary>
+    public AudioClip(string name, short[] samples, int channels, int sampleRate)
+        : this(name, channels, sampleRate) => pcm = samples ?? throw new ArgumentNullException(nameof(samples));
+
+    internal AudioClip(string name, PcmFile samples, int channels, int sampleRate)
+        : this(name, channels, sampleRate) => file = samples;
+
+    private AudioClip(string name, int channels, int sampleRate)
     {
         if (channels is < 1 or > 2)
         {
             throw new ArgumentException($"clip {name}: {channels} channels; 1 or 2 are supported");
         }
         Name = name;
-        Samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
-    public float[] Samples { get; }
     public int Channels { get; }
     public int SampleRate { get; }
 
-    public float Length => Samples.Length / (float)(Channels * SampleRate);
+    /// <summary>Samples over all channels (a stereo frame counts two).</summary>
+    public int SampleCount => floats?.Length ?? pcm?.Length ?? file!.SampleCount;
+
+    /// <summary>True when the samples are read from the clip's file as it plays.</summary>
+    public bool IsStreamed => file != null;
+
+    /// <summary>The sample at <paramref name="index"/> (interleaved), from -1 to 1.</summary>
+    public float Sample(int index)
+    {
+        if (floats != null)
+        {
+            return floats[index];
+        }
+        if (pcm != null)
+        {
+            return pcm[index] * PcmScale;
+        }
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, file!.SampleCount);
+        Span<short> one = stackalloc short[1];
+        file.Read(index, one);
+        return one[0] * PcmScale;
+    }
+
+    /// <summary>Every sample as a float, in a new array (for measuring a clip, not for playing it).</summary>
+    public float[] CopySamples()
+    {
+        if (floats != null)
+        {
+            return (float[])floats.Clone();
+        }
+        var source = pcm;
+        if (source == null)
+        {
+            source = new short[file!.SampleCount];
+            file.Read(0, source);
+        }
+        var copy = new float[source.Length];
+        for (var i = 0; i < copy.Length; i++)
+        {
+            copy[i] = source[i] * PcmScale;
+        }
+        return copy;
+    }
+
+    public float Length => SampleCount / (float)(Channels * SampleRate);
 
     /// <summary>Hosts keep their decoded device copy here, so a clip is decoded once.</summary>
     public object? DeviceData { get; set; }

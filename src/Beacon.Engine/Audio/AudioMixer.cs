@@ -4,7 +4,9 @@ namespace Beacon.Engine;
 /// The game's own mix: every source's main clip and one-shots summed into one signal, the one-shots lifted over the
 /// main clips, and a peak limiter at the end so overlapping sounds never reach full scale. A host pulls the signal
 /// with <see cref="Render"/> (the window from its sound thread, tests straight into a buffer); the game's calls may
-/// come from another thread, so both sides take one lock. Nothing is allocated once a source has been heard.
+/// come from another thread, so both sides take one lock. A source's channel lives while it has something to play
+/// or is paused; a silent one goes back to a few kept spares, so the game's many short-lived sources (a boat's, a
+/// creature's) do not pile up, and nothing is allocated once the spares cover the sources sounding at once.
 /// </summary>
 public sealed class AudioMixer : IAudioDevice
 {
@@ -28,8 +30,12 @@ public sealed class AudioMixer : IAudioDevice
     private static readonly float Release = 1 - MathF.Exp(-1f / (0.08f * Rate));
 
     private readonly object gate = new();
+    /// <summary>Silent channels kept for the next sources heard, beyond which they are left to the collector.</summary>
+    public const int SpareChannels = 8;
+
     private readonly Dictionary<AudioSource, Channel> channels = [];
     private readonly List<Channel> order = [];
+    private readonly Stack<Channel> spares = new(SpareChannels);
     private float gain = 1f;
 
     /// <summary>The limiter's gain after the last rendered sample (1 when it is not working).</summary>
@@ -40,6 +46,18 @@ public sealed class AudioMixer : IAudioDevice
             lock (gate)
             {
                 return gain;
+            }
+        }
+    }
+
+    /// <summary>Sources the mix keeps a channel for: those with a voice sounding or paused.</summary>
+    public int Channels
+    {
+        get
+        {
+            lock (gate)
+            {
+                return order.Count;
             }
         }
     }
@@ -89,7 +107,7 @@ public sealed class AudioMixer : IAudioDevice
                     slot = i;
                     break;
                 }
-                var through = c.shots[i].position / c.shots[i].clip!.Samples.Length;
+                var through = c.shots[i].position * c.shots[i].clip!.Channels / c.shots[i].clip!.SampleCount;
                 if (through > furthest)
                 {
                     furthest = through;
@@ -144,16 +162,21 @@ public sealed class AudioMixer : IAudioDevice
         lock (gate)
         {
             output.Clear();
-            foreach (var c in order)
+            for (var k = order.Count - 1; k >= 0; k--)
             {
+                var c = order[k];
                 if (c.paused)
                 {
                     continue;
                 }
-                c.main.MixInto(output);
+                var sounding = c.main.MixInto(output);
                 for (var i = 0; i < c.shots.Length; i++)
                 {
-                    c.shots[i].MixInto(output);
+                    sounding |= c.shots[i].MixInto(output);
+                }
+                if (!sounding)
+                {
+                    Drop(k);
                 }
             }
             Limit(output);
@@ -180,15 +203,36 @@ public sealed class AudioMixer : IAudioDevice
     {
         if (!channels.TryGetValue(source, out var c))
         {
-            c = new Channel();
+            c = spares.Count > 0 ? spares.Pop() : new Channel();
+            c.source = source;
             channels[source] = c;
             order.Add(c);
         }
         return c;
     }
 
+    // A silent, unpaused channel holds nothing its source needs again: a later call makes a fresh one. Dropping it
+    // also lets go of its source, so a destroyed object is not kept alive by the mix.
+    private void Drop(int index)
+    {
+        var c = order[index];
+        order.RemoveAt(index);
+        channels.Remove(c.source!);
+        c.source = null;
+        c.main.clip = null;
+        for (var i = 0; i < c.shots.Length; i++)
+        {
+            c.shots[i].clip = null;
+        }
+        if (spares.Count < SpareChannels)
+        {
+            spares.Push(c);
+        }
+    }
+
     private sealed class Channel
     {
+        public AudioSource? source;
         public Voice main = new();
         public readonly Voice[] shots = Voices();
         public bool paused;
@@ -206,6 +250,9 @@ public sealed class AudioMixer : IAudioDevice
 
     private sealed class Voice
     {
+        /// <summary>Frames of a streamed clip held at once: about a third of a second at the mix's rate.</summary>
+        public const int WindowFrames = 8192;
+
         public AudioClip? clip;
         public bool active;
         public bool loop;
@@ -214,6 +261,11 @@ public sealed class AudioMixer : IAudioDevice
         /// <summary>In the clip's frames (a stereo clip's pair counts once).</summary>
         public double position;
 
+        // A streamed clip's stretch in hand: frames from windowStart, windowFrames of them.
+        private short[]? window;
+        private int windowStart;
+        private int windowFrames;
+
         public void Start(AudioClip clip, bool loop, float volume)
         {
             this.clip = clip;
@@ -221,24 +273,35 @@ public sealed class AudioMixer : IAudioDevice
             this.volume = volume;
             position = 0;
             active = true;
+            if (clip.file != null)
+            {
+                // Made once per voice, and the first stretch read here, on the caller's thread, not the sound's.
+                if (window == null || window.Length < WindowFrames * clip.Channels)
+                {
+                    window = new short[WindowFrames * clip.Channels];
+                }
+                Fill(0);
+            }
         }
 
-        public void MixInto(Span<float> output)
+        /// <summary>Adds the voice into <paramref name="output"/>; false once it has nothing more to play.</summary>
+        public bool MixInto(Span<float> output)
         {
             if (!active || clip == null)
             {
-                return;
+                return false;
             }
-            var samples = clip.Samples;
             var channels = clip.Channels;
-            var frames = samples.Length / channels;
+            var frames = clip.SampleCount / channels;
             if (frames == 0)
             {
                 active = false;
-                return;
+                return false;
             }
             var step = clip.SampleRate / (double)Rate;
             var level = channels == 2 ? volume * 0.5f : volume;
+            // 16-bit samples are scaled here, once per frame, rather than in the reads.
+            var scale = clip.floats != null ? level : level / 32768f;
             var pos = position;
             for (var i = 0; i < output.Length; i++)
             {
@@ -252,19 +315,49 @@ public sealed class AudioMixer : IAudioDevice
                     pos -= frames;
                 }
                 var at = (int)pos;
-                var v = channels == 2 ? samples[2 * at] + samples[2 * at + 1] : samples[at];
+                var v = Frame(at, frames);
                 if (step != 1.0)
                 {
                     // Between two frames at another rate: the next one, round the loop when it wraps.
                     var next = at + 1 < frames ? at + 1 : loop ? 0 : at;
                     var w = (float)(pos - at);
-                    var n = channels == 2 ? samples[2 * next] + samples[2 * next + 1] : samples[next];
-                    v += (n - v) * w;
+                    v += (Frame(next, frames) - v) * w;
                 }
-                output[i] += v * level;
+                output[i] += v * scale;
                 pos += step;
             }
             position = pos;
+            return active;
+        }
+
+        // A frame's channels summed, in the clip's own units.
+        private float Frame(int at, int frames)
+        {
+            var c = clip!;
+            if (c.floats is { } f)
+            {
+                return c.Channels == 2 ? f[2 * at] + f[2 * at + 1] : f[at];
+            }
+            if (c.pcm is { } p)
+            {
+                return c.Channels == 2 ? p[2 * at] + p[2 * at + 1] : p[at];
+            }
+            if (at < windowStart || at >= windowStart + windowFrames)
+            {
+                Fill(at, frames);
+            }
+            var k = (at - windowStart) * c.Channels;
+            return c.Channels == 2 ? window![k] + window[k + 1] : window![k];
+        }
+
+        private void Fill(int first) => Fill(first, clip!.SampleCount / clip.Channels);
+
+        private void Fill(int first, int frames)
+        {
+            var c = clip!;
+            windowStart = first;
+            windowFrames = Math.Min(WindowFrames, frames - first);
+            c.file!.Read((long)first * c.Channels, window.AsSpan(0, windowFrames * c.Channels));
         }
     }
 }

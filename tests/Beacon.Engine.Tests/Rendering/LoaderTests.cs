@@ -61,7 +61,7 @@ public class LoaderTests : IDisposable
         var clip = host.Runtime.Assets.Load<AudioClip>("Art/s");
         Assert.NotNull(clip);
         Assert.Equal((1, 22050), (clip.Channels, clip.SampleRate));
-        Assert.Equal(expected, clip.Samples.Select(s => MathF.Round(s, 4)).ToArray());
+        Assert.Equal(expected, clip.CopySamples().Select(s => MathF.Round(s, 4)).ToArray());
         Assert.False(string.IsNullOrEmpty(label));
     }
 
@@ -70,7 +70,7 @@ public class LoaderTests : IDisposable
     {
         var clip = WaveFiles.Decode("st", Wave(1, 2, 4, 16, Shorts(1, 2, 3, 4, 5, 6, 7, 8)));
         Assert.Equal(2, clip.Channels);
-        Assert.Equal(8, clip.Samples.Length);
+        Assert.Equal(8, clip.SampleCount);
         Assert.Equal(1f, clip.Length);
     }
 

@@ -29,7 +29,7 @@ public sealed class AudioManagerTests : IDisposable
         // Long enough that a night hears its music loop only a few times.
         Assert.All(audio.musicSounds, s => Assert.InRange(s.clip!.Length, 90f, 120f));
         Assert.All(audio.sfxSounds, s => Assert.InRange(s.clip!.Length, 0.05f, 3.5f));
-        Assert.All(audio.musicSounds.Concat(audio.sfxSounds), s => Assert.Contains(s.clip!.Samples, v => Math.Abs(v) > 0.3f));
+        Assert.All(audio.musicSounds.Concat(audio.sfxSounds), s => Assert.Contains(s.clip!.CopySamples(), v => Math.Abs(v) > 0.3f));
         Assert.True(audio.musicSource!.loop);
         Assert.False(audio.sfxSource!.loop);
         Assert.True(audio.Object.IsKeptAcrossScenes);
@@ -48,13 +48,14 @@ public sealed class AudioManagerTests : IDisposable
     private static float LoudestTenth(AudioClip clip)
     {
         var window = clip.SampleRate * clip.Channels / 10;
+        var samples = clip.CopySamples();
         var loudest = 0.0;
-        for (var start = 0; start + window <= clip.Samples.Length; start += window / 2)
+        for (var start = 0; start + window <= samples.Length; start += window / 2)
         {
             var sum = 0.0;
             for (var i = start; i < start + window; i++)
             {
-                sum += clip.Samples[i] * (double)clip.Samples[i];
+                sum += samples[i] * (double)samples[i];
             }
             loudest = Math.Max(loudest, Math.Sqrt(sum / window));
         }
@@ -66,7 +67,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         foreach (var s in audio.musicSounds)
         {
-            var samples = s.clip!.Samples;
+            var samples = s.clip!.CopySamples();
             Assert.True(Math.Abs(samples[^1] - samples[0]) < 0.05f, $"{s.name} jumps by {samples[^1] - samples[0]:0.000} where it loops");
         }
     }
