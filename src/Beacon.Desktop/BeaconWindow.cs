@@ -70,7 +70,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     private RememberedSettings? settings;
 
     public BeaconWindow(WindowOptions? options = null)
-        : this(new WindowBoot(SoftwareFill.Before(options ?? new WindowOptions())))
+        : this(new WindowBoot(options ?? new WindowOptions()))
     {
     }
 

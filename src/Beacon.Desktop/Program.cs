@@ -94,8 +94,6 @@ public static class Program
     public static BeaconWindow Open(LaunchOptions launch)
     {
         ArgumentNullException.ThrowIfNull(launch);
-        // The renderer's settings go into the environment before the start-up's first worker threads exist.
-        SoftwareFill.Before(launch);
         StartupProfile.Begin("game");
         var art = DrawnArtFile.Begin();
         var options = new WindowOptions
