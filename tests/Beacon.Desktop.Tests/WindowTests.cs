@@ -40,8 +40,9 @@ public class WindowTests(DemoRun demo, ITestOutputHelper output) : IClassFixture
         var whole = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(r.Directory, DemoProgram.WholeLightFile)), ColorComponents.RedGreenBlue);
         Assert.True(int.Parse(r.Report["unlit_runs"], CultureInfo.InvariantCulture) > 0, "parts of the sea are drawn without the map");
         Assert.Equal(whole.Data.Length, r.Shot.Data.Length);
-        // The global light folded into the sea's colour rounds once instead of twice: at most a level (none in this
-        // dim scene on the software renderer), never a seam along the parts or a light left out.
+        // The global light folded into the sea's colour rounds once instead of twice, and the one-texture parts take
+        // the software renderer's fixed-point fast path: at most two levels, never a seam along the parts or a light
+        // left out (either is tens of levels).
         var worst = 0;
         var differing = 0;
         for (var i = 0; i < whole.Data.Length; i++)
@@ -51,7 +52,7 @@ public class WindowTests(DemoRun demo, ITestOutputHelper output) : IClassFixture
             differing += d > 0 ? 1 : 0;
         }
         output.WriteLine($"largest difference {worst}, in {differing} of {whole.Data.Length} channels");
-        Assert.True(worst <= 1, $"the split sea differs from the sea lit whole by up to {worst} levels");
+        Assert.True(worst <= 2, $"the split sea differs from the sea lit whole by up to {worst} levels");
     }
 
     [WindowFact]
