@@ -27,9 +27,7 @@ public sealed class GameFlowTests
     {
         var host = Player.StartGame(content);
         Player.WaitForPanel(host, PanelNames.StartPanel);
-        Player.Press(host, "startBtn");
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active.Name == SceneNames.Game, 30));
-        host.Step(3);
+        Player.StartFromTitle(host);
         return host;
     }
 

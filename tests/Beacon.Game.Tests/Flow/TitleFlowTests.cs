@@ -71,9 +71,7 @@ public sealed class TitleFlowTests
         Assert.False(tutorial.Object.ActiveSelf);
 
         // Start: the game scene comes in and the title panel goes, kept in the table.
-        Player.Press(host, "startBtn");
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active.Name == SceneNames.Game, 30));
-        host.Step(3);
+        Player.StartFromTitle(host);
         Assert.False(title.Object.ActiveSelf);
         Assert.Same(title, UIManager.Instance.panelDic[PanelNames.StartPanel]);
         Assert.True(GameManager.IsInitialized);

@@ -1,5 +1,4 @@
 using Beacon.Engine;
-using Beacon.Game.Flow;
 using Beacon.Game.Tests.UI;
 
 namespace Beacon.Game.Tests.Night;
@@ -11,9 +10,7 @@ internal static class NightScene
     {
         var host = Player.StartGame(content);
         Player.WaitForPanel(host, Beacon.Game.UI.PanelNames.StartPanel);
-        Player.Press(host, "startBtn");
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active.Name == SceneNames.Game, 30));
-        host.Step(3);
+        Player.StartFromTitle(host);
         return host;
     }
 

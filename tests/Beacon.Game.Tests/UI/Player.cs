@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beacon.Engine;
 using Beacon.Game.Content;
+using Beacon.Game.Flow;
 using Beacon.Game.UI;
 
 namespace Beacon.Game.Tests.UI;
@@ -27,6 +28,14 @@ internal static class Player
         WaitForPanel(host, PanelNames.SetPanel);
         host.Step(2);
         return host;
+    }
+
+    /// <summary>Presses the title's Start and waits until the game scene has taken over.</summary>
+    public static void StartFromTitle(HeadlessHost host)
+    {
+        Press(host, "startBtn");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active.Name == SceneNames.Game, 30));
+        host.Step(3);
     }
 
     public static SceneObject Find(HeadlessHost host, string name) =>

@@ -50,9 +50,7 @@ public sealed class SettingsTruthTests
         Player.Press(host, "closeSetPanel");
 
         // The game scene sets its own rate when it starts.
-        Player.Press(host, "startBtn");
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active.Name == SceneNames.Game, 30));
-        host.Step(3);
+        Player.StartFromTitle(host);
         Assert.Equal(30, host.Runtime.Clock.TargetFrameRate);
 
         UIManager.Instance.ShowPanel(PanelNames.SetPanel);
@@ -88,9 +86,7 @@ public sealed class SettingsTruthTests
         dropdown.Value = 2;
         Assert.Equal(60, host.Runtime.Clock.TargetFrameRate);
         Player.Press(host, "closeSetPanel");
-        Player.Press(host, "startBtn");
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Active.Name == SceneNames.Game, 30));
-        host.Step(3);
+        Player.StartFromTitle(host);
 
         // The game scene set its 30; the player's 60 was put back after it.
         Assert.Equal(60, host.Runtime.Clock.TargetFrameRate);
