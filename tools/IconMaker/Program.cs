@@ -1,3 +1,5 @@
+using System.IO.Compression;
+using Beacon.Engine;
 using Beacon.Desktop;
 
 namespace Beacon.Tools.IconMaker;
@@ -27,7 +29,7 @@ public static class Program
         {
             if (!cache.TryGetValue(size, out var png))
             {
-                png = PngWriter.Encode(WindowIcon.Draw(size), size, size);
+                png = PngFiles.Encode(WindowIcon.Draw(size), size, size, 4, CompressionLevel.SmallestSize);
                 cache[size] = png;
             }
             return png;

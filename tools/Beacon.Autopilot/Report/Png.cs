@@ -1,9 +1,8 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
+using Beacon.Engine;
 
 namespace Beacon.Autopilot.Report;
 
-/// <summary>An RGB picture in memory and its PNG file: one IDAT of zlib-packed rows, each with filter byte 0.</summary>
+/// <summary>An RGB picture in memory and its PNG file.</summary>
 public sealed class Picture
 {
     private readonly byte[] rgb;
@@ -84,71 +83,5 @@ public sealed class Picture
         }
     }
 
-    public byte[] EncodePng()
-    {
-        using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            var stride = Width * 3;
-            for (var y = 0; y < Height; y++)
-            {
-                z.WriteByte(0);
-                z.Write(rgb, y * stride, stride);
-            }
-        }
-        using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, Width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Height);
-        header[8] = 8; // bits per channel
-        header[9] = 2; // truecolour
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", raw.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> four = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(four, data.Length);
-        s.Write(four);
-        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
-        s.Write(typeBytes);
-        s.Write(data);
-        var crc = Crc32.Update(Crc32.Update(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(four, crc);
-        s.Write(four);
-    }
-}
-
-/// <summary>The CRC-32 every PNG chunk ends with (polynomial 0xEDB88320).</summary>
-internal static class Crc32
-{
-    private static readonly uint[] Table = MakeTable();
-
-    public static uint Update(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (var b in data)
-        {
-            crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-        return crc;
-    }
-
-    private static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-            t[n] = c;
-        }
-        return t;
-    }
+    public byte[] EncodePng() => PngFiles.Encode(rgb, Width, Height, 3);
 }
