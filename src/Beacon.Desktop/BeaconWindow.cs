@@ -92,8 +92,9 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         };
         StartupTrace.Mark("graphics manager made");
         graphics.DeviceCreated += OnDeviceCreated;
-        // Drawn on a spare core; the window's thread only hands it over.
+        // Drawn on a spare core; the window's thread only hands it over. The key map is built there too.
         icon = Task.Run(() => WindowIcon.Draw());
+        _ = Task.Run(static () => InputReader.KeyMap.Length);
         Window.Title = "Beacon";
         Window.AllowUserResizing = true;
         if (boot.Settings is { } remembered)
