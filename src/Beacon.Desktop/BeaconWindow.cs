@@ -137,8 +137,8 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     private readonly Task<byte[]> icon;
     private Task<QuadEffects>? effects;
 
-    // The device exists some milliseconds before the window's own set-up starts, which goes on without the effects
-    // until the renderer is made.
+    // Read on a worker from the moment the device exists; the window's thread asks for them only once it has made
+    // the shared texture, the longest step before.
     private void OnDeviceCreated(object? sender, EventArgs e)
     {
         StartupTrace.Mark("device created");
