@@ -27,10 +27,10 @@ internal sealed class FrameRenderer : IDisposable
     public FrameRenderer(GraphicsDevice device, FontLibrary fonts)
     {
         batch = new QuadBatch(device);
-        var shared = TextureAtlas.MakeTexture(device);
         this.fonts = fonts;
-        fonts.Attach(shared);
-        atlas = new TextureAtlas(device, shared);
+        atlas = new TextureAtlas(device, TextureAtlas.MakeTexture(device));
+        atlas.Grown += factor => batch.ScaleQueuedHeights(atlas.Texture, factor);
+        fonts.Attach(atlas);
         tools = new DrawTools(device, batch, atlas, fonts);
         lights = new LightPass(tools);
         world = new WorldPass(tools, lights);
