@@ -5,7 +5,8 @@ namespace Beacon.Desktop.Tests;
 
 /// <summary>
 /// Fills the shared texture with far more glyphs, in both weights and many sizes, than it holds, then reads back an
-/// image packed beside them: glyphs must spill into new textures, never over the image.
+/// image packed beside them: the texture must grow to its full height keeping what it held in place, and glyphs past
+/// that spill into new textures, never over the image.
 /// </summary>
 internal static class AtlasStress
 {
@@ -40,6 +41,28 @@ internal static class AtlasStress
         return wrong;
     }
 
+    /// <summary>The top <paramref name="rows"/> of a texture as the device holds them.</summary>
+    public static Microsoft.Xna.Framework.Color[] Rows(Microsoft.Xna.Framework.Graphics.Texture2D texture, int rows)
+    {
+        var held = new Microsoft.Xna.Framework.Color[texture.Width * rows];
+        texture.GetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, texture.Width, rows), held, 0, held.Length);
+        return held;
+    }
+
+    /// <summary>Texels that held something before and hold something else after (new glyphs in empty texels don't count).</summary>
+    public static int Changed(Microsoft.Xna.Framework.Color[] before, Microsoft.Xna.Framework.Color[] after)
+    {
+        var changed = 0;
+        for (var i = 0; i < before.Length; i++)
+        {
+            if (before[i].PackedValue != 0 && before[i] != after[i])
+            {
+                changed++;
+            }
+        }
+        return changed;
+    }
+
     private sealed class Flood : IScreenDrawer
     {
         private const string Letters = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789间隔轻微普通强烈";
@@ -49,8 +72,12 @@ internal static class AtlasStress
 
         public void DrawScreen(ScreenDrawList list)
         {
-            // A few new sizes each frame, so the glyph area fills over a few frames.
-            frame++;
+            // A few new sizes each frame, so the glyph area fills over a few frames; none on the first, which shows
+            // the texture as the title leaves it.
+            if (frame++ == 0)
+            {
+                return;
+            }
             for (var k = 0; k < 4; k++)
             {
                 var size = 10 + (frame * 4 + k) * 3;
