@@ -128,8 +128,9 @@ public static class DemoProgram
                 var shared = w.Renderer!.Atlas.Texture;
                 if (++frames == 1)
                 {
-                    report.Add($"mismatch_before={AtlasStress.Mismatches(w)}");
                     report.Add($"height_first={shared.Height}");
+                    report.Add($"first_frame={w.Runtime.Clock.FrameCount}");
+                    report.Add($"mismatch_before={AtlasStress.Mismatches(w, AtlasStress.Pattern)}");
                 }
                 // What the texture held before each growth, against its top rows after it.
                 if (held != null && held.Length < shared.Width * shared.Height)
