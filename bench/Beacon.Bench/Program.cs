@@ -100,7 +100,6 @@ public static class Program
         {
             DrawBench.RunQuick();
             // Timings, printed and never enforced: they depend on the machine.
-            // Timings, printed and never enforced: they depend on the machine.
             using (var display = WindowDisplay.TryOpen(out var why))
             {
                 if (display == null)
