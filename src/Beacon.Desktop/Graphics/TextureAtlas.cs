@@ -15,8 +15,8 @@ internal readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds,
 /// and text takes few draw calls: images packed in the left half, each where it sits lowest, glyphs of both weights
 /// in the right half. Images too big to pack, or arriving once the space is full, get a texture of their own. Pixels
 /// are premultiplied on upload, and every image is ringed by a copy of its edge so filtering never reads a neighbour.
-/// The texture starts a quarter of its full height and doubles when either half runs out of room, keeping what it
-/// holds where it is: the software renderer keeps every texel in memory, and the title fills a few rows of it.
+/// The texture starts a quarter of its full height (260 rows) and doubles when either half runs out of room, keeping
+/// what it holds where it is: the software renderer keeps every texel in memory, and the title fills a few rows.
 /// </summary>
 internal sealed class TextureAtlas : IDisposable
 {
