@@ -91,6 +91,10 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
             PreferredDepthStencilFormat = DepthFormat.None,
         };
         StartupTrace.Mark("graphics manager made");
+        graphics.DeviceCreated += OnDeviceCreated;
+        // Drawn on a spare core; the window's thread only hands it over. The key map is built there too.
+        icon = Task.Run(() => WindowIcon.Draw());
+        _ = Task.Run(static () => InputReader.KeyMap.Length);
         Window.Title = "Beacon";
         Window.AllowUserResizing = true;
         if (boot.Settings is { } remembered)
@@ -130,12 +134,40 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
     /// <summary>Raised once a drawn frame has been handed to the screen (start-up timing stops here).</summary>
     public event Action<BeaconWindow>? FramePresented;
 
+    private readonly Task<byte[]> icon;
+    private Task<QuadEffects>? effects;
+
+    // Read on a worker from the moment the device exists; the window's thread asks for them only once it has made
+    // the shared texture, the longest step before.
+    private void OnDeviceCreated(object? sender, EventArgs e)
+    {
+        StartupTrace.Mark("device created");
+        if (effects == null && renderer == null)
+        {
+            var device = GraphicsDevice;
+            effects = Task.Run(() => QuadEffects.Make(device));
+        }
+    }
+
+    // The effects made on the worker; if that failed, the batch makes its own (and meets the same failure, in place).
+    private QuadEffects? TakeEffects()
+    {
+        try
+        {
+            return effects?.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
     protected override void Initialize()
     {
         StartupTrace.Mark("initialize");
         base.Initialize();
         StartupTrace.Mark("framework initialized");
-        WindowIcon.Apply(Window.Handle);
+        WindowIcon.Apply(Window.Handle, icon.GetAwaiter().GetResult());
         if (placeAt is { } at)
         {
             Window.Position = at;
@@ -153,7 +185,7 @@ public sealed class BeaconWindow : Microsoft.Xna.Framework.Game
         StartupTrace.Mark("blank frame presented");
         // The sound card opens beside the renderer's making; opened earlier, its output would lead with silence.
         var sound = Task.Run(SoundDevice.TryOpen);
-        renderer = new FrameRenderer(GraphicsDevice, boot.TakeFonts());
+        renderer = new FrameRenderer(GraphicsDevice, boot.TakeFonts(), TakeEffects);
         StartupTrace.Mark("renderer made");
         renderer.WarmUp(pp.BackBufferWidth, pp.BackBufferHeight);
         StartupTrace.Mark("shaders built");

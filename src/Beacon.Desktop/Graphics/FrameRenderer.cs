@@ -24,11 +24,16 @@ internal sealed class FrameRenderer : IDisposable
     private readonly StillPrefix still;
     private readonly PartialPresent partial = new();
 
-    public FrameRenderer(GraphicsDevice device, FontLibrary fonts)
+    /// <summary>
+    /// <paramref name="effects"/> gives the batch's effects when they are being made elsewhere (it may wait for them;
+    /// null from it, or none given, and the batch makes its own); it is asked once the shared texture is made.
+    /// </summary>
+    public FrameRenderer(GraphicsDevice device, FontLibrary fonts, Func<QuadEffects?>? effects = null)
     {
-        batch = new QuadBatch(device);
+        var shared = TextureAtlas.MakeTexture(device);
+        batch = new QuadBatch(device, effects?.Invoke());
         this.fonts = fonts;
-        atlas = new TextureAtlas(device, TextureAtlas.MakeTexture(device));
+        atlas = new TextureAtlas(device, shared);
         atlas.Grown += factor => batch.ScaleQueuedHeights(atlas.Texture, factor);
         fonts.Attach(atlas);
         tools = new DrawTools(device, batch, atlas, fonts);

@@ -31,6 +31,17 @@ internal struct QuadVertex : IVertexType
 }
 
 /// <summary>
+/// The two effects a <see cref="QuadBatch"/> draws with. Reading them takes a few milliseconds of the CPU and no call
+/// to the driver, so a window can have them made on a worker while its own thread sets up the rest.
+/// </summary>
+internal sealed record QuadEffects(BasicEffect Plain, DualTextureEffect Lit)
+{
+    public static QuadEffects Make(GraphicsDevice device) => new(
+        new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false },
+        new DualTextureEffect(device) { VertexColorEnabled = true });
+}
+
+/// <summary>
 /// Collects textured, coloured quads in screen pixels (y down) and draws them in as few calls as the textures allow:
 /// a call per change of texture, clip, blend, sampling or light, or when the buffer is full. While a light map is set,
 /// every quad is multiplied by the map where it lands (world × light × 2), so the world needs no second pass over
@@ -53,11 +64,12 @@ internal sealed class QuadBatch : IDisposable
     private Vector2 lightScale;
     private int quads;
 
-    public QuadBatch(GraphicsDevice device)
+    public QuadBatch(GraphicsDevice device, QuadEffects? effects = null)
     {
         this.device = device;
-        effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        litEffect = new DualTextureEffect(device) { VertexColorEnabled = true };
+        effects ??= QuadEffects.Make(device);
+        effect = effects.Plain;
+        litEffect = effects.Lit;
         for (int q = 0, v = 0, i = 0; q < MaxQuads; q++, v += 4, i += 6)
         {
             indices[i] = (short)v;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Beacon.Desktop;
 
 /// <summary>The refresh rate of the display a window is on, asked of the window library MonoGame already loaded.</summary>
-internal static class DisplayRefresh
+internal static unsafe class DisplayRefresh
 {
     [StructLayout(LayoutKind.Sequential)]
     private struct DisplayMode
@@ -14,12 +14,6 @@ internal static class DisplayRefresh
         public int RefreshRate;
         public IntPtr DriverData;
     }
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int WindowDisplayIndex(IntPtr window);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int CurrentDisplayMode(int displayIndex, out DisplayMode mode);
 
     private static readonly string[] LibraryNames = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "SDL2"];
 
@@ -39,8 +33,11 @@ internal static class DisplayRefresh
                 {
                     return 0;
                 }
-                var index = Marshal.GetDelegateForFunctionPointer<WindowDisplayIndex>(indexOf)(window);
-                if (index < 0 || Marshal.GetDelegateForFunctionPointer<CurrentDisplayMode>(modeOf)(index, out var mode) != 0)
+                // Called through plain function pointers: a delegate would have its marshalling code compiled first,
+                // on the window's thread, in the frame before the first one shown.
+                var index = ((delegate* unmanaged<IntPtr, int>)indexOf)(window);
+                DisplayMode mode;
+                if (index < 0 || ((delegate* unmanaged<int, DisplayMode*, int>)modeOf)(index, &mode) != 0)
                 {
                     return 0;
                 }

@@ -25,13 +25,20 @@ internal static class WindowIcon
     static WindowIcon() => NativeLibrary.SetDllImportResolver(typeof(WindowIcon).Assembly, Resolve);
 
     /// <summary>Sets the icon on the window behind <paramref name="sdlWindow"/>; a platform without SDL keeps its own.</summary>
-    public static void Apply(IntPtr sdlWindow)
+    public static void Apply(IntPtr sdlWindow) => Apply(sdlWindow, Draw());
+
+    /// <summary>Sets <paramref name="pixels"/> (from <see cref="Draw()"/>, drawn on any thread) as the window's icon.</summary>
+    public static void Apply(IntPtr sdlWindow, byte[] pixels)
     {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != Size * Size * 4)
+        {
+            throw new ArgumentException($"an icon is {Size} pixels square, RGBA", nameof(pixels));
+        }
         if (sdlWindow == IntPtr.Zero)
         {
             return;
         }
-        var pixels = Draw();
         var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {

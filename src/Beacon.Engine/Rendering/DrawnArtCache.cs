@@ -33,7 +33,10 @@ public static class DrawnArtCache
             {
                 return [];
             }
-            return Parse(File.ReadAllBytes(path), stamp) ?? [];
+            // Read through a small buffer: the whole file in one array would be a large object, whose budget the
+            // start's other large buffers nearly fill, and crossing it costs a full collection before the first frame.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ReadBuffer);
+            return Parse(file, file.Length, stamp) ?? [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -104,21 +107,34 @@ public static class DrawnArtCache
         }
     }
 
+    // Below the size of a large object.
+    private const int ReadBuffer = 64 << 10;
+
     /// <summary>The drawings in <paramref name="bytes"/>, or null when they are not a whole file of this build's.</summary>
     internal static Dictionary<string, Sprite>? Parse(byte[] bytes, string stamp)
     {
-        if (bytes.Length < Magic.Length + sizeof(ulong) || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        using var stream = new MemoryStream(bytes, writable: false);
+        return Parse(stream, bytes.Length, stamp);
+    }
+
+    // The checksum is taken as the body is read and compared at its end; nothing read is kept unless it matches, and
+    // no drawing is given more pixels than the file has left, so a damaged length costs no huge array.
+    private static Dictionary<string, Sprite>? Parse(Stream file, long length, string stamp)
+    {
+        if (length < Magic.Length + sizeof(ulong))
         {
             return null;
         }
-        var body = bytes.Length - sizeof(ulong);
-        if (BitConverter.ToUInt64(bytes, body) != Checksum(bytes.AsSpan(0, body)))
-        {
-            return null;
-        }
+        var body = new ChecksumReader(file, length - sizeof(ulong));
         try
         {
-            using var r = new BinaryReader(new MemoryStream(bytes, Magic.Length, body - Magic.Length, writable: false), Encoding.UTF8);
+            Span<byte> magic = stackalloc byte[Magic.Length];
+            body.ReadExactly(magic);
+            if (!magic.SequenceEqual(Magic))
+            {
+                return null;
+            }
+            using var r = new BinaryReader(body, Encoding.UTF8, leaveOpen: true);
             if (r.ReadString() != stamp)
             {
                 return null;
@@ -140,19 +156,118 @@ public static class DrawnArtCache
                 var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
                 var pixelsPerUnit = r.ReadSingle();
                 var border = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-                var pixels = r.ReadBytes(width * height * 4);
-                if (pixels.Length != width * height * 4)
+                var size = width * height * 4;
+                if (size > body.Length - body.Position)
                 {
                     return null;
                 }
+                var pixels = new byte[size];
+                body.ReadExactly(pixels);
                 drawings[key] = new Sprite(name, new Texture(textureName, width, height, pixels), source, pivot, pixelsPerUnit, border);
             }
-            return r.BaseStream.Position == r.BaseStream.Length ? drawings : null;
+            if (body.Position != body.Length)
+            {
+                return null;
+            }
+            Span<byte> trailer = stackalloc byte[sizeof(ulong)];
+            file.ReadExactly(trailer);
+            return BitConverter.ToUInt64(trailer) == body.Checksum ? drawings : null;
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or FormatException or ArgumentException)
         {
             return null;
         }
+    }
+
+    /// <summary>The first <c>length</c> bytes of a stream, read forwards, with the file's checksum taken of them as they pass.</summary>
+    private sealed class ChecksumReader(Stream inner, long length) : Stream
+    {
+        private ulong hash = 0xCBF29CE484222325UL ^ (ulong)length;
+        // Bytes of a word not yet whole, lowest first.
+        private ulong partial;
+        private int partialCount;
+        private long position;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => length;
+
+        public override long Position
+        {
+            get => position;
+            set => throw new NotSupportedException();
+        }
+
+        /// <summary>The checksum of everything read, once all <see cref="Length"/> bytes have been.</summary>
+        public ulong Checksum
+        {
+            get
+            {
+                var h = hash;
+                for (var i = 0; i < partialCount; i++)
+                {
+                    h = (h ^ (byte)(partial >> (8 * i))) * 0x100000001B3UL;
+                }
+                return h;
+            }
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            var wanted = (int)Math.Min(buffer.Length, length - position);
+            var n = wanted <= 0 ? 0 : inner.Read(buffer[..wanted]);
+            Take(buffer[..n]);
+            position += n;
+            return n;
+        }
+
+        private void Take(ReadOnlySpan<byte> bytes)
+        {
+            while (partialCount > 0 && !bytes.IsEmpty)
+            {
+                TakeByte(bytes[0]);
+                bytes = bytes[1..];
+            }
+            var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+            foreach (var word in words)
+            {
+                Mix(word);
+            }
+            foreach (var b in bytes[(words.Length * sizeof(ulong))..])
+            {
+                TakeByte(b);
+            }
+        }
+
+        private void TakeByte(byte b)
+        {
+            partial |= (ulong)b << (8 * partialCount);
+            if (++partialCount == sizeof(ulong))
+            {
+                Mix(partial);
+                partial = 0;
+                partialCount = 0;
+            }
+        }
+
+        private void Mix(ulong word)
+        {
+            hash = (hash ^ word) * 0x100000001B3UL;
+            hash ^= hash >> 29;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     // Catches a torn or flipped file; the file is a cache of our own, not a defence against someone forging it.

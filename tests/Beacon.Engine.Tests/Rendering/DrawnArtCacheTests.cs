@@ -101,6 +101,43 @@ public class DrawnArtCacheTests : IDisposable
         Assert.Empty(DrawnArtCache.Read(folder, stamp));
     }
 
+    // A file several times the reader's buffer, its words falling across the buffer's edges (odd-length names,
+    // pictures of odd sizes): each byte still counts once in the checksum, wherever a read ends.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(65_536 + 3)]
+    [InlineData(200_001)]
+    public void A_file_larger_than_the_read_buffer_reads_back_unless_a_byte_in_it_changed(int flipped)
+    {
+        KeyValuePair<string, Sprite>[] written =
+        [
+            new("sea 1", Drawing("sea", 301, 203, 3)),
+            new("sky 12", Drawing("sky", 97, 211, 5)),
+            new("dot", Drawing("d", 1, 1, 7)),
+        ];
+        Assert.True(DrawnArtCache.Write(folder, Stamp, written));
+        var bytes = File.ReadAllBytes(CacheFile);
+        Assert.True(bytes.Length > 3 * 65_536);
+        if (flipped >= 0)
+        {
+            bytes[flipped] ^= 0x01;
+            File.WriteAllBytes(CacheFile, bytes);
+        }
+
+        var read = DrawnArtCache.Read(folder, Stamp);
+
+        if (flipped >= 0)
+        {
+            Assert.Empty(read);
+            return;
+        }
+        Assert.Equal(written.Length, read.Count);
+        foreach (var (key, sprite) in written)
+        {
+            Assert.Equal(sprite.Texture.Pixels, read[key].Texture.Pixels);
+        }
+    }
+
     [Fact]
     public void A_damaged_file_is_replaced_whole_by_the_next_write()
     {
