@@ -119,16 +119,29 @@ public static class DemoProgram
         Directory.CreateDirectory(outDir);
         var report = new List<string>();
         var frames = 0;
+        Microsoft.Xna.Framework.Color[]? held = null;
+        var moved = 0;
         using (var window = new BeaconWindow(new WindowOptions { Setup = AtlasStress.Build }))
         {
             window.FrameDrawn += w =>
             {
+                var shared = w.Renderer!.Atlas.Texture;
                 if (++frames == 1)
                 {
-                    report.Add($"mismatch_before={AtlasStress.Mismatches(w)}");
+                    report.Add($"height_first={shared.Height}");
+                    report.Add($"first_frame={w.Runtime.Clock.FrameCount}");
+                    report.Add($"mismatch_before={AtlasStress.Mismatches(w, AtlasStress.Pattern)}");
                 }
-                else if (frames == 12)
+                // What the texture held before each growth, against its top rows after it.
+                if (held != null && held.Length < shared.Width * shared.Height)
                 {
+                    moved += AtlasStress.Changed(held, AtlasStress.Rows(shared, held.Length / shared.Width));
+                }
+                held = AtlasStress.Rows(shared, shared.Height);
+                if (frames == 12)
+                {
+                    report.Add($"height_after={shared.Height}");
+                    report.Add($"moved_by_growth={moved}");
                     report.Add($"mismatch_after={AtlasStress.Mismatches(w)}");
                     report.Add($"regular_textures={w.Renderer!.Fonts.RegularTextures}");
                     report.Add($"bold_textures={w.Renderer.Fonts.BoldTextures}");

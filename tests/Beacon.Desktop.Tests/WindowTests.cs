@@ -208,6 +208,10 @@ public class AtlasTests(AtlasRun run) : IClassFixture<AtlasRun>
     {
         var report = run.Get().Report;
         Assert.Equal("0", report["mismatch_before"]);
+        // It started short, grew to its full height, and growing moved nothing it held.
+        Assert.Equal(TextureAtlas.FirstHeight.ToString(CultureInfo.InvariantCulture), report["height_first"]);
+        Assert.Equal(TextureAtlas.MaxHeight.ToString(CultureInfo.InvariantCulture), report["height_after"]);
+        Assert.Equal("0", report["moved_by_growth"]);
         Assert.True(int.Parse(report["regular_textures"]) > 1 && int.Parse(report["bold_textures"]) > 1, "both weights overflowed");
         Assert.Equal("0", report["mismatch_after"]);
     }

@@ -33,8 +33,9 @@ internal sealed class FrameRenderer : IDisposable
         var shared = TextureAtlas.MakeTexture(device);
         batch = new QuadBatch(device, effects?.Invoke());
         this.fonts = fonts;
-        fonts.Attach(shared);
         atlas = new TextureAtlas(device, shared);
+        atlas.Grown += factor => batch.ScaleQueuedHeights(atlas.Texture, factor);
+        fonts.Attach(atlas);
         tools = new DrawTools(device, batch, atlas, fonts);
         lights = new LightPass(tools);
         world = new WorldPass(tools, lights);

@@ -169,6 +169,22 @@ internal sealed class QuadBatch : IDisposable
         quads++;
     }
 
+    /// <summary>
+    /// Multiplies the v of the quads queued against <paramref name="tex"/> by <paramref name="factor"/>: the texture
+    /// changed its height under them, its pixels staying where they were.
+    /// </summary>
+    public void ScaleQueuedHeights(Texture2D tex, float factor)
+    {
+        if (tex != texture)
+        {
+            return;
+        }
+        for (var i = 0; i < quads * 4; i++)
+        {
+            vertices[i].Uv.Y *= factor;
+        }
+    }
+
     private QuadVertex Of(in VertexPositionColorTexture c) =>
         new(c.Position, c.Color, c.TextureCoordinate, new Vector2(c.Position.X, c.Position.Y) * lightScale);
 

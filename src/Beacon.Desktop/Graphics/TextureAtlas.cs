@@ -15,13 +15,21 @@ internal readonly record struct AtlasRegion(Texture2D Texture, Rectangle Bounds,
 /// and text takes few draw calls: images packed in the left half, each where it sits lowest, glyphs of both weights
 /// in the right half. Images too big to pack, or arriving once the space is full, get a texture of their own. Pixels
 /// are premultiplied on upload, and every image is ringed by a copy of its edge so filtering never reads a neighbour.
-/// The texture is as tall as the game's images need: the software renderer keeps every texel of it in memory, and a
-/// square one twice the height stood mostly empty (8 MB more on the title).
+/// The texture starts a quarter of its full height (260 rows) and doubles when either half runs out of room, keeping
+/// what it holds where it is: the software renderer keeps every texel in memory, and the title fills a few rows.
 /// </summary>
 internal sealed class TextureAtlas : IDisposable
 {
     public const int Width = 2048;
-    public const int Height = 1024;
+
+    /// <summary>The tallest the shared texture grows; past it images and glyphs get textures of their own.</summary>
+    public const int MaxHeight = 1024;
+
+    /// <summary>
+    /// Where it starts, where the texture can grow in place (else it starts full height): room for the title's images,
+    /// the tallest a 256-row fade with its ring.
+    /// </summary>
+    public const int FirstHeight = 256 + 2 * Pad;
 
     /// <summary>Columns from here to the right edge hold the glyphs.</summary>
     public const int GlyphColumn = 1024;
@@ -45,7 +53,6 @@ internal sealed class TextureAtlas : IDisposable
         var white = new Color[4 * 4];
         Array.Fill(white, Color.White);
         Texture.SetData(0, new Rectangle(0, 0, 4, 4), white, 0, white.Length);
-        WhiteUv = new Vector2(2f / Width, 2f / Height);
         skyline.Add(new Run(0, 4 + Pad, 4 + Pad));
         skyline.Add(new Run(4 + Pad, 0, GlyphColumn - 4 - Pad));
     }
@@ -53,18 +60,45 @@ internal sealed class TextureAtlas : IDisposable
     /// <summary>The shared texture, made before the fonts and the atlas that both pack into it.</summary>
     public static Texture2D MakeTexture(GraphicsDevice device)
     {
-        var texture = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
+        var texture = new Texture2D(device, Width, TextureGl.CanGrow ? FirstHeight : MaxHeight, false, SurfaceFormat.Color);
         BlueFirst.Apply(texture);
         return texture;
     }
 
     public Texture2D Texture { get; }
 
+    /// <summary>The shared texture's height now.</summary>
+    public int Height => Texture.Height;
+
+    /// <summary>
+    /// Raised after the shared texture grew, with the factor its uv heights were multiplied by: quads already queued
+    /// against it must be scaled the same way.
+    /// </summary>
+    public event Action<float>? Grown;
+
     /// <summary>Images that did not fit and draw from a texture of their own (each a draw call of its own).</summary>
     public int OwnTextureCount => ownTextures.Count;
 
     /// <summary>The centre of the white texels.</summary>
-    public Vector2 WhiteUv { get; }
+    public Vector2 WhiteUv => new(2f / Width, 2f / Height);
+
+    /// <summary>
+    /// Doubles the shared texture's height (up to its full height), keeping every image and glyph where it is; false
+    /// at its full height or where it cannot grow in place. Both halves gain the new rows.
+    /// </summary>
+    public bool Grow()
+    {
+        if (Height >= MaxHeight || !TextureGl.CanGrow)
+        {
+            return false;
+        }
+        var height = Math.Min(MaxHeight, Height * 2);
+        var before = Height;
+        TextureGl.Grow(Texture, height, BlueFirst.On);
+        Beacon.Engine.StartupTrace.Mark($"shared texture grown to {Width}x{height}");
+        Grown?.Invoke((float)before / height);
+        return true;
+    }
 
     /// <summary>The device copy of <paramref name="texture"/>, uploading it (again) when it is new or changed.</summary>
     public AtlasRegion Get(EngineTexture texture)
@@ -90,7 +124,7 @@ internal sealed class TextureAtlas : IDisposable
     {
         var w = texture.Width;
         var h = texture.Height;
-        if (w <= MaxPacked && h <= MaxPacked && TryPack(w + 2 * Pad, h + 2 * Pad, out var x, out var y))
+        if (w <= MaxPacked && h <= MaxPacked && PackOrGrow(w + 2 * Pad, h + 2 * Pad, out var x, out var y))
         {
             return new AtlasRegion(Texture, new Rectangle(x + Pad, y + Pad, w, h), texture.Version);
         }
@@ -136,6 +170,18 @@ internal sealed class TextureAtlas : IDisposable
     }
 
     private readonly record struct Run(int X, int Y, int Width);
+
+    private bool PackOrGrow(int w, int h, out int x, out int y)
+    {
+        while (!TryPack(w, h, out x, out y))
+        {
+            if (!Grow())
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     private bool TryPack(int w, int h, out int bestX, out int bestY)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Beacon.Engine;
 
 namespace Beacon.Desktop;
@@ -7,7 +8,9 @@ namespace Beacon.Desktop;
 /// a scene change's garbage (the drawn art's scratch, the parsed tables, the text laid out ahead) sits in regions the
 /// collector keeps for allocations to come, and a game that allocates nothing per frame never comes for them. One
 /// compacting collection per scene change, at a moment a player sees as the scene appearing, measured at a few
-/// megabytes on the title (the collection itself takes about 12 ms there, 6 ms on a night's scene).
+/// megabytes on the title (the collection itself takes about 12 ms there, 6 ms on a night's scene). The C heap is
+/// trimmed then too: the shared texture's growth and the driver's set-up leave free pages inside it (a few megabytes
+/// on a night's scene) that it would otherwise keep.
 /// </summary>
 internal sealed class HeapTrim
 {
@@ -33,7 +36,30 @@ internal sealed class HeapTrim
         if (wait > 0 && --wait == 0)
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            TrimNative();
             Trims++;
         }
     }
+
+    private static bool noNativeTrim = !OperatingSystem.IsLinux();
+
+    private static void TrimNative()
+    {
+        if (noNativeTrim)
+        {
+            return;
+        }
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: nothing to give back this way.
+            noNativeTrim = true;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 }

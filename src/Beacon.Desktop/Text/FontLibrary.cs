@@ -36,7 +36,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         var system = new FontSystem(new FontSystemSettings
         {
             TextureWidth = TextureAtlas.Width - TextureAtlas.GlyphColumn,
-            TextureHeight = TextureAtlas.Height,
+            TextureHeight = TextureAtlas.MaxHeight,
             PremultiplyAlpha = true,
             FontLoader = ahead,
         });
@@ -54,12 +54,40 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
     /// leaves room standing empty that the other could use. Call it once, on the thread that owns the device, before
     /// any text is drawn.
     /// </summary>
-    public void Attach(Texture2D shared)
+    public void Attach(TextureAtlas atlas)
     {
-        var right = new FontAtlas(TextureAtlas.Width, TextureAtlas.Height, PackerNodes, shared);
-        right.AddSkylineLevel(0, 0, 0, TextureAtlas.GlyphColumn, TextureAtlas.Height);
-        regular.SetFontAtlas(right);
-        bold.SetFontAtlas(right);
+        shared = atlas;
+        Share(0);
+        // The text library asks for a new texture when a glyph does not fit: the shared one grows first, if it can.
+        regular.CurrentAtlasFull += GrowShared;
+        bold.CurrentAtlasFull += GrowShared;
+    }
+
+    private TextureAtlas? shared;
+
+    // A packer over the glyph half of the shared texture at its height now, its top rows already taken.
+    private void Share(int rowsTaken)
+    {
+        var packer = new FontAtlas(TextureAtlas.Width, shared!.Height, PackerNodes, shared.Texture);
+        packer.AddSkylineLevel(0, 0, 0, TextureAtlas.GlyphColumn, packer.Height);
+        if (rowsTaken > 0)
+        {
+            packer.AddSkylineLevel(1, TextureAtlas.GlyphColumn, 0, TextureAtlas.Width - TextureAtlas.GlyphColumn, rowsTaken);
+        }
+        regular.SetFontAtlas(packer);
+        bold.SetFontAtlas(packer);
+    }
+
+    private void GrowShared(object? sender, EventArgs e)
+    {
+        var full = ((FontSystem)sender!).CurrentAtlas;
+        var rows = shared?.Height ?? 0;
+        if (shared == null || full.Texture != shared.Texture || !shared.Grow())
+        {
+            return;
+        }
+        // The glyphs made so far stay where they are; new ones go below them (what gaps the old rows had are left).
+        Share(rows);
     }
 
     /// <summary>
@@ -78,10 +106,20 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         }
     }
 
-    /// <summary>Device textures each weight has used for glyphs (the shared one first).</summary>
-    public int RegularTextures => regular.Atlases.Count;
+    /// <summary>Device textures each weight has used for glyphs (the shared one first, however often it grew).</summary>
+    public int RegularTextures => TexturesOf(regular);
 
-    public int BoldTextures => bold.Atlases.Count;
+    public int BoldTextures => TexturesOf(bold);
+
+    private static int TexturesOf(FontSystem system)
+    {
+        var textures = new HashSet<Texture2D>();
+        foreach (var packer in system.Atlases)
+        {
+            textures.Add(packer.Texture);
+        }
+        return textures.Count;
+    }
 
     /// <summary>Glyphs made so far, both weights: a frame that makes one grows the text renderer's caches.</summary>
     public long GlyphsMade => regularAhead.GlyphsMade + boldAhead.GlyphsMade;

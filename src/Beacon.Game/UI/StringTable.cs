@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using System.Xml;
 using Beacon.Engine;
 
@@ -8,7 +7,7 @@ namespace Beacon.Game.UI;
 /// One language's texts by key, read from its content file and checked there: a table with a missing, unknown,
 /// doubled or empty key is refused with every problem named, so a wrong table stops the game at load, not in play.
 /// </summary>
-public sealed partial class StringTable
+public sealed class StringTable
 {
     private readonly Dictionary<string, string> texts;
 
@@ -143,19 +142,39 @@ public sealed partial class StringTable
         }
     }
 
-    [GeneratedRegex(@"\{(\d)\}")]
-    private static partial Regex Place();
-
     // The places a text fills in, in order of their numbers: "{0} {1}".
     private static string Places(string text)
     {
         var found = new SortedSet<int>();
-        foreach (Match m in Place().Matches(text))
+        for (var i = 0; i < text.Length; i++)
         {
-            found.Add(m.Groups[1].Value[0] - '0');
+            if (IsPlace(text, i))
+            {
+                found.Add(text[i + 1] - '0');
+            }
         }
         return found.Count == 0 ? "nothing" : string.Join(" ", found.Select(n => "{" + n + "}"));
     }
 
-    private static bool BadBraces(string text) => Place().Replace(text, "").AsSpan().IndexOfAny('{', '}') >= 0;
+    // A brace that does not belong to a place: "{rate}", a lone "}".
+    private static bool BadBraces(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (IsPlace(text, i))
+            {
+                i += 2;
+            }
+            else if (text[i] is '{' or '}')
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // "{d}" starting at i: the one kind of place a text has (checked by hand: the pattern library costs the game
+    // close to a megabyte of its code for these two checks at start-up).
+    private static bool IsPlace(string text, int i) =>
+        i + 2 < text.Length && text[i] == '{' && char.IsAsciiDigit(text[i + 1]) && text[i + 2] == '}';
 }
