@@ -68,11 +68,10 @@ public static class StartupProfile
         }
     }
 
-    // The ahead compiling waits for each assembly to be loaded; loading them all now lets it run ahead of the game.
-    // The framework's assemblies are loaded where the game's and its libraries' name them, not followed further, and
-    // the .NET Standard facade not at all: from there the references reach nearly the whole framework (sockets, the
-    // web, cryptography), dozens of assemblies the game never uses, megabytes mapped for nothing. Whatever the
-    // framework does need it loads when it gets there.
+    // The ahead compiling waits for each assembly to be loaded; loading the game's and its libraries' now lets it run
+    // ahead of the game. The framework's are left to load when first used: the game's references name several it
+    // touches only on an error or in a tool (patterns, compression, processes), and followed further they reach nearly
+    // the whole framework (sockets, the web, cryptography), megabytes mapped for nothing.
     private static void LoadReferences()
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -82,17 +81,13 @@ public static class StartupProfile
         {
             foreach (var name in pending.Pop().GetReferencedAssemblies())
             {
-                if (name.Name is not { } n || n is "netstandard" or "mscorlib" || !seen.Add(n))
+                if (name.Name is not { } n || n is "netstandard" or "mscorlib" || n.StartsWith("System.", StringComparison.Ordinal) || !seen.Add(n))
                 {
                     continue;
                 }
                 try
                 {
-                    var assembly = System.Reflection.Assembly.Load(name);
-                    if (!n.StartsWith("System.", StringComparison.Ordinal))
-                    {
-                        pending.Push(assembly);
-                    }
+                    pending.Push(System.Reflection.Assembly.Load(name));
                 }
                 catch (IOException)
                 {
