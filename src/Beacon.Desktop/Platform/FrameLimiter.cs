@@ -48,7 +48,9 @@ internal sealed unsafe class FrameLimiter
                 var left = nextDue - now;
                 if (fine != 0 && left > FineSpin)
                 {
-                    var span = new TimeSpec { Nanoseconds = (long)((left - FineSpin) * 1e9) };
+                    // Whole seconds apart: the call refuses 10^9 nanoseconds or more, and would not sleep at all.
+                    var ns = (long)((left - FineSpin) * 1e9);
+                    var span = new TimeSpec { Seconds = ns / 1_000_000_000, Nanoseconds = ns % 1_000_000_000 };
                     ((delegate* unmanaged<TimeSpec*, TimeSpec*, int>)fine)(&span, null);
                 }
                 else if (fine == 0 && left > 0.002)
