@@ -217,7 +217,14 @@ public static class StartupBench
         {
             StartupProfile.Begin("window");
         }
-        // The title starts exactly as the game's own entry point does.
+        else if (Environment.GetEnvironmentVariable("BEACON_FIRST_FRAME_SHOT") is not { Length: > 0 })
+        {
+            // The title starts through the game's own entry point, as a player's launch does: the display check, the
+            // log file and its first line come before the window. The entry point prints the time and closes.
+            Environment.SetEnvironmentVariable(Desktop.Program.FirstFrameVariable, watch.Start.ToString(CultureInfo.InvariantCulture));
+            return Desktop.Program.Main([]);
+        }
+        // Looking at the measured frame: the window is opened as the entry point opens it, to hook its drawing.
         using var game = mode == "window" ? new BeaconWindow() : Desktop.Program.Open();
         game.FrameDrawn += w =>
         {
