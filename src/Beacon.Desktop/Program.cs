@@ -35,11 +35,8 @@ public static class Program
         {
             return HeadlessCheck.Run();
         }
-        if (!DisplayCheck.Prepare())
-        {
-            Console.Error.WriteLine(CommandLine.NoDisplay);
-            return 1;
-        }
+        // Asking the display server takes a round trip and the X library's loading: the log file opens meanwhile.
+        var display = Task.Run(DisplayCheck.Prepare);
         using var log = LogFile.Start(launch.DataDirectory);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -48,6 +45,11 @@ public static class Program
                 log.WriteCrash(crash);
             }
         };
+        if (!display.GetAwaiter().GetResult())
+        {
+            Console.Error.WriteLine(CommandLine.NoDisplay);
+            return 1;
+        }
         Log.Info(CommandLine.VersionLine + " starting; log file " + (log.Path ?? "none"));
         BeaconWindow game;
         try
