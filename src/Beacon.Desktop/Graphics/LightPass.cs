@@ -44,8 +44,9 @@ internal sealed class LightPass : IDisposable
 
     private readonly DrawTools tools;
     private readonly BasicEffect effect;
-    private readonly VertexPositionColor[] vertices = new VertexPositionColor[MaxVertices];
-    private readonly short[] indices = new short[MaxVertices * 3];
+    // Made with the first light map: an unlit screen (the title, the shop) never needs the 660 KB.
+    private VertexPositionColor[] vertices = [];
+    private short[] indices = [];
     private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private int vertexCount;
     private int indexCount;
@@ -89,6 +90,11 @@ internal sealed class LightPass : IDisposable
         var height = Math.Max(1, (tools.Height + Reduction - 1) / Reduction);
         if (LightMap == null || LightMap.Width != width || LightMap.Height != height)
         {
+            if (vertices.Length == 0)
+            {
+                vertices = new VertexPositionColor[MaxVertices];
+                indices = new short[MaxVertices * 3];
+            }
             LightMap?.Dispose();
             LightMap = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
         }
