@@ -107,10 +107,19 @@ public static class StartupBench
             {
                 var title = SteadyChild("steady-title", env, warm, measure, 0);
                 var night = SteadyChild("steady-night", env, nightWarm, measure, 0);
+                var emptyTitle = SteadyChild("steady-empty", env, warm, measure, (int)Math.Round(title.Fps));
+                var emptyNight = SteadyChild("steady-empty", env, warm, measure, (int)Math.Round(night.Fps));
+                // Children on a display that went away still print figures, of windows that never drew: the round
+                // is dropped and the rest not run.
+                if (!DisplayAlive(Environment.GetEnvironmentVariable("DISPLAY")))
+                {
+                    Console.WriteLine($"steady frames: the display {Environment.GetEnvironmentVariable("DISPLAY")} went away in round {r + 1}; its figures and later rounds are left out");
+                    break;
+                }
                 runs["title"].Add(title);
-                runs["empty, title's rate"].Add(SteadyChild("steady-empty", env, warm, measure, (int)Math.Round(title.Fps)));
+                runs["empty, title's rate"].Add(emptyTitle);
                 runs["night, day 20"].Add(night);
-                runs["empty, night's rate"].Add(SteadyChild("steady-empty", env, warm, measure, (int)Math.Round(night.Fps)));
+                runs["empty, night's rate"].Add(emptyNight);
             }
         }
         finally
@@ -120,7 +129,7 @@ public static class StartupBench
                 Directory.Delete(root, recursive: true);
             }
         }
-        Console.WriteLine($"steady frames: {measure:0} s measured after {warm:0} s ({nightWarm:0} s for the night), {rounds} interleaved rounds, one process each (min / median / max)");
+        Console.WriteLine($"steady frames: {measure:0} s measured after {warm:0} s ({nightWarm:0} s for the night), {runs["title"].Count} interleaved rounds, one process each (min / median / max)");
         foreach (var (label, list) in runs)
         {
             Console.WriteLine($"  {label,-20} {Spread(list.Select(s => s.Fps).ToList(), "0.0")} frames/s  {Spread(list.Select(s => s.Cores).ToList(), "0.00")} cores  {Spread(list.Select(s => s.Megabytes).ToList(), "0")} MB");
@@ -130,6 +139,33 @@ public static class StartupBench
         Console.WriteLine($"  night CPU: {Spread(Ratios(Of("night, day 20", s => s.Cores), Of("empty, night's rate", s => s.Cores)), "0.0")}× the empty window's (goal 3×)");
         Console.WriteLine($"  title memory: {Spread(Ratios(Of("title", s => s.Megabytes), Of("empty, title's rate", s => s.Megabytes)), "0.00")}× the empty window's (goal 1.5×)");
         Console.WriteLine($"  night memory: {Spread(Ratios(Of("night, day 20", s => s.Megabytes), Of("empty, night's rate", s => s.Megabytes)), "0.00")}× the empty window's (goal 1.8×)");
+    }
+
+    /// <summary>
+    /// Whether the local X server <paramref name="display"/> names (":N") still takes connections on its socket; a
+    /// display elsewhere (host:N) is taken to be there.
+    /// </summary>
+    internal static bool DisplayAlive(string? display)
+    {
+        if (display is not [':', ..])
+        {
+            return display is { Length: > 0 };
+        }
+        var screen = display.IndexOf('.', StringComparison.Ordinal);
+        if (!int.TryParse(screen < 0 ? display.AsSpan(1) : display.AsSpan(1, screen - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+        {
+            return true;
+        }
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     private static Steady SteadyChild(string mode, Dictionary<string, string> env, double warm, double measure, int rate)
