@@ -56,6 +56,12 @@ public static class Program
             WindowNightBench.Run();
             return Budgets.Report();
         }
+        if (args is ["--first-frame" or "--steady-child", ..] && Environment.GetEnvironmentVariable("XDG_DATA_HOME") is null or "")
+        {
+            // A child started by hand would play in the player's own data folder: the bench gives each its own.
+            Console.Error.WriteLine($"{args[0]} is the bench's own child; it needs XDG_DATA_HOME set to a folder of its own");
+            return 2;
+        }
         if (args.Length > 1 && args[0] == "--first-frame")
         {
             return StartupBench.RunChild(args[1], args.Length > 2 ? long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : null);
