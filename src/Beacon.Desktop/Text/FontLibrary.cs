@@ -81,8 +81,14 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
     private void GrowShared(object? sender, EventArgs e)
     {
         var full = ((FontSystem)sender!).CurrentAtlas;
-        var rows = shared?.Height ?? 0;
-        if (shared == null || full.Texture != shared.Texture || !shared.Grow())
+        if (shared == null || full.Texture != shared.Texture)
+        {
+            return;
+        }
+        // The packer's own height, not the texture's: images may have grown the texture since, and the rows between
+        // are still free in the glyph half. Only a texture no taller than the packer has to grow.
+        var rows = full.Height;
+        if (shared.Height <= rows && !shared.Grow())
         {
             return;
         }
