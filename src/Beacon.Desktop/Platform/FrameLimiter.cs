@@ -14,10 +14,7 @@ internal sealed unsafe class FrameLimiter
 {
     private const double FineSpin = 0.00025;
 
-    private static readonly Lazy<nint> NanoSleep = new(() =>
-        OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, "nanosleep", out var sleep)
-            ? sleep
-            : 0);
+    private static readonly Lazy<nint> NanoSleep = new(() => LibC.Export("nanosleep"));
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastFrame;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Beacon.Engine;
 
 namespace Beacon.Desktop;
@@ -20,9 +19,6 @@ internal sealed class HeapTrim
     private Scene? seen;
     private int wait = -1;
 
-    /// <summary>Collections made so far.</summary>
-    public int Trims { get; private set; }
-
     /// <summary>Call once a frame has been shown.</summary>
     public void FrameShown(Runtime runtime)
     {
@@ -37,29 +33,17 @@ internal sealed class HeapTrim
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             TrimNative();
-            Trims++;
         }
     }
 
-    private static bool noNativeTrim = !OperatingSystem.IsLinux();
+    private static readonly Lazy<nint> MallocTrim = new(() => LibC.Export("malloc_trim"));
 
-    private static void TrimNative()
+    // Not glibc (or not Linux): nothing to give back this way.
+    private static unsafe void TrimNative()
     {
-        if (noNativeTrim)
+        if (MallocTrim.Value != 0)
         {
-            return;
-        }
-        try
-        {
-            MallocTrim(0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Not glibc: nothing to give back this way.
-            noNativeTrim = true;
+            ((delegate* unmanaged<nuint, int>)MallocTrim.Value)(0);
         }
     }
-
-    [DllImport("libc", EntryPoint = "malloc_trim")]
-    private static extern int MallocTrim(nuint pad);
 }
