@@ -182,10 +182,7 @@ public static class DrawnArtCache
     /// <summary>The first <c>length</c> bytes of a stream, read forwards, with the file's checksum taken of them as they pass.</summary>
     private sealed class ChecksumReader(Stream inner, long length) : Stream
     {
-        private ulong hash = 0xCBF29CE484222325UL ^ (ulong)length;
-        // Bytes of a word not yet whole, lowest first.
-        private ulong partial;
-        private int partialCount;
+        private FileHash hash = new(length);
         private long position;
 
         public override bool CanRead => true;
@@ -200,18 +197,7 @@ public static class DrawnArtCache
         }
 
         /// <summary>The checksum of everything read, once all <see cref="Length"/> bytes have been.</summary>
-        public ulong Checksum
-        {
-            get
-            {
-                var h = hash;
-                for (var i = 0; i < partialCount; i++)
-                {
-                    h = (h ^ (byte)(partial >> (8 * i))) * 0x100000001B3UL;
-                }
-                return h;
-            }
-        }
+        public ulong Checksum => hash.Value;
 
         public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
@@ -219,44 +205,9 @@ public static class DrawnArtCache
         {
             var wanted = (int)Math.Min(buffer.Length, length - position);
             var n = wanted <= 0 ? 0 : inner.Read(buffer[..wanted]);
-            Take(buffer[..n]);
+            hash.Add(buffer[..n]);
             position += n;
             return n;
-        }
-
-        private void Take(ReadOnlySpan<byte> bytes)
-        {
-            while (partialCount > 0 && !bytes.IsEmpty)
-            {
-                TakeByte(bytes[0]);
-                bytes = bytes[1..];
-            }
-            var words = MemoryMarshal.Cast<byte, ulong>(bytes);
-            foreach (var word in words)
-            {
-                Mix(word);
-            }
-            foreach (var b in bytes[(words.Length * sizeof(ulong))..])
-            {
-                TakeByte(b);
-            }
-        }
-
-        private void TakeByte(byte b)
-        {
-            partial |= (ulong)b << (8 * partialCount);
-            if (++partialCount == sizeof(ulong))
-            {
-                Mix(partial);
-                partial = 0;
-                partialCount = 0;
-            }
-        }
-
-        private void Mix(ulong word)
-        {
-            hash = (hash ^ word) * 0x100000001B3UL;
-            hash ^= hash >> 29;
         }
 
         public override void Flush()
@@ -273,17 +224,68 @@ public static class DrawnArtCache
     // Catches a torn or flipped file; the file is a cache of our own, not a defence against someone forging it.
     private static ulong Checksum(ReadOnlySpan<byte> bytes)
     {
-        var hash = 0xCBF29CE484222325UL ^ (ulong)bytes.Length;
-        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
-        foreach (var word in words)
+        var hash = new FileHash(bytes.Length);
+        hash.Add(bytes);
+        return hash.Value;
+    }
+
+    /// <summary>
+    /// The file's checksum over bytes given in pieces of any size: whole 8-byte words of the file mixed as words, the
+    /// last few bytes one by one, the length mixed in first.
+    /// </summary>
+    private struct FileHash(long length)
+    {
+        private ulong hash = 0xCBF29CE484222325UL ^ (ulong)length;
+        // Bytes of a word not yet whole, lowest first.
+        private ulong partial;
+        private int partialCount;
+
+        public readonly ulong Value
+        {
+            get
+            {
+                var h = hash;
+                for (var i = 0; i < partialCount; i++)
+                {
+                    h = (h ^ (byte)(partial >> (8 * i))) * 0x100000001B3UL;
+                }
+                return h;
+            }
+        }
+
+        public void Add(ReadOnlySpan<byte> bytes)
+        {
+            while (partialCount > 0 && !bytes.IsEmpty)
+            {
+                AddByte(bytes[0]);
+                bytes = bytes[1..];
+            }
+            var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+            foreach (var word in words)
+            {
+                Mix(word);
+            }
+            foreach (var b in bytes[(words.Length * sizeof(ulong))..])
+            {
+                AddByte(b);
+            }
+        }
+
+        private void AddByte(byte b)
+        {
+            partial |= (ulong)b << (8 * partialCount);
+            if (++partialCount == sizeof(ulong))
+            {
+                Mix(partial);
+                partial = 0;
+                partialCount = 0;
+            }
+        }
+
+        private void Mix(ulong word)
         {
             hash = (hash ^ word) * 0x100000001B3UL;
             hash ^= hash >> 29;
         }
-        foreach (var b in bytes[(words.Length * sizeof(ulong))..])
-        {
-            hash = (hash ^ b) * 0x100000001B3UL;
-        }
-        return hash;
     }
 }
