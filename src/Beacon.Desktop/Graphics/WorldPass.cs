@@ -23,12 +23,7 @@ internal sealed class WorldPass(DrawTools tools, LightPass lights)
         batch.SetClip(tools.ClipOf(view));
         batch.SetLight(lightMap);
         var quads = list.Quads;
-        // The camera's mapping, taken once: world units to y-down target pixels.
-        var eye = camera.Object.Position2D;
-        var ppu = camera.PixelsPerUnit;
-        var centre = new XnaVector2(view.Center.X, tools.Height - view.Center.Y);
-        var tl = tools.Flip(new(view.X, view.Y + view.Height));
-        var br = tools.Flip(new(view.X + view.Width, view.Y));
+        var (eye, ppu, centre, tl, br) = MappingOf(camera);
         if (from == 0)
         {
             // What an opaque picture over the whole view hides is never seen: start at that picture.
@@ -65,15 +60,20 @@ internal sealed class WorldPass(DrawTools tools, LightPass lights)
     /// <summary>Whether the camera sees the whole window and an opaque picture of its world covers all it sees.</summary>
     public bool CoversWindow(Camera camera, WorldDrawList list)
     {
-        var view = camera.PixelRect;
-        if (tools.ClipOf(view) != new Rectangle(0, 0, tools.Width, tools.Height))
+        if (tools.ClipOf(camera.PixelRect) != new Rectangle(0, 0, tools.Width, tools.Height))
         {
             return false;
         }
-        var centre = new XnaVector2(view.Center.X, tools.Height - view.Center.Y);
-        var tl = tools.Flip(new(view.X, view.Y + view.Height));
-        var br = tools.Flip(new(view.X + view.Width, view.Y));
-        return CoverAt(list.Quads, camera.Object.Position2D, camera.PixelsPerUnit, centre, tl, br) > 0;
+        var (eye, ppu, centre, tl, br) = MappingOf(camera);
+        return CoverAt(list.Quads, eye, ppu, centre, tl, br) > 0;
+    }
+
+    // The camera's mapping, taken once a pass: world units to y-down target pixels, and its view's corners there.
+    private (System.Numerics.Vector2 Eye, float Ppu, XnaVector2 Centre, XnaVector2 TopLeft, XnaVector2 BottomRight) MappingOf(Camera camera)
+    {
+        var view = camera.PixelRect;
+        return (camera.Object.Position2D, camera.PixelsPerUnit, new XnaVector2(view.Center.X, tools.Height - view.Center.Y),
+            tools.Flip(new(view.X, view.Y + view.Height)), tools.Flip(new(view.X + view.Width, view.Y)));
     }
 
     /// <summary>Whether a lit world's leading items are drawn in parts, as <see cref="DrawSplit"/> does (off: lit whole, for comparison).</summary>
